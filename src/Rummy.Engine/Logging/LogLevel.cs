@@ -1,0 +1,9 @@
+namespace Rummy.Engine.Logging;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

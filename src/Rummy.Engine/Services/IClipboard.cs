@@ -1,0 +1,8 @@
+namespace Rummy.Engine.Services;
+
+public interface IClipboard
+{
+    string GetText();
+
+    void SetText(string text);
+}

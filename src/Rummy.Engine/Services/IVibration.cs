@@ -1,0 +1,6 @@
+namespace Rummy.Engine.Services;
+
+public interface IVibration
+{
+    void Vibrate();
+}
