@@ -3,6 +3,8 @@ using System.Net.WebSockets;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Rummy.Protocol;
+using Rummy.Protocol.Framing;
 
 namespace Rummy.Desktop.Host;
 
@@ -28,7 +30,7 @@ public sealed class LobbySession : IAsyncDisposable
         try
         {
             await session.socket.ConnectAsync(GameSocketAddress.ToUri(address), cancel).ConfigureAwait(false);
-            await session.ReadUntilAsync(frame => frame.StartsWith('1'), cancel).ConfigureAwait(false);
+            await session.ReadUntilAsync(frame => SocketFrame.Parse(frame).Kind == SocketFrameKind.Connected, cancel).ConfigureAwait(false);
             return session;
         }
         catch
@@ -75,18 +77,17 @@ public sealed class LobbySession : IAsyncDisposable
 
     private async Task<JsonObject> AskAsync(string messageClass, JsonObject body, CancellationToken cancel)
     {
-        await SendAsync(new JsonObject { ["data"] = body, ["class"] = messageClass }, cancel).ConfigureAwait(false);
+        await SendAsync(SocketFrame.Message(messageClass, body), cancel).ConfigureAwait(false);
         JsonObject? answer = null;
-        await ReadUntilAsync(frame =>
+        await ReadUntilAsync(text =>
         {
-            if (frame.StartsWith('7'))
-                throw new ServerRefusedException(ErrorText(frame));
-            if (!frame.StartsWith('4') || frame.Length < 4)
+            var frame = SocketFrame.Parse(text);
+            if (frame.Kind == SocketFrameKind.Error)
+                throw new ServerRefusedException(ErrorText(frame.Payload));
+            if (frame.Kind != SocketFrameKind.Message || ReadEnvelope(frame.Payload) is not { } envelope ||
+                !string.Equals(envelope.Class, messageClass, StringComparison.Ordinal))
                 return false;
-            var envelope = ParseObject(frame[4..]);
-            if (envelope is null || !string.Equals(ClassOf(envelope), messageClass, StringComparison.Ordinal))
-                return false;
-            answer = DataOf(envelope) as JsonObject ?? [];
+            answer = envelope.data.ValueKind == JsonValueKind.Object ? JsonNode.Parse(envelope.data.GetRawText()) as JsonObject : null;
             return true;
         }, cancel).ConfigureAwait(false);
         return answer ?? [];
@@ -108,44 +109,35 @@ public sealed class LobbySession : IAsyncDisposable
                 continue;
             var frame = Encoding.UTF8.GetString(message.GetBuffer(), 0, (int)message.Length);
             message.SetLength(0);
-            if (frame == "2")
+            if (SocketFrame.Parse(frame).Kind == SocketFrameKind.Heartbeat)
                 await SendAsync(EchoMessage(), limit.Token).ConfigureAwait(false);
             else if (done(frame))
                 return;
         }
     }
 
-    private JsonObject EchoMessage() => new()
-    {
-        ["data"] = new JsonObject { ["message"] = (time.GetUtcNow().ToUnixTimeMilliseconds() * 1000).ToString(CultureInfo.InvariantCulture) },
-        ["class"] = "echo",
-    };
+    private string EchoMessage() =>
+        SocketFrame.Message("echo", new JsonObject { ["message"] = (time.GetUtcNow().ToUnixTimeMilliseconds() * 1000).ToString(CultureInfo.InvariantCulture) });
 
-    private Task SendAsync(JsonObject envelope, CancellationToken cancel) =>
-        socket.SendAsync(Encoding.UTF8.GetBytes("4:::" + envelope.ToJsonString()), WebSocketMessageType.Text, true, cancel);
+    private Task SendAsync(string frame, CancellationToken cancel) =>
+        socket.SendAsync(Encoding.UTF8.GetBytes(frame), WebSocketMessageType.Text, true, cancel);
 
-    private static string ErrorText(string frame)
+    /// <summary>The human part of an error text, before its "+code".</summary>
+    private static string ErrorText(string text)
     {
-        var text = frame.Length > 4 ? frame[4..] : "";
         var plus = text.IndexOf('+', StringComparison.Ordinal);
         return plus < 0 ? text : text[..plus];
     }
 
-    private static JsonObject? ParseObject(string text)
+    private static WebSocketMessage? ReadEnvelope(string json)
     {
         try
         {
-            return JsonNode.Parse(text) as JsonObject;
+            return WebSocketMessage.Parse(json);
         }
         catch (JsonException)
         {
             return null;
         }
     }
-
-    private static string? ClassOf(JsonObject envelope) =>
-        envelope.FirstOrDefault(p => string.Equals(p.Key, "class", StringComparison.OrdinalIgnoreCase)).Value?.ToString();
-
-    private static JsonNode? DataOf(JsonObject envelope) =>
-        envelope.FirstOrDefault(p => string.Equals(p.Key, "data", StringComparison.OrdinalIgnoreCase)).Value;
 }
