@@ -202,21 +202,19 @@ public sealed class MeldSolver
         }
     }
 
-    /// <summary>Bit of an unused natural of this suit and rank (either copy), or -1.</summary>
+    /// <summary>Bit of an unused copy of the natural of this suit and rank, or -1.</summary>
     private int Take(int suit, int rank, int mask)
     {
         var first = firstOf[Card.Of(suit, rank == 14 ? 1 : rank).Index];
-        if (first < 0)
+        for (var copy = first; copy >= 0 && copy < count && naturals[copy] == naturals[first]; copy++)
         {
-            return -1;
+            if ((mask & (1 << copy)) != 0)
+            {
+                return copy;
+            }
         }
 
-        if ((mask & (1 << first)) != 0)
-        {
-            return first;
-        }
-
-        return first + 1 < count && naturals[first + 1] == naturals[first] && (mask & (1 << (first + 1))) != 0 ? first + 1 : -1;
+        return -1;
     }
 
     private bool WildFree(int suit) => wildCards[suit] > wildUsed[suit];
