@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using Rummy.Server.Rules;
 
 namespace Rummy.Server.Data;
 
@@ -56,7 +57,7 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
     });
 
     /// <summary>Applies every move of one outcome together. Rounding left over by the settlements goes to the house so nothing is made or lost.</summary>
-    public void Apply(long tableId, string wallet, IReadOnlyList<BankMove> moves)
+    public void Apply(long tableId, string wallet, IReadOnlyList<MoneyMove> moves)
     {
         if (moves.Count == 0)
             return;
@@ -67,16 +68,16 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
             {
                 switch (move)
                 {
-                    case BankMove.Settle settle:
+                    case MoneyMove.Settle settle:
                         balance += Settle(connection, transaction, tableId, wallet, settle);
                         break;
-                    case BankMove.Rake rake:
+                    case MoneyMove.Rake rake:
                         var cents = Money.ToCents(rake.Amount);
                         balance += cents;
                         AddToHouse(connection, transaction, tableId, wallet, cents, "rake");
                         break;
-                    case BankMove.Release release:
-                        if (AccountId(connection, transaction, release.Player) is { } id)
+                    case MoneyMove.Release release:
+                        if (AccountId(connection, transaction, release.PlayerId) is { } id)
                             ReleaseLock(connection, transaction, tableId, id);
                         break;
                 }
@@ -104,12 +105,12 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
         (long)(connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM house", null) ?? 0L),
         (long)(connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM ledger WHERE kind = 'grant'", null) ?? 0L)));
 
-    private long Settle(SqliteConnection connection, SqliteTransaction transaction, long tableId, string wallet, BankMove.Settle settle)
+    private long Settle(SqliteConnection connection, SqliteTransaction transaction, long tableId, string wallet, MoneyMove.Settle settle)
     {
         var cents = Money.ToCents(settle.Delta);
-        if (AccountId(connection, transaction, settle.Player) is not { } id)
+        if (AccountId(connection, transaction, settle.PlayerId) is not { } id)
         {
-            log.LogError("Table {Table}: settlement of {Delta} for unknown player {Player} dropped", tableId, settle.Delta, settle.Player);
+            log.LogError("Table {Table}: settlement of {Delta} for unknown player {Player} dropped", tableId, settle.Delta, settle.PlayerId);
             return 0;
         }
         var changed = connection.Execute("UPDATE locks SET amount = amount + $cents WHERE table_id = $table AND account_id = $id",
