@@ -4,6 +4,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using Rummy.Protocol.Json;
+using Rummy.Protocol.Records;
 using Rummy.Server.Data;
 
 namespace Rummy.Server.Http;
@@ -88,17 +90,14 @@ public sealed class RpcEndpoint(ApiKey apiKey, AccountStore accounts, Bank bank,
             return Error(id, -32001, Refused);
 
         var balances = bank.Balances(account.Id);
-        var wallet = new JsonObject();
-        foreach (var member in WalletMembers)
-            wallet[member] = balances.GetValueOrDefault(member);
-        return Result(id, new JsonObject { ["wallet_balance"] = wallet });
+        var wallet = new WalletBalanceData
+        {
+            Bonus_INR = balances.GetValueOrDefault(Wallets.Bonus),
+            Cash_INR = balances.GetValueOrDefault(Wallets.Cash),
+            Chips = balances.GetValueOrDefault(Wallets.Chips),
+        };
+        return Result(id, new JsonObject { ["wallet_balance"] = JsonSerializer.SerializeToNode(wallet, ProtocolJson.Options) });
     }
-
-    private static readonly string[] WalletMembers =
-    [
-        Wallets.Bonus, Wallets.Cash, Wallets.Chips, "SurplusWager_INR", "Held_Bonus",
-        "HeldBonus_INR_20r1q", "HeldBonus_INR_10r20q", "HeldBonus_INR_20r10q",
-    ];
 
     private static bool TryDecode(string base64, out string password)
     {

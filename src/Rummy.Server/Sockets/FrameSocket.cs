@@ -4,6 +4,8 @@ using System.Text;
 using System.Text.Json;
 using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
+using Rummy.Protocol;
+using Rummy.Protocol.Framing;
 
 namespace Rummy.Server.Sockets;
 
@@ -13,11 +15,6 @@ namespace Rummy.Server.Sockets;
 /// </summary>
 public sealed class FrameSocket
 {
-    private const string ConnectedFrame = "1";
-    private const string HeartbeatFrame = "2";
-    private const string MessagePrefix = "4:::";
-    private const string ErrorPrefix = "7:::";
-
     private readonly WebSocket socket;
     private readonly SocketLimits limits;
     private readonly TimeProvider time;
@@ -50,10 +47,6 @@ public sealed class FrameSocket
 
     public bool IsOpen => !outbox.Reader.Completion.IsCompleted && socket.State == WebSocketState.Open;
 
-    public static string MessageFrame(string envelopeJson) => MessagePrefix + envelopeJson;
-
-    public static string ErrorFrame(string text) => ErrorPrefix + text;
-
     /// <summary>Queues a ready frame; a peer too slow to keep up is cut off instead of buffered without end.</summary>
     public void Send(string frame)
     {
@@ -66,7 +59,7 @@ public sealed class FrameSocket
         }
     }
 
-    public void SendError(string text) => Send(ErrorFrame(text));
+    public void SendError(string text) => Send(SocketFrame.Error(text));
 
     /// <summary>Sends what is queued, then closes the socket with the status.</summary>
     public void Close(WebSocketCloseStatus status, string reason)
@@ -84,11 +77,12 @@ public sealed class FrameSocket
     public async Task RunAsync(IFrameReceiver receiver, CancellationToken cancellation)
     {
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellation, stop.Token);
-        Send(ConnectedFrame);
+        Send(SocketFrame.ConnectedFrame);
         var writer = WriteLoopAsync();
         var heartbeat = HeartbeatLoopAsync(linked.Token);
         try
         {
+            await receiver.OnOpenedAsync(this);
             await ReadLoopAsync(receiver, linked.Token);
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException)
@@ -162,54 +156,37 @@ public sealed class FrameSocket
         }
     }
 
-    private async ValueTask DispatchAsync(IFrameReceiver receiver, string frame)
+    private async ValueTask DispatchAsync(IFrameReceiver receiver, string text)
     {
-        if (frame == HeartbeatFrame)
+        var frame = SocketFrame.Parse(text);
+        if (frame.Kind == SocketFrameKind.Heartbeat)
             return;
-        if (!frame.StartsWith(MessagePrefix, StringComparison.Ordinal) || !TryReadEnvelope(frame.AsMemory(MessagePrefix.Length), out var messageClass, out var data))
+        if (frame.Kind != SocketFrameKind.Message || !TryReadEnvelope(frame.Payload, out var message))
         {
-            log.LogInformation("{Socket}: malformed frame dropped: {Frame}", Label, Shorten(frame));
+            log.LogInformation("{Socket}: malformed frame dropped: {Frame}", Label, Shorten(text));
             SendError(HostErrors.Malformed);
             return;
         }
         try
         {
-            await receiver.OnMessageAsync(this, messageClass, data);
+            await receiver.OnMessageAsync(this, message.Class, message.data);
         }
         catch (Exception e)
         {
-            log.LogError(e, "{Socket}: message {Class} dropped after a fault", Label, messageClass);
+            log.LogError(e, "{Socket}: message {Class} dropped after a fault", Label, message.Class);
         }
     }
 
-    private static bool TryReadEnvelope(ReadOnlyMemory<char> json, out string messageClass, out JsonElement data)
+    private static bool TryReadEnvelope(string json, out WebSocketMessage message)
     {
-        messageClass = "";
-        data = default;
         try
         {
-            using var document = JsonDocument.Parse(json);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                return false;
-            var found = false;
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                if (member.NameEquals("class") || member.Name.Equals("class", StringComparison.OrdinalIgnoreCase))
-                {
-                    if (member.Value.ValueKind != JsonValueKind.String)
-                        return false;
-                    messageClass = member.Value.GetString()!;
-                    found = true;
-                }
-                else if (member.Name.Equals("data", StringComparison.OrdinalIgnoreCase))
-                {
-                    data = member.Value.Clone();
-                }
-            }
-            return found;
+            message = WebSocketMessage.Parse(json);
+            return message.Class.Length > 0;
         }
         catch (JsonException)
         {
+            message = new WebSocketMessage();
             return false;
         }
     }
@@ -260,7 +237,7 @@ public sealed class FrameSocket
     {
         using var timer = new PeriodicTimer(limits.HeartbeatInterval, time);
         while (await timer.WaitForNextTickAsync(cancellation))
-            Send(HeartbeatFrame);
+            Send(SocketFrame.HeartbeatFrame);
     }
 
     private async Task SafeAsync(Task task)
