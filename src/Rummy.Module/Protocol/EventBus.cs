@@ -14,6 +14,9 @@ public sealed class EventBus(ILog log)
 
     private readonly Dictionary<string, Listeners> byName = new(StringComparer.Ordinal);
 
+    /// <summary>Sees every broadcast, listened to or not, before its listeners run (frame replays, traces).</summary>
+    public Action<string, object?[]>? Observer { get; set; }
+
     /// <summary>Whether anything listens to the name.</summary>
     public bool HasListeners(string name) => byName.ContainsKey(name);
 
@@ -55,6 +58,7 @@ public sealed class EventBus(ILog log)
 
     public void Broadcast(string name)
     {
+        Observer?.Invoke(name, []);
         if (HandlersFor<Action>(name) is not { } handlers)
             return;
 
@@ -73,6 +77,7 @@ public sealed class EventBus(ILog log)
 
     public void Broadcast<T1>(string name, T1 a1)
     {
+        Observer?.Invoke(name, [a1]);
         if (HandlersFor<Action<T1>>(name) is not { } handlers)
             return;
 
@@ -91,6 +96,7 @@ public sealed class EventBus(ILog log)
 
     public void Broadcast<T1, T2>(string name, T1 a1, T2 a2)
     {
+        Observer?.Invoke(name, [a1, a2]);
         if (HandlersFor<Action<T1, T2>>(name) is not { } handlers)
             return;
 
@@ -109,6 +115,7 @@ public sealed class EventBus(ILog log)
 
     public void Broadcast<T1, T2, T3>(string name, T1 a1, T2 a2, T3 a3)
     {
+        Observer?.Invoke(name, [a1, a2, a3]);
         if (HandlersFor<Action<T1, T2, T3>>(name) is not { } handlers)
             return;
 
@@ -127,6 +134,7 @@ public sealed class EventBus(ILog log)
 
     public void Broadcast<T1, T2, T3, T4>(string name, T1 a1, T2 a2, T3 a3, T4 a4)
     {
+        Observer?.Invoke(name, [a1, a2, a3, a4]);
         if (HandlersFor<Action<T1, T2, T3, T4>>(name) is not { } handlers)
             return;
 
@@ -145,6 +153,7 @@ public sealed class EventBus(ILog log)
 
     public void Broadcast<T1, T2, T3, T4, T5>(string name, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5)
     {
+        Observer?.Invoke(name, [a1, a2, a3, a4, a5]);
         if (HandlersFor<Action<T1, T2, T3, T4, T5>>(name) is not { } handlers)
             return;
 
@@ -163,6 +172,7 @@ public sealed class EventBus(ILog log)
 
     public void Broadcast<T1, T2, T3, T4, T5, T6>(string name, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6)
     {
+        Observer?.Invoke(name, [a1, a2, a3, a4, a5, a6]);
         if (HandlersFor<Action<T1, T2, T3, T4, T5, T6>>(name) is not { } handlers)
             return;
 
@@ -181,6 +191,7 @@ public sealed class EventBus(ILog log)
 
     public void Broadcast<T1, T2, T3, T4, T5, T6, T7>(string name, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7)
     {
+        Observer?.Invoke(name, [a1, a2, a3, a4, a5, a6, a7]);
         if (HandlersFor<Action<T1, T2, T3, T4, T5, T6, T7>>(name) is not { } handlers)
             return;
 
@@ -199,6 +210,7 @@ public sealed class EventBus(ILog log)
 
     public void Broadcast<T1, T2, T3, T4, T5, T6, T7, T8>(string name, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5, T6 a6, T7 a7, T8 a8)
     {
+        Observer?.Invoke(name, [a1, a2, a3, a4, a5, a6, a7, a8]);
         if (HandlersFor<Action<T1, T2, T3, T4, T5, T6, T7, T8>>(name) is not { } handlers)
             return;
 

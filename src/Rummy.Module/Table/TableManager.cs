@@ -35,6 +35,7 @@ public sealed class TableManager : IDisposable
         discardHistoryManager = new DiscardedCardsManager();
         socketHandler = new TBSocketManager(this, bus, bridge, globals, settings, log);
 
+        bus.AddListener<TableConfig, bool, int>(TBEvents.TABLE_CONFIG_RECEIVED, OnTableConfig);
         bus.AddListener<string, int>(TBEvents.DISCARD_DATA_SET, DiscardCard);
         bus.AddListener<bool, int>(TBEvents.LEAVE_GAME, LeaveTable);
     }
@@ -89,6 +90,28 @@ public sealed class TableManager : IDisposable
 
     /// <summary>The player whose declared card is being presented.</summary>
     public string? showCardPlayer { get; private set; }
+
+    public void OnTableConfig(TableConfig config, bool firstConfig, int tableId)
+    {
+        if (tableId == thisTableId)
+            ConfigureTable(config);
+    }
+
+    /// <summary>Keeps the configuration and classifies the table by its template code.</summary>
+    public void ConfigureTable(TableConfig config)
+    {
+        tableConfig = config;
+        if (TableKind.Of(config) is not { } kind)
+        {
+            log.Write(LogLevel.Warning, Category, $"Table {thisTableId}: configuration without a template code; the table keeps its kind");
+            return;
+        }
+
+        gameMode = kind.Mode;
+        gameVariant = kind.Variant;
+        isTournament = kind.Mode == GameMode.Tournament;
+        globals.gameMode = kind.ModeText;
+    }
 
     public void SetInGameState(InGameState state) => inGameState = state;
 
@@ -159,6 +182,7 @@ public sealed class TableManager : IDisposable
 
     public void Dispose()
     {
+        bus.RemoveListener<TableConfig, bool, int>(TBEvents.TABLE_CONFIG_RECEIVED, OnTableConfig);
         bus.RemoveListener<string, int>(TBEvents.DISCARD_DATA_SET, DiscardCard);
         bus.RemoveListener<bool, int>(TBEvents.LEAVE_GAME, LeaveTable);
         socketHandler.Dispose();

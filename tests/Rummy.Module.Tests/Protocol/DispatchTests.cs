@@ -322,6 +322,20 @@ public sealed class DispatchTests
         Assert.Equal("strikes", ((TableConfig)table.Events[0].Args[0]!).type);
     }
 
+    [Theory]
+    [InlineData("{\"tournament_id\":16,\"maximum_number_of_games\":3}", GameVariant.Point, false, "real")]
+    [InlineData("{\"tournament_id\":2,\"maximum_number_of_games\":3}", GameVariant.Deal, false, "free")]
+    [InlineData("{\"tournament_id\":62}", GameVariant.Pool, true, "free")]
+    public void The_config_classifies_the_table(string config, GameVariant variant, bool tournament, string modeText)
+    {
+        using var table = new TableFixture();
+
+        table.Feed(GameClass.TABLE_CONFIG, "{\"config\":" + config + "}");
+
+        Assert.Equal((variant, tournament, modeText), (table.Table.gameVariant, table.Table.isTournament, table.Globals.gameMode));
+        Assert.NotNull(table.Table.tableConfig);
+    }
+
     [Fact]
     public void Toss_forgets_the_declared_card_and_passes_the_draws_on()
     {
