@@ -1,3 +1,5 @@
+using Rummy.Engine;
+
 namespace Rummy.Module.Cards;
 
 /// <summary>
@@ -34,6 +36,21 @@ public static partial class CardUtilities
         >= '2' and <= '9' => rank - '0',
         _ => 0,
     };
+
+    /// <summary>An HTML colour text; one that does not parse gives transparent black.</summary>
+    public static Color GetColorFromHex(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return Color.Transparent;
+        try
+        {
+            return Color.FromHex(text);
+        }
+        catch (FormatException)
+        {
+            return Color.Transparent;
+        }
+    }
 
     public static int GetCardDiff(ICard a, ICard b) => Value(b) - Value(a);
 
