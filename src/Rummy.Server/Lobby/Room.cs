@@ -1,3 +1,4 @@
+using Rummy.Protocol;
 using Rummy.Server.Rules;
 
 namespace Rummy.Server.Lobby;

@@ -1,4 +1,5 @@
 using Rummy.Server.Data;
+using Rummy.Protocol;
 using Rummy.Server.Rules;
 
 namespace Rummy.Server.Lobby;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Rummy.Protocol.Records;
+using Rummy.Protocol;
 using Rummy.Server.Rules;
 
 namespace Rummy.Server.Lobby;

@@ -236,7 +236,7 @@ public sealed class TableActor
     private double? BuyIn(Account account, double asked)
     {
         var balance = host.Bank.Balance(account.Id, Spec.Wallet);
-        if (Spec.Variant != Rules.GameVariant.Point)
+        if (Spec.Variant != Rummy.Protocol.GameVariant.Point)
             return balance >= Spec.EntryFee ? Spec.EntryFee : null;
         var wanted = asked > 0 ? Math.Clamp(asked, Spec.MinBuyIn, Spec.MaxBuyIn) : Spec.MaxBuyIn;
         var amount = Math.Round(Math.Min(wanted, balance), 2, MidpointRounding.ToZero);

@@ -93,7 +93,7 @@ public sealed class TableDirectory(TableHost host, ILogger<TableDirectory> log)
         var snapshot = table.Snapshot;
         // Points tables take players between deals; pools and deals only before the first deal.
         return !snapshot.Finished && snapshot.Taken < snapshot.SeatCount
-            && (table.Spec.Variant == Rules.GameVariant.Point || !snapshot.Started);
+            && (table.Spec.Variant == Rummy.Protocol.GameVariant.Point || !snapshot.Started);
     }
 
     private void Changed(TableActor table)

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Rummy.Protocol;
 using Rummy.Server.Lobby;
 using Rummy.Server.Rules;
 
