@@ -5,6 +5,7 @@ using Rummy.Desktop.Logging;
 using Rummy.Desktop.Rendering;
 using Rummy.Desktop.Window;
 using Rummy.Engine;
+using Rummy.Engine.Diagnostics;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
 
@@ -24,7 +25,7 @@ public static class DesktopApp
         using var cards = new CardAtlas(new CardPainter(fonts));
         var renderer = new RaylibRenderer(fonts, cards, log.Stream) { Theme = options.Theme };
         var camera = new Camera(options.Window.Width, options.Window.Height);
-        var game = new Game(new RealClock(), log.Stream, renderer, camera);
+        var game = new Game(new RealClock(), log.Stream, renderer, camera) { Stats = options.Stats ? new FrameStats() : null };
         GalleryScene.Build(game, () => renderer.Theme = (renderer.Theme + 1) % TablePalette.All.Count);
         var input = new RaylibInput(game.Input.Queue);
 
@@ -44,6 +45,8 @@ public static class DesktopApp
                 break;
         }
 
+        foreach (var line in game.Stats?.Report() ?? [])
+            Console.WriteLine(line);
         return 0;
     }
 
