@@ -66,6 +66,9 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
         };
     }
 
+    /// <summary>Sees every relayed frame after the module did (the demo player).</summary>
+    public Action<string>? FrameObserver { get; set; }
+
     /// <summary>Whether a game socket is open or opening.</summary>
     public bool HasSocket => socket is not null;
 
@@ -107,7 +110,11 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
         opened = GameSocketConnection.Open(
             uri,
             inbox,
-            frame => deliver("NativeGameWebSocketEvents", frame),
+            frame =>
+            {
+                deliver("NativeGameWebSocketEvents", frame);
+                FrameObserver?.Invoke(frame);
+            },
             reason =>
             {
                 if (socket == opened)
