@@ -99,7 +99,13 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
                 DrawAvatar(MathF.Min(size.X, size.Y) / 2, tint);
                 break;
             case SpriteKind.JokerMarker:
-                DrawJokerMarker(size, tint);
+                DrawJokerMarker(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.DiscardControl:
+                DrawControl(MathF.Min(size.X, size.Y) / 2, new RColor(214, 60, 44, 255), discard: true, tint);
+                break;
+            case SpriteKind.GroupControl:
+                DrawControl(MathF.Min(size.X, size.Y) / 2, new RColor(36, 150, 84, 255), discard: false, tint);
                 break;
             case SpriteKind.Button:
                 DrawButtonBody(size, tint);
@@ -137,10 +143,34 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         Raylib.DrawRing(Vector2.Zero, radius, radius * 1.08f, 0, 360, 64, Shapes.Tinted(new RColor(232, 184, 80, 255), tint));
     }
 
-    private void DrawJokerMarker(Vector2 size, RColor tint)
+    // A purple seal with a gold star: this card plays as a joker this game.
+    private static void DrawJokerMarker(float radius, RColor tint)
     {
-        DrawRounded(size, size.Y * 0.35f, Shapes.Tinted(new RColor(96, 36, 150, 255), tint));
-        fonts.DrawCentred(FontStyle.Index, "JOKER", Vector2.Zero, size.Y * 0.72f, Shapes.Tinted(RColor.White, tint), size.X * 0.86f);
+        Raylib.DrawCircleSector(Vector2.Zero, radius, 0, 360, 48, Shapes.Tinted(new RColor(232, 176, 40, 255), tint));
+        Raylib.DrawCircleSector(Vector2.Zero, radius * 0.86f, 0, 360, 48, Shapes.Tinted(new RColor(96, 36, 150, 255), tint));
+        Shapes.Star(Vector2.Zero, radius * 0.7f, radius * 0.3f, Shapes.Tinted(new RColor(250, 210, 80, 255), tint));
+    }
+
+    // A round control with a white sign: an arrow up to the open pile, or a plus for a new group.
+    private static void DrawControl(float radius, RColor colour, bool discard, RColor tint)
+    {
+        var white = Shapes.Tinted(RColor.White, tint);
+        Raylib.DrawCircleSector(new Vector2(0, radius * 0.08f), radius, 0, 360, 40, new RColor(0, 0, 0, tint.A / 3));
+        Raylib.DrawCircleSector(Vector2.Zero, radius, 0, 360, 40, white);
+        Raylib.DrawCircleSector(Vector2.Zero, radius * 0.84f, 0, 360, 40, Shapes.Tinted(colour, tint));
+        var stroke = radius * 0.2f;
+        var reach = radius * 0.45f;
+        if (discard)
+        {
+            Shapes.Line(new Vector2(0, reach), new Vector2(0, -reach), stroke, white);
+            Shapes.Line(new Vector2(-reach * 0.75f, -reach * 0.15f), new Vector2(0, -reach - stroke * 0.35f), stroke, white);
+            Shapes.Line(new Vector2(reach * 0.75f, -reach * 0.15f), new Vector2(0, -reach - stroke * 0.35f), stroke, white);
+        }
+        else
+        {
+            Shapes.Line(new Vector2(-reach, 0), new Vector2(reach, 0), stroke, white);
+            Shapes.Line(new Vector2(0, -reach), new Vector2(0, reach), stroke, white);
+        }
     }
 
     private static void DrawFill(FillImage fill, NodePose pose)
