@@ -1,0 +1,52 @@
+using System.CommandLine;
+using Rummy.Desktop.Drawing;
+using Rummy.Desktop.Window;
+
+namespace Rummy.Desktop;
+
+/// <summary>Everything the command line can ask of the program.</summary>
+public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int Theme);
+
+/// <summary>The program's options, all in one place: add new ones here and to <see cref="DesktopOptions"/>.</summary>
+public static class DesktopCommandLine
+{
+    public static RootCommand Create(Func<DesktopOptions, int> run)
+    {
+        var frames = new Option<int?>("--frames") { Description = "Draw this many frames, then exit" };
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValue(frames) is < 1)
+                r.AddError("--frames must be at least 1");
+        });
+        var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file, then exit" };
+        var windowed = new Option<bool>("--windowed") { Description = "Open a resizable window instead of covering the screen" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
+        foreach (var (option, min) in new[] { (width, WindowSettings.MinWidth), (height, WindowSettings.MinHeight) })
+        {
+            option.Validators.Add(r =>
+            {
+                if (r.GetValue(option) < min)
+                    r.AddError($"{option.Name} must be at least {min}");
+            });
+        }
+
+        var theme = new Option<string>("--theme") { Description = "Table theme: green, blue or red", DefaultValueFactory = _ => "red" };
+        theme.Validators.Add(r =>
+        {
+            if (TablePalette.IndexOf(r.GetValue(theme) ?? "") is null)
+                r.AddError("--theme must be green, blue or red");
+        });
+
+        var root = new RootCommand("Rummy Table: 13-card Indian Rummy at a desktop table")
+        {
+            frames, screenshot, windowed, width, height, theme,
+        };
+        root.SetAction(result => run(new DesktopOptions(
+            result.GetValue(frames),
+            result.GetValue(screenshot),
+            new WindowSettings(result.GetValue(windowed), result.GetValue(width), result.GetValue(height)),
+            TablePalette.IndexOf(result.GetValue(theme)!)!.Value)));
+        return root;
+    }
+}

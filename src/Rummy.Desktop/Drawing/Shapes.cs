@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Rummy.Desktop.Drawing;
+
+/// <summary>Filled shapes with per-corner colours, drawn straight into raylib's batch so gradients stay smooth.</summary>
+internal static class Shapes
+{
+    public static void Fan(Vector2 hub, ReadOnlySpan<Vector2> rim, Color hubColor, Color rimColor)
+    {
+        Rlgl.CheckRenderBatchLimit(rim.Length * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < rim.Length; i++)
+        {
+            var next = rim[(i + 1) % rim.Length];
+            Vertex(hub, hubColor);
+            Vertex(next, rimColor);
+            Vertex(rim[i], rimColor);
+        }
+
+        Rlgl.End();
+    }
+
+    public static void Fan(Fan fan, Vector2 origin, float scale, bool flipped, Color color)
+    {
+        var sign = flipped ? -scale : scale;
+        Span<Vector2> rim = fan.Rim.Length <= 256 ? stackalloc Vector2[fan.Rim.Length] : new Vector2[fan.Rim.Length];
+        for (var i = 0; i < rim.Length; i++)
+            rim[i] = origin + fan.Rim[i] * sign;
+        Fan(origin + fan.Hub * sign, rim, color, color);
+    }
+
+    /// <summary>A band between two loops of equal length, coloured from the inner loop to the outer.</summary>
+    public static void Ring(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, Color innerColor, Color outerColor)
+    {
+        Rlgl.CheckRenderBatchLimit(inner.Length * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = 0; i < inner.Length; i++)
+        {
+            var j = (i + 1) % inner.Length;
+            Vertex(inner[i], innerColor);
+            Vertex(outer[i], outerColor);
+            Vertex(outer[j], outerColor);
+            Vertex(inner[i], innerColor);
+            Vertex(outer[j], outerColor);
+            Vertex(inner[j], innerColor);
+        }
+
+        Rlgl.End();
+    }
+
+    public static void Star(Vector2 centre, float outerRadius, float innerRadius, Color color)
+    {
+        Span<Vector2> rim = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var angle = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? outerRadius : innerRadius;
+            rim[i] = centre + r * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+
+        Fan(centre, rim, color, color);
+    }
+
+    public static Color Tinted(Color color, Color tint) => new(
+        (byte)(color.R * tint.R / 255),
+        (byte)(color.G * tint.G / 255),
+        (byte)(color.B * tint.B / 255),
+        (byte)(color.A * tint.A / 255));
+
+    public static Color WithAlpha(Color color, float alpha) =>
+        new(color.R, color.G, color.B, (byte)Math.Clamp(color.A * alpha, 0, 255));
+
+    public static Color Lerp(Color a, Color b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t),
+        (byte)(a.G + (b.G - a.G) * t),
+        (byte)(a.B + (b.B - a.B) * t),
+        (byte)(a.A + (b.A - a.A) * t));
+
+    private static void Vertex(Vector2 p, Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+}

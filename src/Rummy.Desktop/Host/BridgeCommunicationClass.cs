@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Rummy.Engine.Logging;
+using Rummy.Module.Host;
+
+namespace Rummy.Desktop.Host;
+
+/// <summary>What the bridge needs of the program around it: the way back to the start screen and a new table.</summary>
+public interface IHostShell
+{
+    /// <summary>The module is done with its table ("LeaveTable", "BackToLobby", "Logout").</summary>
+    void ReturnToStartScreen();
+
+    /// <summary>The player dropped and wants a new table of the same kind ("RequestNewGame").</summary>
+    void JoinAnotherTable();
+}
+
+/// <summary>
+/// The desktop's side of the host bridge: every method the module calls, by name. Calls arrive on the main loop
+/// and return at once; network work runs on background tasks and answers through the module's entry points,
+/// delivered on the main loop through the inbox.
+/// </summary>
+public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
+{
+    private readonly Dictionary<string, Action<string[]>> methods;
+    private readonly MainLoopInbox inbox;
+    private readonly Action<string, string> deliver;
+    private readonly HostServices services;
+    private readonly IHostShell shell;
+    private readonly Logger log;
+    private readonly ILog logStream;
+    private GameSocketConnection? socket;
+    private int refreshesInFlight;
+    private int ticketCount;
+
+    /// <param name="deliver">Calls a module entry point by name with its text; run on the main loop only.</param>
+    public BridgeCommunicationClass(MainLoopInbox inbox, Action<string, string> deliver, HostServices services, IHostShell shell, ILog log)
+    {
+        this.inbox = inbox;
+        this.deliver = deliver;
+        this.services = services;
+        this.shell = shell;
+        logStream = log;
+        this.log = new Logger(log, "Host");
+        methods = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
+        {
+            ["ConnectGameWebSocket"] = args => Connect(First(args)),
+            ["SendDataToNativeWebSocket"] = args => Send(First(args)),
+            ["RefreshSocketRequest"] = args => Refresh(First(args)),
+            ["LeaveTable"] = _ => Leave(),
+            ["BackToLobby"] = _ => Leave(),
+            ["Logout"] = _ => Leave(),
+            ["RequestNewGame"] = _ => NewGame(),
+            ["RequestUpdateBalance"] = _ => UpdateBalance(),
+            ["AddToWallet"] = _ => AddToWallet(),
+            ["SendServerLogs"] = args => services.ServerLogs.Append("server_log", First(args)),
+            ["SendFirebaseEvents"] = args => services.Analytics.Append(First(args), args.Length > 1 ? args[1] : "{}"),
+            ["SettingsUserPreferenceData"] = args => SavePreferences(First(args)),
+            ["RaiseATicket"] = args => RaiseATicket(First(args)),
+            ["AutoDropRequest"] = args => this.log.Info($"auto drop ticked: {First(args)}"),
+            ["LeaveOnNextRoundRequest"] = args => this.log.Info($"leave after the round ticked: {First(args)}"),
+            ["ReconnectAgainGameRequest"] = _ => this.log.Info("reconnect asked; the next refresh reconnects"),
+            ["PlayAnotherRoundTableDataRequest"] = _ => this.log.Info("another round asked; not offered by this host"),
+        };
+    }
+
+    /// <summary>Whether a game socket is open or opening.</summary>
+    public bool HasSocket => socket is not null;
+
+    public void Call(string method, params string[] args)
+    {
+        if (methods.TryGetValue(method, out var handler))
+            handler(args);
+        else
+            log.Warning($"host method not handled: {method}");
+    }
+
+    /// <summary>Drops the game socket without a close notice (the table is gone).</summary>
+    public void CloseSocket()
+    {
+        var old = socket;
+        socket = null;
+        if (old is not null)
+            _ = old.Close();
+    }
+
+    private static string First(string[] args) => args.Length > 0 ? args[0] : "";
+
+    private void Connect(string address)
+    {
+        CloseSocket();
+        Uri uri;
+        try
+        {
+            uri = GameSocketAddress.ToUri(address);
+        }
+        catch (UriFormatException)
+        {
+            log.Warning("socket address refused: not an address");
+            inbox.Post(() => deliver("OnNativeWebSocketClose", "invalid socket address"));
+            return;
+        }
+
+        GameSocketConnection? opened = null;
+        opened = GameSocketConnection.Open(
+            uri,
+            inbox,
+            frame => deliver("NativeGameWebSocketEvents", frame),
+            reason =>
+            {
+                if (socket == opened)
+                    socket = null;
+                deliver("OnNativeWebSocketClose", reason);
+            },
+            logStream);
+        socket = opened;
+    }
+
+    private void Send(string frame)
+    {
+        if (socket is null)
+            log.Warning("frame dropped: no game socket");
+        else
+            socket.Send(frame);
+    }
+
+    private void Refresh(string request)
+    {
+        if (!TryReadRefresh(request, out var tableId, out var serverId))
+        {
+            log.Warning("refresh request dropped: no table in it");
+            return;
+        }
+
+        if (Interlocked.CompareExchange(ref refreshesInFlight, 1, 0) != 0)
+        {
+            log.Info("refresh request dropped: one is under way");
+            return;
+        }
+
+        RunInBackground("refresh", async cancel =>
+        {
+            try
+            {
+                var session = services.Session;
+                var socketId = await session.Api.GetTableSocketIdAsync(tableId, session.SessionId, serverId, cancel).ConfigureAwait(false);
+                var address = GameSocketUrl.Build(GameSocketAddress.WithoutScheme(session.Api.BaseAddress), socketId, tableId, session.SessionId, serverId);
+                inbox.Post(() =>
+                {
+                    deliver("RefreshSocketResponse", address);
+                    Connect(address);
+                });
+            }
+            finally
+            {
+                Interlocked.Exchange(ref refreshesInFlight, 0);
+            }
+        });
+    }
+
+    private static bool TryReadRefresh(string request, out int tableId, out string serverId)
+    {
+        tableId = 0;
+        serverId = "";
+        try
+        {
+            if (JsonNode.Parse(request) is not JsonObject body || body["table_id"] is not JsonValue id || !id.TryGetValue(out tableId))
+                return false;
+            serverId = body["server_id"]?.ToString() ?? "";
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private void Leave()
+    {
+        CloseSocket();
+        shell.ReturnToStartScreen();
+    }
+
+    private void NewGame()
+    {
+        CloseSocket();
+        shell.JoinAnotherTable();
+    }
+
+    private void UpdateBalance() =>
+        RunInBackground("balance", async cancel =>
+        {
+            var wallet = await FetchWalletAsync(cancel).ConfigureAwait(false);
+            inbox.Post(() => deliver("UpdateBalance", wallet));
+        });
+
+    private void AddToWallet() =>
+        RunInBackground("top-up", async cancel =>
+        {
+            string answer;
+            try
+            {
+                var session = services.Session;
+                await session.Api.AddChipsAsync(session.SessionId, cancel).ConfigureAwait(false);
+                answer = await FetchWalletAsync(cancel).ConfigureAwait(false);
+            }
+            catch (ServerRefusedException e)
+            {
+                answer = new JsonObject { ["error"] = e.Message }.ToJsonString();
+            }
+
+            inbox.Post(() => deliver("AddToWalletResponse", answer));
+        });
+
+    private async Task<string> FetchWalletAsync(CancellationToken cancel)
+    {
+        var session = services.Session;
+        var balance = await session.Api.GetBalanceAsync(session.SessionId, cancel).ConfigureAwait(false);
+        return LaunchDocument.Wallet(balance).ToJsonString();
+    }
+
+    private void SavePreferences(string json)
+    {
+        if (!services.Preferences.Save(json))
+            log.Warning("preferences dropped: not a preferences object");
+    }
+
+    private void RaiseATicket(string ticket)
+    {
+        var number = Interlocked.Increment(ref ticketCount);
+        var id = services.Time.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture) + "-" + number.ToString(CultureInfo.InvariantCulture);
+        var path = Path.Combine(services.Folder.Tickets, $"ticket-{id}.json");
+        File.WriteAllText(path, services.Redactor.Redact(ticket));
+        log.Info($"ticket stored as {Path.GetFileName(path)}");
+        inbox.Post(() => deliver("RaiseATicketResponse", $"Ticket {id} saved"));
+    }
+
+    private void RunInBackground(string what, Func<CancellationToken, Task> work) =>
+        _ = Task.Run(async () =>
+        {
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+            try
+            {
+                await work(limit.Token).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                // A failed host call is logged; the module's own watcher asks again while the table is not live.
+                log.Warning($"{what} failed: {e.GetType().Name}: {services.Redactor.Redact(e.Message)}");
+            }
+        });
+}

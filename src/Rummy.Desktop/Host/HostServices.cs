@@ -1,0 +1,44 @@
+namespace Rummy.Desktop.Host;
+
+/// <summary>The signed-in player's session with the servers.</summary>
+public sealed record HostSession(PracticeApi Api, string SessionId, string Username, int AccountId, string ApiKey);
+
+/// <summary>What the host's bridge and start-up share: files, secrets, time and the session once signed in.</summary>
+public sealed class HostServices
+{
+    private HostSession? session;
+
+    public HostServices(HostDataFolder folder, TimeProvider time)
+    {
+        Folder = folder;
+        Time = time;
+        ServerLogs = new JsonLinesFile(folder.ServerLogs, Redactor, time);
+        Analytics = new JsonLinesFile(folder.Analytics, Redactor, time);
+        Preferences = new PreferencesFile(folder.Preferences);
+    }
+
+    public HostDataFolder Folder { get; }
+
+    public TimeProvider Time { get; }
+
+    public SecretRedactor Redactor { get; } = new();
+
+    public JsonLinesFile ServerLogs { get; }
+
+    public JsonLinesFile Analytics { get; }
+
+    public PreferencesFile Preferences { get; }
+
+    public HostSession Session
+    {
+        get => session ?? throw new InvalidOperationException("not signed in");
+        set
+        {
+            Redactor.Add(value.SessionId);
+            Redactor.Add(value.ApiKey);
+            session = value;
+        }
+    }
+
+    public bool IsSignedIn => session is not null;
+}

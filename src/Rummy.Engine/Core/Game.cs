@@ -1,0 +1,100 @@
+using Rummy.Engine.Input;
+using Rummy.Engine.Logging;
+using Rummy.Engine.Timing;
+
+namespace Rummy.Engine;
+
+/// <summary>
+/// The one main loop. Each frame, in this order: read the clock, drain input, tweens, due callbacks and
+/// routines, component updates (tree order), end-of-frame routines, render. Everything the game does
+/// happens inside one of these steps, one thing at a time.
+/// </summary>
+public sealed class Game
+{
+    private readonly Logger log;
+    private double lastTime;
+
+    public Game(IClock clock, ILog log, IRenderer? renderer = null, Camera? camera = null)
+    {
+        Clock = clock;
+        Log = log;
+        this.log = new Logger(log, "Game");
+        Renderer = renderer ?? new NullRenderer();
+        Camera = camera ?? new Camera();
+        Scheduler = new Scheduler(clock, log);
+        Tweens = new Tweens(clock, log);
+        Input = new InputSystem(log);
+        lastTime = clock.CurrentTime;
+        Time = new FrameTime(lastTime, 0, 0);
+    }
+
+    public IClock Clock { get; }
+
+    public ILog Log { get; }
+
+    public Scene Scene { get; } = new();
+
+    public Camera Camera { get; }
+
+    public IRenderer Renderer { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public Tweens Tweens { get; }
+
+    public InputSystem Input { get; }
+
+    /// <summary>The frame being run, or the last one run.</summary>
+    public FrameTime Time { get; private set; }
+
+    public RayCaster RayCaster => new(Scene);
+
+    public void RunFrame()
+    {
+        var now = Clock.CurrentTime;
+        Time = new FrameTime(now, now - lastTime, Time.Frame + 1);
+        lastTime = now;
+
+        Input.ProcessFrame(Scene, Camera);
+        Tweens.Update(now);
+        Scheduler.RunDue(now);
+        UpdateComponents();
+        Scheduler.RunEndOfFrame();
+        Renderer.Render(Scene, Camera);
+    }
+
+    private void UpdateComponents()
+    {
+        var due = new List<Component>();
+        foreach (var root in Scene.Roots)
+            CollectUpdatable(root, due);
+        foreach (var component in due)
+        {
+            // Earlier updates may have destroyed or hidden later nodes this frame.
+            if (component.IsDestroyed || !component.Enabled || component.Node.IsDestroyed || !component.Node.ActiveInHierarchy)
+                continue;
+            try
+            {
+                component.Update(Time);
+            }
+            catch (Exception ex)
+            {
+                log.Error($"{component.GetType().Name} on '{component.Node}' failed to update: {ex}");
+            }
+        }
+    }
+
+    /// <summary>Tree order, children taken by sort order (stable, so equal orders keep sibling order).</summary>
+    private static void CollectUpdatable(Node node, List<Component> into)
+    {
+        if (!node.ActiveSelf || node.IsDestroyed)
+            return;
+        foreach (var component in node.Components)
+        {
+            if (component.Enabled)
+                into.Add(component);
+        }
+        foreach (var child in node.Children.OrderBy(c => c.SortOrder))
+            CollectUpdatable(child, into);
+    }
+}

@@ -1,0 +1,13 @@
+using Rummy.Engine.Logging;
+
+namespace Rummy.Engine.Services;
+
+/// <summary>The device services a game runs with, handed over as one bundle.</summary>
+public sealed record EngineServices(
+    ISettingsStore Settings,
+    IAudio Audio,
+    IVibration Vibration,
+    IClipboard Clipboard,
+    INetworkReachability Network,
+    IScreenCapture ScreenCapture,
+    ILog Log);

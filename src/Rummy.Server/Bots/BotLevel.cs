@@ -1,0 +1,7 @@
+namespace Rummy.Server.Bots;
+
+public enum BotLevel
+{
+    Easy,
+    Hard,
+}

@@ -1,0 +1,7 @@
+namespace Rummy.Server.Rules;
+
+/// <summary>What one input or tick produced: messages to send and money to move, in order.</summary>
+public sealed record TableOutcome(IReadOnlyList<Outbound> Messages, IReadOnlyList<MoneyMove> Money, bool IsFinished)
+{
+    public static TableOutcome None { get; } = new([], [], false);
+}

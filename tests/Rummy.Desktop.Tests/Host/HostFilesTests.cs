@@ -1,0 +1,41 @@
+using Rummy.Desktop.Host;
+
+namespace Rummy.Desktop.Tests.Host;
+
+public sealed class HostFilesTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("rummy-files-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Secrets_never_reach_the_log_files_even_when_json_escapes_them()
+    {
+        var services = new HostServices(new HostDataFolder(folder), TimeProvider.System);
+        services.Redactor.Add("pass+word/secret");
+        services.Session = new HostSession(null!, "s3ss+ion/key&x", "raj", 0, "api-key-1234567");
+
+        services.ServerLogs.Append("server_log", """{"log":"raj : # Sendrequest: s3ss+ion/key&x","tableId":"7"}""");
+        services.ServerLogs.Append("server_log", "not json s3ss%2Bion%2Fkey%26x api-key-1234567 pass+word/secret");
+        services.Analytics.Append("GameJoin", """{"sessionId":"s3ss+ion/key&x"}""");
+
+        var written = File.ReadAllText(services.ServerLogs.Path) + File.ReadAllText(services.Analytics.Path);
+        Assert.DoesNotContain("s3ss", written);
+        Assert.DoesNotContain("api-key", written);
+        Assert.DoesNotContain("pass", written);
+        Assert.Equal(3, written.Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.Contains("\"tableId\":\"7\"", written);
+    }
+
+    [Fact]
+    public void Preferences_keep_the_three_members_for_the_next_launch()
+    {
+        var preferences = new PreferencesFile(Path.Combine(folder, "preferences.json"));
+
+        Assert.True(preferences.Save("""{"_theme":"blue_theme","isSoundEnabled":false,"isVibrationEnabled":true,"other":1}"""));
+        Assert.False(preferences.Save("not json"));
+        Assert.True(preferences.Save("""{"_theme":"purple_theme"}"""));
+
+        Assert.Equal("""{"_theme":"blue_theme","isSoundEnabled":false,"isVibrationEnabled":true}""", preferences.Load().ToJsonString());
+    }
+}

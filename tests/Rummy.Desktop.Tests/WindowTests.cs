@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Rummy.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string shot = Path.Combine(Path.GetTempPath(), $"rummy-gallery-{Guid.NewGuid():N}.png");
+
+    [DisplayFact]
+    public async Task The_gallery_draws_felt_cards_and_red_suits_into_the_screenshot()
+    {
+        var (exitCode, output) = await RunDesktop("--windowed", "--width", "1280", "--height", "720",
+            "--theme", "green", "--frames", "30", "--screenshot", shot);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        var png = PngPixels.Decode(await File.ReadAllBytesAsync(shot));
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        var pixels = png.Pixels().ToList();
+        double Share(Func<(byte R, byte G, byte B), bool> kind) => pixels.Count(kind) / (double)pixels.Count;
+        Assert.InRange(Share(p => p.G > p.R + 40 && p.G > p.B + 10), 0.05, 1); // felt green
+        Assert.InRange(Share(p => p.R > 235 && p.G > 235 && p.B > 230), 0.10, 1); // card white
+        Assert.InRange(Share(p => p.R > 150 && p.G < 80 && p.B < 90), 0.002, 1); // hearts and diamonds
+        Assert.InRange(Share(p => p.R < 50 && p.G < 50 && p.B < 50), 0.002, 1); // clubs and spades
+        Assert.True(pixels.Distinct().Count() > 500, "the picture has too few colours to be the gallery");
+    }
+
+    public void Dispose() => File.Delete(shot);
+
+    private static async Task<(int ExitCode, string Output)> RunDesktop(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rummy.Desktop.dll"));
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+
+        using var process = Process.Start(start)!;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        var stdout = process.StandardOutput.ReadToEndAsync(timeout.Token);
+        var stderr = process.StandardError.ReadToEndAsync(timeout.Token);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
+
+        return (process.ExitCode, await stdout + await stderr);
+    }
+}
