@@ -16,6 +16,7 @@ public abstract class Component
 
     public bool IsAttached => node is not null;
 
+    /// <summary>A disabled component is neither updated nor drawn nor touched; its node stays.</summary>
     public bool Enabled { get; set; } = true;
 
     public bool IsDestroyed { get; private set; }

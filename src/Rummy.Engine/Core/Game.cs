@@ -5,9 +5,10 @@ using Rummy.Engine.Timing;
 namespace Rummy.Engine;
 
 /// <summary>
-/// The one main loop. Each frame, in this order: read the clock, drain input, tweens, due callbacks and
-/// routines, component updates (tree order), end-of-frame routines, render. Everything the game does
-/// happens inside one of these steps, one thing at a time.
+/// The one main loop. Each frame, in this order: read the clock, drain input, work posted from other
+/// threads, tweens, due callbacks and routines, component updates (tree order), end-of-frame routines,
+/// a requested scene load, render. Everything the game does happens inside one of these steps, one thing
+/// at a time; awaits started inside a frame resume on the loop.
 /// </summary>
 public sealed class Game
 {
@@ -24,6 +25,8 @@ public sealed class Game
         Scheduler = new Scheduler(clock, log);
         Tweens = new Tweens(clock, log);
         Input = new InputSystem(log);
+        MainLoop = new MainLoopQueue(log);
+        Scenes = new SceneLoader(Scene, log);
         lastTime = clock.CurrentTime;
         Time = new FrameTime(lastTime, 0, 0);
     }
@@ -44,6 +47,11 @@ public sealed class Game
 
     public InputSystem Input { get; }
 
+    /// <summary>Where other threads hand work to the loop.</summary>
+    public MainLoopQueue MainLoop { get; }
+
+    public SceneLoader Scenes { get; }
+
     /// <summary>The frame being run, or the last one run.</summary>
     public FrameTime Time { get; private set; }
 
@@ -55,12 +63,23 @@ public sealed class Game
         Time = new FrameTime(now, now - lastTime, Time.Frame + 1);
         lastTime = now;
 
-        Input.ProcessFrame(Scene, Camera);
-        Tweens.Update(now);
-        Scheduler.RunDue(now);
-        UpdateComponents();
-        Scheduler.RunEndOfFrame();
-        Renderer.Render(Scene, Camera);
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainLoop.SynchronizationContext);
+        try
+        {
+            Input.ProcessFrame(Scene, Camera);
+            MainLoop.Drain();
+            Tweens.Update(now);
+            Scheduler.RunDue(now);
+            UpdateComponents();
+            Scheduler.RunEndOfFrame();
+            Scenes.ApplyPending();
+            Renderer.Render(Scene, Camera);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
     }
 
     private void UpdateComponents()

@@ -133,6 +133,10 @@ public sealed class Node
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
     }
 
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     public Node GetChild(int index) => children[index];
 
     /// <summary>The first direct child with that name.</summary>
@@ -209,6 +213,9 @@ public sealed class Node
         }
         return null;
     }
+
+    public IEnumerable<T> GetComponents<T>()
+        where T : class => components.OfType<T>();
 
     public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component)
         where T : class

@@ -5,7 +5,15 @@ public sealed class Scene
 {
     private readonly List<Node> roots = [];
 
-    public IReadOnlyList<Node> Roots => roots;
+    /// <summary>Live roots in order; destroyed ones drop out.</summary>
+    public IReadOnlyList<Node> Roots
+    {
+        get
+        {
+            roots.RemoveAll(static r => r.IsDestroyed);
+            return roots;
+        }
+    }
 
     public Node AddRoot(Node root)
     {
@@ -24,10 +32,10 @@ public sealed class Scene
         var slash = pathOrName.IndexOf('/', StringComparison.Ordinal);
         if (slash >= 0)
         {
-            var root = roots.Find(r => r.Name == pathOrName[..slash]);
+            var root = roots.Find(r => r.Name == pathOrName[..slash] && !r.IsDestroyed);
             return root?.FindDeep(pathOrName[(slash + 1)..]);
         }
-        foreach (var root in roots)
+        foreach (var root in Roots)
         {
             if (root.Name == pathOrName)
                 return root;
@@ -38,7 +46,7 @@ public sealed class Scene
     }
 
     /// <summary>Active nodes back to front: the renderer draws this list in order.</summary>
-    public List<Node> DrawList() => DrawOrder.BackToFront(roots.Where(r => !r.IsDestroyed));
+    public List<Node> DrawList() => DrawOrder.BackToFront(Roots);
 
     /// <summary>Destroys every root, as when the scene is loaded again.</summary>
     public void Clear()

@@ -1,6 +1,9 @@
 namespace Rummy.Engine;
 
-/// <summary>A picture found by name (card faces are "cards_sprite_" + code), drawn centred on the node.</summary>
+/// <summary>
+/// A picture found by name (card faces are "cards_sprite_" + code), drawn centred on the node, tinted.
+/// An empty name draws a plain rectangle in the tint.
+/// </summary>
 public sealed class Sprite : Component
 {
     public string SpriteName { get; set; } = "";

@@ -10,4 +10,5 @@ public sealed record EngineServices(
     IClipboard Clipboard,
     INetworkReachability Network,
     IScreenCapture ScreenCapture,
+    DeviceInfo Device,
     ILog Log);

@@ -20,7 +20,7 @@ public sealed class HeadlessGame
         FrameStep = frameStep;
         Log.Subscribe(logs.Add);
         Game = new Game(Clock, Log);
-        Services = new EngineServices(Settings, Audio, Vibration, Clipboard, Network, ScreenCapture, Log);
+        Services = new EngineServices(Settings, Audio, Vibration, Clipboard, Network, ScreenCapture, Device, Log);
     }
 
     /// <summary>Seconds between frames when time is advanced.</summary>
@@ -52,6 +52,8 @@ public sealed class HeadlessGame
 
     public NullScreenCapture ScreenCapture { get; } = new();
 
+    public DeviceInfo Device { get; } = new("headless-device", "0.0.0-test");
+
     public EngineServices Services { get; }
 
     public IReadOnlyList<LogEntry> Logs => logs;
@@ -76,6 +78,24 @@ public sealed class HeadlessGame
         {
             Clock.Set(Math.Min(end, Clock.CurrentTime + FrameStep));
             Game.RunFrame();
+        }
+    }
+
+    /// <summary>
+    /// Runs frames (time moving one step each) until the condition holds, letting other threads (a real
+    /// socket, a server in memory) make progress in between. Throws when the real-time limit passes first.
+    /// </summary>
+    public async Task RunUntilAsync(Func<bool> condition, TimeSpan timeout, CancellationToken cancellationToken = default)
+    {
+        var time = TimeProvider.System;
+        var start = time.GetTimestamp();
+        while (!condition())
+        {
+            if (time.GetElapsedTime(start) > timeout)
+                throw new TimeoutException($"condition not met within {timeout.TotalSeconds:0.###} s ({Game.Time.Frame} frames)");
+            Clock.Advance(FrameStep);
+            Game.RunFrame();
+            await Task.Delay(TimeSpan.FromMilliseconds(1), time, cancellationToken).ConfigureAwait(false);
         }
     }
 

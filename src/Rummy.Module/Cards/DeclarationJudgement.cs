@@ -1,0 +1,14 @@
+namespace Rummy.Module.Cards;
+
+/// <summary>
+/// A hand judged as a declaration. Per group: its own kind, its kind under the declaration rules
+/// and its points (non-jokers, uncapped). <see cref="Total"/> prices the effectively invalid groups, capped.
+/// </summary>
+public sealed record DeclarationJudgement(
+    IReadOnlyList<SetType> Kinds,
+    IReadOnlyList<SetType> EffectiveKinds,
+    IReadOnlyList<int> GroupPoints,
+    int PureCount,
+    bool HasSecondSequence,
+    bool IsValidShow,
+    int Total);

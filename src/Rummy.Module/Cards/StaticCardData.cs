@@ -1,0 +1,36 @@
+namespace Rummy.Module.Cards;
+
+/// <summary>Hand layout in world units and the card sprite names.</summary>
+public static class StaticCardData
+{
+    /// <summary>x of the first hand card before the hand is centred.</summary>
+    public const float startPosition = -3.5f;
+
+    /// <summary>Leftward shift of the whole hand per group, to keep it centred.</summary>
+    public const float groupCardShift = 0.6f;
+
+    public const float startingYPos = -2.6f;
+
+    /// <summary>y of a lifted (selected) card.</summary>
+    public const float selectedYPos = -2.4f;
+
+    /// <summary>x distance between neighbouring cards of one group.</summary>
+    public const float cardsGap = 0.7f;
+
+    /// <summary>Extra x distance between two groups.</summary>
+    public const float groupSeperationDist = 1.1f;
+
+    public const string spriteNameInit = "cards_sprite_";
+
+    public const string cardBackSpriteName = spriteNameInit + "z_CardBack";
+
+    /// <summary>Scale of a card lying on the open pile.</summary>
+    public const float cardSize = 0.9f;
+
+    /// <summary>Name of a hand card's node.</summary>
+    public const string cardNodePrefix = "Card_";
+
+    public static string SpriteName(string code) => spriteNameInit + code;
+
+    public static string CardNodeName(string code) => cardNodePrefix + code;
+}
