@@ -2,6 +2,7 @@ using Rummy.Engine;
 using Rummy.Module.Table;
 using Rummy.Module.UI;
 using Rummy.Protocol;
+using Rummy.Protocol.Records;
 
 namespace Rummy.Module.Players;
 
@@ -43,7 +44,7 @@ public sealed class PlayerData
 
     public bool IsMypalyer()
     {
-        is_MyPlayer = IsBound && userName == OrbitGlobals.playerName;
+        is_MyPlayer = IsBound && table is not null && userName == table.Globals.playerName;
         return is_MyPlayer;
     }
 
@@ -78,7 +79,7 @@ public sealed class PlayerData
         resultBannerObj = uiParent.Children.Count > SeatParts.ResultBannerIndex ? uiParent.GetChild(SeatParts.ResultBannerIndex) : null;
     }
 
-    private bool IsOwnSeat => userName == OrbitGlobals.playerName;
+    private bool IsOwnSeat => table is not null && userName == table.Globals.playerName;
 
     private string StatusText => statusNormalTxt?.Text ?? string.Empty;
 
@@ -91,7 +92,7 @@ public sealed class PlayerData
         DataAssignings();
         if (table is null || nameText is null)
             return;
-        if (table.IsOwnSeatState())
+        if (IsOwnSeat)
             table.sound.LastUserState = state;
         var tableState = table.inGameState;
         if (tableState is not (InGameState.WAITING or InGameState.STARTING))

@@ -11,6 +11,7 @@ namespace Rummy.Module.Players;
 public sealed class PlayerManager(TableManager tableManager) : Component
 {
     private readonly BusListeners listeners = new(tableManager.Bus);
+    private readonly Dictionary<string, AvtarStates> seatStates = new(StringComparer.Ordinal);
 
     public TBPlayer? myPlayerObj;
     public TableManager tableManager = tableManager;
@@ -22,6 +23,17 @@ public sealed class PlayerManager(TableManager tableManager) : Component
     public string playerTemp = string.Empty;
 
     private int TableId => tableManager.thisTableId;
+
+    /// <summary>The last score handed to the seats.</summary>
+    public InComingScoreSocketData? scoreData { get; private set; }
+
+    /// <summary>Remembers the state last drawn for the seat taken by that player.</summary>
+    public void SetSeatState(string playerId, AvtarStates state) => seatStates[playerId] = state;
+
+    public void ClearSeats() => seatStates.Clear();
+
+    /// <summary>The state of the seat taken by that player; false when no seat has the id.</summary>
+    public bool TryGetSeatState(string playerId, out AvtarStates state) => seatStates.TryGetValue(playerId, out state);
 
     protected override void OnAttached()
     {
@@ -41,7 +53,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         var node = new Node(TBPlayer.TemplateName);
         Node.AddChild(node);
         var player = node.AddComponent(new TBPlayer(tableManager));
-        if (node.Name == OrbitGlobals.playerName)
+        if (node.Name == tableManager.Globals.playerName)
             myPlayerObj = player;
         if (!allPlayers.Contains(player))
             allPlayers.Add(player);
@@ -63,6 +75,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
     {
         var seated = tableManager.allPlayersInTable;
         myPlayerObj = null;
+        ClearSeats();
         for (var i = 0; i < allPlayers.Count; i++)
         {
             var player = allPlayers[i];
@@ -72,7 +85,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
                 continue;
             }
             player.InitData(seated[i], null);
-            if (player.Node.Name != OrbitGlobals.playerName)
+            if (player.Node.Name != tableManager.Globals.playerName)
                 continue;
             myPlayerObj = player;
             if (!tableManager.canRejoinAgain)
@@ -87,6 +100,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
     /// <summary>A score record redraws every seat's score label.</summary>
     public void AssignDataToPlayers(InComingScoreSocketData score)
     {
+        scoreData = score;
         var seated = tableManager.allPlayersInTable;
         for (var i = 0; i < allPlayers.Count && i < seated.Count; i++)
             allPlayers[i].InitData(seated[i], score);
@@ -188,9 +202,9 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         var data = player.playerData;
         if (data is { timerText: { } text, timerBar: { } bar, timerBg: { } background })
             tableManager.turnTimer.RunTimer(text, bar, background, seconds);
-        if (player.userName == OrbitGlobals.playerName)
+        if (player.userName == tableManager.Globals.playerName)
         {
-            if (player.myAvtarState == AvtarStates.Playing && !OrbitGlobals.yourTurnPlayedInNative)
+            if (player.myAvtarState == AvtarStates.Playing && !tableManager.Globals.yourTurnPlayedInNative)
                 tableManager.sound.PlayClip(AudioClipNames.your_turn);
             myPlayerObj = player;
             tableManager.Vibrate();
@@ -201,7 +215,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         else
         {
             data.timerObj?.SetActive(false);
-            OrbitGlobals.yourTurnPlayedInNative = false;
+            tableManager.Globals.yourTurnPlayedInNative = false;
         }
         player.OnTurnStarted();
     }
@@ -213,7 +227,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         player.SetAvatarToPlayer(AvtarStates.Dropped, drop.points?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
         player.playerData.timerObj?.SetActive(false);
         player.playerData.timerBg?.SetActive(false);
-        if (player.userName != OrbitGlobals.playerName)
+        if (player.userName != tableManager.Globals.playerName)
             tableManager.sound.PlayClip(AudioClipNames.player_join);
     }
 

@@ -61,6 +61,7 @@ public sealed class TBPlayer(TableManager tableManager) : Component
     public void SetAvatarToPlayer(AvtarStates state, string points)
     {
         myAvtarState = state;
+        tableManager.playerManager.SetSeatState(userName, state);
         playerData.playerAvailable = state != AvtarStates.Disconnected;
         playerData.SetPlayerAvtarState(state, points);
     }
@@ -71,7 +72,7 @@ public sealed class TBPlayer(TableManager tableManager) : Component
         playerData.dealerObj?.SetActive(flag);
     }
 
-    public bool isMyPlayer() => playerData.playerSeatData is { } seat && seat.id == OrbitGlobals.playerName;
+    public bool isMyPlayer() => playerData.playerSeatData is { } seat && seat.id == tableManager.Globals.playerName;
 
     public PlayerAction GetPlayerAction() => currentPlayerAction;
 
@@ -142,7 +143,7 @@ public sealed class TBPlayer(TableManager tableManager) : Component
 
     public void OnPickCard()
     {
-        if (Node.Name == OrbitGlobals.playerName)
+        if (Node.Name == tableManager.Globals.playerName)
             tableManager.inFirstDrop = false;
     }
 

@@ -77,5 +77,5 @@ public sealed class GlobalGameTimer(TableManager tableManager, Scheduler schedul
             tableManager.sound.PlayClip(AudioClipNames.timer);
     }
 
-    protected internal override void Update(FrameTime time) => drain.Advance(time.Delta);
+    protected override void Update(FrameTime time) => drain.Advance(time.Delta);
 }

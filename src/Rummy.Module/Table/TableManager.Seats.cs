@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Rummy.Engine;
 using Rummy.Module.Players;
 using Rummy.Module.UI;
 using Rummy.Protocol;
+using Rummy.Protocol.Json;
 using Rummy.Protocol.Records;
 
 namespace Rummy.Module.Table;
@@ -34,13 +34,13 @@ public sealed partial class TableManager
     {
         if (ReadSeatMap(envelope) is not { } seats)
             return;
-        OrbitGlobals.noOfSeats = seats.Count.ToString(CultureInfo.InvariantCulture);
+        Globals.noOfSeats = seats.Count.ToString(CultureInfo.InvariantCulture);
         var found = false;
         var reserved = false;
         for (var i = 0; i < seats.Count; i++)
         {
             var key = i.ToString(CultureInfo.InvariantCulture);
-            if (!seats.TryGetValue(key, out var seat) || seat is null || seat.id != OrbitGlobals.playerName)
+            if (!seats.TryGetValue(key, out var seat) || seat is null || seat.id != Globals.playerName)
                 continue;
             seatID = key;
             makeStandPlayerJoin = false;
@@ -59,10 +59,11 @@ public sealed partial class TableManager
     {
         try
         {
-            if (envelope.data?["seats"] is JsonObject seats)
-                return seats.Deserialize<Dictionary<string, PlayerSeatData?>>(ProtocolJson.Read);
+            if (envelope.data.ValueKind == JsonValueKind.Object && envelope.data.TryGetProperty("seats", out var seats)
+                && seats.ValueKind == JsonValueKind.Object)
+                return ProtocolJson.Read<Dictionary<string, PlayerSeatData?>>(seats);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException e)
         {
             Log.Warning($"seats map dropped at table {thisTableId}: {e.Message}");
             return null;
@@ -74,8 +75,8 @@ public sealed partial class TableManager
     public void OnSeatDataFound(IReadOnlyDictionary<string, PlayerSeatData?> seats)
     {
         matchData.playerSeatData = seats;
-        OrbitGlobals.playersNameInTable.Clear();
-        OrbitGlobals.players_Ids_InTable.Clear();
+        Globals.playersNameInTable.Clear();
+        Globals.players_Ids_InTable.Clear();
         seatDataList = [.. seats.Values];
         seatNumber = [.. seats.Keys];
         isAllPlayerNull = true;
@@ -94,11 +95,11 @@ public sealed partial class TableManager
             if (seat is not null && int.TryParse(key, CultureInfo.InvariantCulture, out var number))
             {
                 isAllPlayerNull = false;
-                if (seat.id == OrbitGlobals.playerName)
+                if (seat.id == Globals.playerName)
                     MyPlayerIndex = index;
                 allPlayersInTable.Add(new PlayerData { playerSeatData = seat, userName = seat.id, seatID = number, table = this });
-                OrbitGlobals.playersNameInTable.Add(seat.id);
-                OrbitGlobals.players_Ids_InTable.Add(seat.id);
+                Globals.playersNameInTable.Add(seat.id);
+                Globals.players_Ids_InTable.Add(seat.id);
             }
             index++;
         }
@@ -184,7 +185,7 @@ public sealed partial class TableManager
             if (name.Length == 0)
                 SeatView.Offer(seatView, "Empty", false);
             HideFirstSeatBanner(holder);
-            var own = RummyUtility.shrinkName(OrbitGlobals.playerName, RummyUtility.SeatNameLength);
+            var own = RummyUtility.shrinkName(Globals.playerName, RummyUtility.SeatNameLength);
             if (status is not ("Empty" or "Disconnected" or "Playing" or "Wrong Show" or "Melded" or "Dropped")
                 && name.Length > 0 && !(inWatchMode && name == own))
                 SeatView.StatusArea(seatView).SetActive(false);
@@ -202,22 +203,6 @@ public sealed partial class TableManager
     {
         if (holder.ChildCount > 0)
             SeatView.ResultBanner(holder.GetChild(0))?.SetActive(false);
-    }
-
-    /// <summary>The "sit" body: the seat and, at a points table, the buy-in.</summary>
-    public SendSeatData GetSeatData(int seatNumber) => new() { seat_id = seatNumber, buyin_amount = BuyIn() };
-
-    private JsonNode BuyIn()
-    {
-        if (!isPointGame || tableConfig is null)
-            return 0;
-        if (refundAmount is { } refund)
-            return JsonSerializer.SerializeToNode(refund.amount, ProtocolJson.Read) ?? 0;
-        var practice = tableConfig.tournament_id == TableKind.PracticePointsTemplate;
-        var wallet = practice ? "Chips" : "Cash_INR";
-        var available = practice ? OrbitGlobals.walletDetails?.Chips ?? 0 : OrbitGlobals.walletDetails?.Cash_INR ?? 0;
-        var amount = Math.Round(Math.Min(MoneyMap.FirstValue(tableConfig.maximum_lock_amount), available), 2, MidpointRounding.AwayFromZero);
-        return new JsonObject { [wallet] = amount };
     }
 
     /// <summary>A tap on a free seat: sits there when its note offers "Join".</summary>

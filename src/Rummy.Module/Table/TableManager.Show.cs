@@ -124,7 +124,7 @@ public sealed partial class TableManager
         winners = data;
         if (isTournament)
             return;
-        var me = OrbitGlobals.playerName;
+        var me = Globals.playerName;
         foreach (var detail in data.winners_details)
         {
             if (detail.is_winner && !string.IsNullOrEmpty(detail.id) && detail.id == me)
@@ -136,15 +136,6 @@ public sealed partial class TableManager
             tableUi.ShowSplitScreen(data);
         else
             tableUi.ShowWinnerScreen(data);
-    }
-
-    public void DiscardCard(string card, int tableId)
-    {
-        if (tableId != thisTableId)
-            return;
-        DiscardCard(card);
-        if (playerManager.myPlayerObj is { } me)
-            me.currentPlayerAction = PlayerAction.NULL;
     }
 
     public void DiscardCardUiHandle(DiscardSocketData discard, int tableId)
@@ -177,16 +168,6 @@ public sealed partial class TableManager
             refundAmount = refund;
     }
 
-    public void LeaveTable(bool force, int tableId)
-    {
-        if (tableId != thisTableId)
-            return;
-        SendServerLog("# leaveTable request: isforce" + force);
-        LeaveToLobby = true;
-        SendLeave(force);
-        sound.PlayClip(AudioClipNames.player_leave);
-    }
-
     public void MakeForceLeave()
     {
         if (LeaveToLobby)
@@ -197,8 +178,7 @@ public sealed partial class TableManager
     {
         if (tableId != thisTableId || gameStateString is not (GAME_STATE_VAL.STATE_PLAY or GAME_STATE_VAL.STATE_PLAYING or GAME_STATE_VAL.STATE_SHOW))
             return;
-        canLeaveAfterRound = !canLeaveAfterRound;
-        tableUi.SetLeaveNextTick(canLeaveAfterRound);
+        tableUi.ToggleLeaveNext(!canLeaveAfterRound);
     }
 
     public void ExitToLobby(int tableId)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Rummy.Engine.Timing;
 using Rummy.Module.Protocol;
+using Rummy.Module.Players;
 using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
@@ -33,14 +34,14 @@ public sealed partial class TableManager
             ? new TournamentData(Text(config.tournament_id), Text(config.tournament_level_id), true)
             : null;
         var wager = MoneyMap.FirstValue(config.initial_wager_amount);
-        OrbitGlobals.wageringAmount = wager.ToString(CultureInfo.InvariantCulture);
-        OrbitGlobals.revenueAmount = (config.rake * wager).ToString(CultureInfo.InvariantCulture);
+        Globals.wageringAmount = wager.ToString(CultureInfo.InvariantCulture);
+        Globals.revenueAmount = (config.rake * wager).ToString(CultureInfo.InvariantCulture);
         var players = config.maximum_number_of_players ?? 0;
         SendServerLog($"# TableCOnfig Data {players} , {tableID}");
         matchData = new MatchData { numberOfPlayers = players };
         gameMode = kind.Mode;
         gameVariant = kind.Variant;
-        OrbitGlobals.gameMode = kind.ModeText;
+        Globals.gameMode = kind.ModeText;
 
         fullTableID = $"ID: {tableID}-{roundID}";
         roomKey = (tableID + roundID).ToString(CultureInfo.InvariantCulture);
@@ -64,11 +65,11 @@ public sealed partial class TableManager
     private void ShowTableId_Ui()
     {
         var title = GameConstants.GetTableTypeTitle(tableConfig?.type ?? string.Empty);
-        OrbitGlobals.gameType = title;
+        Globals.gameType = title;
         tableUi.ShowTableInfo(title, fullTableID);
     }
 
-    public void OnRoundIdReceived(JsonNode? body, int tableId)
+    public void OnRoundIdReceived(JsonObject body, int tableId)
     {
         if (tableId != thisTableId)
             return;
@@ -79,7 +80,7 @@ public sealed partial class TableManager
             tableUi.ResetAllPlayersUI();
     }
 
-    public void OnGameIdReceived(JsonNode? body, int tableId)
+    public void OnGameIdReceived(JsonObject body, int tableId)
     {
         if (tableId != thisTableId)
             return;
@@ -91,13 +92,13 @@ public sealed partial class TableManager
         Bus.Broadcast(TBEvents.RESET_GAME_CARDS, thisTableId);
     }
 
-    private int? ReadId(JsonNode? body, string member)
+    private int? ReadId(JsonObject body, string member)
     {
         try
         {
-            if (body?[member] is JsonValue value && value.TryGetValue<int>(out var id))
+            if (body[member] is JsonValue value && value.TryGetValue<int>(out var id))
                 return id;
-            if (body?[member] is JsonValue text && text.TryGetValue<string>(out var s) && int.TryParse(s, CultureInfo.InvariantCulture, out var parsed))
+            if (body[member] is JsonValue text && text.TryGetValue<string>(out var s) && int.TryParse(s, CultureInfo.InvariantCulture, out var parsed))
                 return parsed;
         }
         catch (InvalidOperationException)
@@ -131,9 +132,9 @@ public sealed partial class TableManager
 
     private void StoreCurrentIds()
     {
-        OrbitGlobals.tableId = tableID.ToString(CultureInfo.InvariantCulture);
-        OrbitGlobals.gameId = gameID.ToString(CultureInfo.InvariantCulture);
-        OrbitGlobals.roundId = roundID.ToString(CultureInfo.InvariantCulture);
+        Globals.tableId = tableID.ToString(CultureInfo.InvariantCulture);
+        Globals.gameId = gameID.ToString(CultureInfo.InvariantCulture);
+        Globals.roundId = roundID.ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnGameStateReceived(Game_State state, int tableId)
@@ -251,7 +252,7 @@ public sealed partial class TableManager
         ShowInGameMessage("Player is disconnected.Please wait...");
         if (SeatOf(CurrentTurnPlayerID) is not { } seat)
             return;
-        if (CurrentTurnPlayerID != OrbitGlobals.playerName)
+        if (CurrentTurnPlayerID != Globals.playerName)
             seat.SetAvatarToPlayer(Players.AvtarStates.Disconnected, string.Empty);
         if (record.ExpectedLastingTime(services.Time) is not { } seconds)
             return;

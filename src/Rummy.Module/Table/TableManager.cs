@@ -1,7 +1,10 @@
 using System.Globalization;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
+using Rummy.Engine.Services;
+using Rummy.Module.Cards;
 using Rummy.Engine.Timing;
+using Rummy.Module.Host;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
@@ -11,7 +14,7 @@ using Rummy.Protocol.Records;
 namespace Rummy.Module.Table;
 
 /// <summary>The controller of one table view: identity, configuration, the server's state and the table's requests.</summary>
-public sealed partial class TableManager : Component
+public sealed partial class TableManager : Component, IDisposable
 {
     public const int DefaultTurnSeconds = 45;
 
@@ -74,15 +77,38 @@ public sealed partial class TableManager : Component
 
     public Routine? gameStartRoutine;
 
-    public TableManager(TableServices services)
+    /// <summary>A table built without a window: its own scheduler and clock, no sound.</summary>
+    public TableManager(int tableId, EventBus bus, INativeBridge bridge, OrbitGlobals globals, ISettingsStore settings, ILog log)
+        : this(TableServices.Headless(bus, bridge, globals, settings, log), tableId)
+    {
+    }
+
+    /// <summary>Builds the table's view and managers; the table's root node carries this controller.</summary>
+    public TableManager(TableServices services, int tableId)
     {
         this.services = services;
+        thisTableId = tableId;
         listeners = new BusListeners(services.Bus);
         Log = new Logger(services.Log, "Table");
-        sound = new SoundManager(services.Audio);
+        sound = new SoundManager(services.Audio, services.Globals);
+        socketHandler = new TBSocketManager(this, services.Bus, services.Bridge, services.Globals, services.Settings, services.Log);
+        discardHistoryManager = new DiscardedCardsManager();
+        TableViewBuilder.BuildView(this, services).AddComponent(this);
+    }
+
+    /// <summary>The table's node tree; the host puts it into the scene.</summary>
+    public Node Root => Node;
+
+    /// <summary>Destroying the tree removes every listener the table's managers added.</summary>
+    public void Dispose()
+    {
+        Node.Destroy();
+        socketHandler.Dispose();
     }
 
     public EventBus Bus => services.Bus;
+
+    public OrbitGlobals Globals => services.Globals;
 
     public Logger Log { get; }
 
@@ -90,7 +116,9 @@ public sealed partial class TableManager : Component
 
     public Scheduler Scheduler => services.Scheduler;
 
-    public TBSocketManager socketHandler { get; private set; } = null!;
+    public TBSocketManager socketHandler { get; }
+
+    public DiscardedCardsManager discardHistoryManager { get; }
 
     public TableUiManager tableUi { get; private set; } = null!;
 
@@ -103,21 +131,23 @@ public sealed partial class TableManager : Component
     /// <summary>The turn timer's full scale; only a positive "play" time replaces it.</summary>
     public int TurnTimerSeconds { get; private set; } = DefaultTurnSeconds;
 
-    /// <summary>The table id on the bus: the table node is named after it.</summary>
-    public int thisTableId => int.TryParse(Node.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0;
+    /// <summary>The server's table id; the id every table-scoped event of this table carries.</summary>
+    public int thisTableId { get; }
 
-    public bool isPointGame => tableConfig?.tournament_id is TableKind.PracticePointsTemplate or TableKind.CashPointsTemplate;
+    public string name => thisTableId.ToString(CultureInfo.InvariantCulture);
+
+    public bool isPointGame => gameVariant == GameVariant.Point;
 
     public bool isFunGame => tableConfig?.tournament_id is TableKind.PracticePointsTemplate or TableKind.PracticePoolsTemplate;
 
-    public bool IsNetworkDown => !socketHandler.InternetAvailable;
+    /// <summary>The device reports no network: countdowns freeze and the table timer cannot change.</summary>
+    public bool IsNetworkDown => services.Network.Reachability == NetworkReachability.NotReachable;
 
     public bool IsRefreshing => socketHandler.isRefresh;
 
     protected override void OnAttached()
     {
         inGameState = InGameState.INIT;
-        socketHandler = Node.GetComponentInChildren<TBSocketManager>()!;
         tableUi = Node.GetComponentInChildren<TableUiManager>()!;
         playerManager = Node.GetComponentInChildren<PlayerManager>()!;
         turnTimer = Node.GetComponentInChildren<TurnTimer>()!;
@@ -140,13 +170,13 @@ public sealed partial class TableManager : Component
 
     private void RegisterHandlers()
     {
-        listeners.Add<System.Text.Json.Nodes.JsonNode?, int>(TBEvents.ROUND_ID_RECEIVED, OnRoundIdReceived);
+        listeners.Add<System.Text.Json.Nodes.JsonObject, int>(TBEvents.ROUND_ID_RECEIVED, OnRoundIdReceived);
         listeners.Add<TableConfig, bool, int>(TBEvents.TABLE_CONFIG_RECEIVED, OnTableConfig);
         listeners.Add<Game_State, int>(TBEvents.GAME_STATE_RECEIVED, OnGameStateReceived);
         listeners.Add<WebSocketMessage, int>(TBEvents.SEAT_DATA_RECEIVED, OnSeatDataReceived);
         listeners.Add<InComingScoreSocketData, int>(TBEvents.SCORE_DATA_RECEIVED, OnScoreDataReceived);
         listeners.Add<IReadOnlyDictionary<string, string>, int>(TBEvents.TOSS_DATA_RECEIVED, OnTossDataReceived);
-        listeners.Add<System.Text.Json.Nodes.JsonNode?, int>(TBEvents.GAME_ID_RECEIVED, OnGameIdReceived);
+        listeners.Add<System.Text.Json.Nodes.JsonObject, int>(TBEvents.GAME_ID_RECEIVED, OnGameIdReceived);
         listeners.Add<STATE_EXTENDED, int>(TBEvents.STATE_EXTENDED_DATA, OnStateExtendedReceived);
         listeners.Add<DiscardSocketData, int>(TBEvents.DISCARD_DATA_UI_RESET, DiscardCardUiHandle);
         listeners.Add<string, int>(TBEvents.DISCARD_DATA_SET, DiscardCard);
@@ -168,7 +198,7 @@ public sealed partial class TableManager : Component
 
     public void Vibrate()
     {
-        if (OrbitGlobals.isVibrationEnabled)
+        if (Globals.isVibrationEnabled)
             services.Vibration.Vibrate();
     }
 
@@ -181,7 +211,6 @@ public sealed partial class TableManager : Component
     {
         tableJoinData ??= joinData;
         tableID = tableJoinData.table_id;
-        socketHandler.ConnectToSocket(OrbitGlobals.currentSocket_URL);
         sound.PlayClip(AudioClipNames.join);
     }
 

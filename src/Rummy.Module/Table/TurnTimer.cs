@@ -89,7 +89,7 @@ public sealed class TurnTimer(TableManager tableManager, Scheduler scheduler, IC
     private bool IsOwnTurnInPlay() =>
         tableManager.playerManager.myPlayerObj is { myAvtarState: AvtarStates.Playing }
         && tableManager.inGameState == InGameState.PLAY_STATE
-        && tableManager.CurrentTurnPlayerID == OrbitGlobals.playerName;
+        && tableManager.CurrentTurnPlayerID == tableManager.Globals.playerName;
 
-    protected internal override void Update(FrameTime time) => drain.Advance(time.Delta);
+    protected override void Update(FrameTime time) => drain.Advance(time.Delta);
 }
