@@ -22,6 +22,9 @@ public sealed class PlayerManager(TableManager tableManager) : Component
     public string current_DealerName = string.Empty;
     public string playerTemp = string.Empty;
 
+    /// <summary>The user's state as last drawn; kept after the user leaves the seat map, for the rejoin offer.</summary>
+    public AvtarStates? lastUserState;
+
     private int TableId => tableManager.thisTableId;
 
     /// <summary>The last score handed to the seats.</summary>
@@ -229,6 +232,13 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         player.playerData.timerBg?.SetActive(false);
         if (player.userName != tableManager.Globals.playerName)
             tableManager.sound.PlayClip(AudioClipNames.player_join);
+    }
+
+    /// <summary>The user's drop, confirmed.</summary>
+    public void DropRequest()
+    {
+        tableManager.SendRequest(EmptyOutGoingData.Instance, GameClass.DROP);
+        tableManager.sound.PlayClip(AudioClipNames.player_drop);
     }
 
     public void OnPickClikced(int tableId)

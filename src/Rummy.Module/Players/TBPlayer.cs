@@ -62,6 +62,8 @@ public sealed class TBPlayer(TableManager tableManager) : Component
     {
         myAvtarState = state;
         tableManager.playerManager.SetSeatState(userName, state);
+        if (isMyPlayer())
+            tableManager.playerManager.lastUserState = state;
         playerData.playerAvailable = state != AvtarStates.Disconnected;
         playerData.SetPlayerAvtarState(state, points);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Rummy.Engine;
+using Rummy.Engine.Input;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
 using Rummy.Module.Cards;
@@ -88,6 +89,7 @@ public sealed partial class TableManager : Component, IDisposable
     {
         this.services = services;
         thisTableId = tableId;
+        tableID = tableId;
         listeners = new BusListeners(services.Bus);
         Log = new Logger(services.Log, "Table");
         sound = new SoundManager(services.Audio, services.Globals);
@@ -154,6 +156,16 @@ public sealed partial class TableManager : Component, IDisposable
         globalTimer = Node.GetComponentInChildren<GlobalGameTimer>()!;
         RegisterHandlers();
         Scheduler.Delay(0, OnFirstFrame, Node);
+    }
+
+    /// <summary>Stored setting that turns on the developer's keys; off unless set to 1.</summary>
+    public const string DeveloperShortcutsKey = "developer_shortcuts";
+
+    /// <summary>Q sends "rejoin", which costs money: only a developer's build with the setting on listens for it.</summary>
+    protected override void Update(FrameTime time)
+    {
+        if (services.Keyboard.WasPressed(Key.Q) && services.Settings.GetInt(DeveloperShortcutsKey) == 1)
+            SendRejoinRequest();
     }
 
     protected override void OnDestroyed()

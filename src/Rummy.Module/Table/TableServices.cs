@@ -1,3 +1,4 @@
+using Rummy.Engine.Input;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
 using Rummy.Engine.Timing;
@@ -16,6 +17,7 @@ public sealed record TableServices(
     IAudio Audio,
     IVibration Vibration,
     INetworkReachability Network,
+    KeyboardState Keyboard,
     Scheduler Scheduler,
     Tweens Tweens,
     IClock Clock,
@@ -25,7 +27,7 @@ public sealed record TableServices(
     public static TableServices Headless(EventBus bus, INativeBridge bridge, OrbitGlobals globals, ISettingsStore settings, ILog log)
     {
         var clock = new ManualClock();
-        return new TableServices(bus, globals, log, settings, bridge, new NullAudio(), new NoVibration(), new FixedNetworkReachability(), new Scheduler(clock, log),
+        return new TableServices(bus, globals, log, settings, bridge, new NullAudio(), new NoVibration(), new FixedNetworkReachability(), new KeyboardState(), new Scheduler(clock, log),
             new Tweens(clock, log), clock, TimeProvider.System);
     }
 }

@@ -160,7 +160,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
     {
         if (SeatHolder is not { } holder || tableManager.gameStateString == GAME_STATE_VAL.STATE_MELD)
             return;
-        var user = UserState;
+        var user = tableManager.playerManager.lastUserState;
         var rejoinable = tableManager.inGameState is InGameState.INIT or InGameState.WAITING
             && user is AvtarStates.Reserved or AvtarStates.Playing or AvtarStates.Autoplay or AvtarStates.OutOfRound or AvtarStates.Dropped or AvtarStates.WrongShow
             && tableManager.canRejoinAgain;

@@ -149,7 +149,7 @@ public static class TableViewBuilder
     {
         var status = new Node(SeatParts.Status) { LocalPosition = new Vector3(0, -0.05f, -1) };
         var label = status.AddChild(Panel("label", Vector2.Zero, 1.45f, 0.38f, PanelDark, 0, true));
-        Text(label, SeatParts.StatusText, Vector2.Zero, 0.22f, Color.White);
+        Text(label, SeatParts.StatusText, Vector2.Zero, 0.22f, Color.White).GetComponent<Label>()!.Text = "Empty";
         var badge = status.AddChild(new Node("disconnected"));
         badge.AddComponent(new Sprite { SpriteName = "wifi_off", Width = 0.55f, Height = 0.55f, Tint = Color.Red });
         var note = status.AddChild(Panel("note", Vector2.Zero, 1.3f, 0.42f, NoteBlue, 0, true));
