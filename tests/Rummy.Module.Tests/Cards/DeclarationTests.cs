@@ -56,6 +56,16 @@ public sealed class DeclarationTests
         Assert.Equal(expected, GroupStripe.For(kind, effective, cards, points, pure));
     }
 
+    [Theory]
+    [InlineData("#EE3F51", 238, 63, 81, 255)]
+    [InlineData("#1CAF0A", 28, 175, 10, 255)]
+    [InlineData("green", 0, 0, 0, 0)]
+    [InlineData("", 0, 0, 0, 0)]
+    public void Stripe_colours_parse_and_a_bad_colour_text_is_transparent_black(string text, byte r, byte g, byte b, byte a)
+    {
+        Assert.Equal(new Rummy.Engine.Color(r, g, b, a), CardUtilities.GetColorFromHex(text));
+    }
+
     [Fact]
     public void A_stripe_sits_under_the_middle_of_its_group()
     {

@@ -1,0 +1,14 @@
+namespace Rummy.Server.Data;
+
+/// <summary>What a new account is given: practice chips and demo cash, nothing of real value.</summary>
+public sealed record AccountOptions
+{
+    public IReadOnlyDictionary<string, double> StartingBalance { get; init; } = new Dictionary<string, double>
+    {
+        [Wallets.Chips] = 10_000,
+        [Wallets.Cash] = 5_000,
+        [Wallets.Bonus] = 100,
+    };
+
+    public int PasswordIterations { get; init; } = PasswordHasher.MinimumIterations;
+}

@@ -1,0 +1,109 @@
+using Microsoft.Data.Sqlite;
+
+namespace Rummy.Server.Data;
+
+/// <summary>The server's SQLite file: opens connections and keeps the schema.</summary>
+public sealed class Database
+{
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS accounts(
+            id INTEGER PRIMARY KEY,
+            name TEXT NOT NULL UNIQUE COLLATE NOCASE,
+            password_hash BLOB,
+            salt BLOB,
+            iterations INTEGER NOT NULL DEFAULT 0,
+            is_bot INTEGER NOT NULL DEFAULT 0,
+            created_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS sessions(
+            id TEXT PRIMARY KEY,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            created_at INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS wallets(
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            wallet TEXT NOT NULL,
+            balance INTEGER NOT NULL,
+            PRIMARY KEY(account_id, wallet));
+        CREATE TABLE IF NOT EXISTS locks(
+            table_id INTEGER NOT NULL,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            wallet TEXT NOT NULL,
+            amount INTEGER NOT NULL,
+            PRIMARY KEY(table_id, account_id));
+        CREATE TABLE IF NOT EXISTS house(
+            wallet TEXT PRIMARY KEY,
+            amount INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS ledger(
+            id INTEGER PRIMARY KEY,
+            at INTEGER NOT NULL,
+            account_id INTEGER,
+            table_id INTEGER,
+            wallet TEXT NOT NULL,
+            kind TEXT NOT NULL,
+            amount INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS ledger_account ON ledger(account_id);
+        """;
+
+    private readonly string connectionString;
+    private readonly Lock writeGate = new();
+
+    private Database(string connectionString) => this.connectionString = connectionString;
+
+    public static Database Open(string path)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory is not null)
+            Directory.CreateDirectory(directory);
+
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            Pooling = true,
+            DefaultTimeout = 30,
+        };
+        var database = new Database(builder.ToString());
+        using var connection = database.Connect();
+        using (var wal = connection.CreateCommand())
+        {
+            // WAL keeps readers off the writer's back and survives a killed process.
+            wal.CommandText = "PRAGMA journal_mode=WAL;";
+            wal.ExecuteNonQuery();
+        }
+        using (var schema = connection.CreateCommand())
+        {
+            schema.CommandText = Schema;
+            schema.ExecuteNonQuery();
+        }
+        return database;
+    }
+
+    /// <summary>Runs one write transaction; writers take turns so that no transaction ever waits on a lock upgrade.</summary>
+    public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        lock (writeGate)
+        {
+            using var connection = Connect();
+            using var transaction = connection.BeginTransaction();
+            var result = work(connection, transaction);
+            transaction.Commit();
+            return result;
+        }
+    }
+
+    public T Read<T>(Func<SqliteConnection, T> work)
+    {
+        using var connection = Connect();
+        return work(connection);
+    }
+
+    public SqliteConnection Connect()
+    {
+        var connection = new SqliteConnection(connectionString);
+        connection.Open();
+        using var pragmas = connection.CreateCommand();
+        pragmas.CommandText = "PRAGMA foreign_keys=ON; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000;";
+        pragmas.ExecuteNonQuery();
+        return connection;
+    }
+}

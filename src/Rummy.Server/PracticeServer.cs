@@ -1,0 +1,100 @@
+using System.Security.Cryptography;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Rummy.Server.Data;
+using Rummy.Server.Http;
+using Rummy.Server.Lobby;
+using Rummy.Server.Sockets;
+using Rummy.Server.Tables;
+
+namespace Rummy.Server;
+
+/// <summary>The practice server: HTTP handshake, JSON-RPC, lobby and game sockets, tables with bots, accounts and money.</summary>
+public sealed class PracticeServer : IAsyncDisposable
+{
+    private const string DatabaseFile = "rummy.db";
+    private const string ApiKeyFile = "api-key";
+
+    private readonly WebApplication app;
+
+    private PracticeServer(WebApplication app, Uri baseAddress, ServerParts parts)
+    {
+        this.app = app;
+        BaseAddress = baseAddress;
+        Parts = parts;
+    }
+
+    /// <summary>The base address B: business calls at B + "rpc/v1", sockets at ws:// of the same host and port.</summary>
+    public Uri BaseAddress { get; }
+
+    internal ServerParts Parts { get; }
+
+    public static async Task<PracticeServer> StartAsync(ServerOptions options, CancellationToken cancellation = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddJsonConsole(console => console.TimestampFormat = "O");
+        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.WebHost.UseKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = RpcEndpoint.MaxBodyBytes);
+        builder.WebHost.UseUrls(options.Url);
+        var app = builder.Build();
+
+        var logs = app.Services.GetRequiredService<ILoggerFactory>();
+        var log = logs.CreateLogger<PracticeServer>();
+        var dataDirectory = options.DataDirectory ?? ServerOptions.DefaultDataDirectory;
+        var parts = ServerParts.Create(options, dataDirectory, ApiKeyFrom(options, app.Configuration, dataDirectory, log), logs);
+
+        var refunded = parts.Bank.RefundAll();
+        if (refunded > 0)
+            log.LogInformation("{Count} buy-ins left locked by a stopped server went back to their owners", refunded);
+
+        app.UseWebSockets();
+        app.MapGet("/game/1/", (HttpRequest request) => parts.Handshake.Handle(request));
+        app.Map("/game/1/websocket/{socketId}", (HttpContext context, string socketId) => parts.Sockets.HandleAsync(context, socketId));
+        app.MapPost("/rpc/v1", parts.Rpc.HandleAsync);
+        app.MapGet("/api/1/lobby", () => Results.Json(new
+        {
+            online_players = parts.Lobby.Online,
+            open_sockets = parts.Sockets.Open,
+            tables = parts.Tables.Tables.Count(),
+        }));
+
+        await app.StartAsync(cancellation);
+        var address = new Uri(app.Urls.First().TrimEnd('/') + "/");
+        log.LogInformation("Practice server ready at {Address}, data in {Directory}", address, dataDirectory);
+        return new PracticeServer(app, address, parts);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Parts.Tables.StopAsync();
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    /// <summary>The key from the options, else from configuration, else the one kept in the data folder (made on first start).</summary>
+    private static string ApiKeyFrom(ServerOptions options, IConfiguration configuration, string dataDirectory, ILogger log)
+    {
+        if (!string.IsNullOrEmpty(options.ApiKey))
+            return options.ApiKey;
+        if (configuration["Rummy:ApiKey"] is { Length: > 0 } configured)
+            return configured;
+        var path = Path.Combine(dataDirectory, ApiKeyFile);
+        if (File.Exists(path))
+            return File.ReadAllText(path).Trim();
+        Directory.CreateDirectory(dataDirectory);
+        var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+        File.WriteAllText(path, key);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        log.LogInformation("No API key configured: one was generated and kept in {Path}", path);
+        return key;
+    }
+
+    internal static string DatabasePath(string dataDirectory) => Path.Combine(dataDirectory, DatabaseFile);
+}

@@ -1,0 +1,44 @@
+using Microsoft.Extensions.Logging;
+using Rummy.Server.Data;
+using Rummy.Server.Http;
+using Rummy.Server.Lobby;
+using Rummy.Server.Sockets;
+using Rummy.Server.Tables;
+
+namespace Rummy.Server;
+
+/// <summary>The server's components, wired once at start.</summary>
+internal sealed record ServerParts(
+    Bank Bank,
+    AccountStore Accounts,
+    RoomCatalog Rooms,
+    TableDirectory Tables,
+    LobbyHub Lobby,
+    HandshakeEndpoint Handshake,
+    SocketEndpoint Sockets,
+    RpcEndpoint Rpc)
+{
+    public static ServerParts Create(ServerOptions options, string dataDirectory, string apiKey, ILoggerFactory logs)
+    {
+        var time = options.Time;
+        var database = Database.Open(PracticeServer.DatabasePath(dataDirectory));
+        var bank = new Bank(database, time, logs.CreateLogger<Bank>());
+        var accounts = new AccountStore(database, new PasswordHasher(options.Accounts.PasswordIterations), new LoginThrottle(time), options.Accounts, time);
+        var rules = options.TableRules with { Times = options.TableRules.Times.Scaled(options.TimeScale) };
+        var rooms = new RoomCatalog(rules);
+        var host = new TableHost(bank, accounts, time, logs, options.BotLevel, options.Seed, options.Waits.Scaled(options.TimeScale), options.ServerId);
+        var tables = new TableDirectory(host, logs.CreateLogger<TableDirectory>());
+        var lobby = new LobbyHub(rooms, tables);
+        var issuer = new SocketIdIssuer(time);
+        return new ServerParts(
+            bank,
+            accounts,
+            rooms,
+            tables,
+            lobby,
+            new HandshakeEndpoint(issuer, accounts, tables, options.ServerId, logs.CreateLogger<HandshakeEndpoint>()),
+            new SocketEndpoint(issuer, accounts, tables, lobby, rooms, new OriginPolicy(options.AllowedOrigins), options.Sockets,
+                options.MaxConnections, options.ServerId, time, logs),
+            new RpcEndpoint(new ApiKey(apiKey), accounts, bank, options.AllowSignup, logs.CreateLogger<RpcEndpoint>()));
+    }
+}

@@ -1,0 +1,20 @@
+using System.Net;
+
+namespace Rummy.Server.Sockets;
+
+/// <summary>Which pages may open a socket: none (a native client), loopback pages, the server's own host, and the listed origins.</summary>
+public sealed class OriginPolicy(IReadOnlyCollection<string> allowed)
+{
+    public bool Allows(string? origin, string host)
+    {
+        if (string.IsNullOrEmpty(origin))
+            return true;
+        if (!Uri.TryCreate(origin, UriKind.Absolute, out var uri))
+            return false;
+        if (uri.IsLoopback || string.Equals(uri.Authority, host, StringComparison.OrdinalIgnoreCase))
+            return true;
+        if (IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address))
+            return true;
+        return allowed.Any(entry => string.Equals(entry.TrimEnd('/'), origin.TrimEnd('/'), StringComparison.OrdinalIgnoreCase));
+    }
+}

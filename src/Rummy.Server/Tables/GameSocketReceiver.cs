@@ -1,0 +1,38 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Rummy.Server.Data;
+using Rummy.Server.Sockets;
+
+namespace Rummy.Server.Tables;
+
+/// <summary>A player's game socket: requests become the table's inputs.</summary>
+public sealed class GameSocketReceiver(TableActor table, Account account, ILogger log) : IFrameReceiver
+{
+    public ValueTask OnOpenedAsync(FrameSocket socket)
+    {
+        if (!table.Post(new TableCommand.SocketOpened(socket, account)))
+            socket.Close(System.Net.WebSockets.WebSocketCloseStatus.EndpointUnavailable, "Table closed");
+        return ValueTask.CompletedTask;
+    }
+
+    public ValueTask OnMessageAsync(FrameSocket socket, string messageClass, JsonElement data)
+    {
+        var (input, error) = InputReader.Read(account.Name, messageClass, data);
+        if (input is null)
+        {
+            log.LogInformation("{Socket}: {Class} refused: {Error}", socket.Label, messageClass, error);
+            socket.SendError(error!);
+        }
+        else if (!table.Post(new TableCommand.FromSocket(socket, input)))
+        {
+            log.LogInformation("{Socket}: {Class} dropped, the table has closed", socket.Label, messageClass);
+        }
+        return ValueTask.CompletedTask;
+    }
+
+    public ValueTask OnClosedAsync(FrameSocket socket)
+    {
+        table.Post(new TableCommand.SocketClosed(socket, account.Name));
+        return ValueTask.CompletedTask;
+    }
+}

@@ -1,0 +1,447 @@
+using System.Net.WebSockets;
+using System.Threading.Channels;
+using Microsoft.Extensions.Logging;
+using Rummy.Protocol;
+using Rummy.Protocol.Framing;
+using Rummy.Server.Bots;
+using Rummy.Server.Data;
+using Rummy.Server.Lobby;
+using Rummy.Server.Rules;
+using Rummy.Server.Sockets;
+
+namespace Rummy.Server.Tables;
+
+/// <summary>
+/// One table: a queue of inputs drained by one task that drives the rules engine, fans its messages out
+/// to the table's sockets and bots, and books its money. A fault ends this table alone and refunds it.
+/// </summary>
+public sealed class TableActor
+{
+    private static readonly string[] BotNames =
+        ["Asha", "Vikram", "Meera", "Arjun", "Priya", "Kabir", "Divya", "Rohan", "Neha", "Sameer", "Kavya", "Dev"];
+
+    private readonly TableHost host;
+    private readonly TableEngine engine;
+    private readonly ILogger log;
+    private readonly Channel<TableCommand> inbox = Channel.CreateUnbounded<TableCommand>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Dictionary<string, FrameSocket> sockets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Account> accounts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, BotSeat> bots = new(StringComparer.Ordinal);
+    private readonly HashSet<ITimer> timers = [];
+    private readonly ITimer wakeTimer;
+    private readonly Action<TableActor> changed;
+    private DateTimeOffset? armedWake;
+    private bool fillScheduled;
+    private bool peopleSeen;
+    private bool sawWinners;
+    private bool finished;
+
+    public TableActor(Room room, TableSpec spec, TableHost host, Action<TableActor> changed)
+    {
+        Room = room;
+        Spec = spec;
+        this.host = host;
+        this.changed = changed;
+        log = host.Logs.CreateLogger($"Rummy.Server.Table.{spec.TableId}");
+        engine = new TableEngine(spec, host.ShuffleFor(spec.TableId, 0));
+        Snapshot = TableSnapshot.Empty(spec.Seats);
+        wakeTimer = host.Time.CreateTimer(_ => Post(new TableCommand.Wake()), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        Completion = Task.Run(RunAsync);
+    }
+
+    public Room Room { get; }
+
+    public TableSpec Spec { get; }
+
+    public int TableId => Spec.TableId;
+
+    /// <summary>The seats as of the last handled command.</summary>
+    public TableSnapshot Snapshot { get; private set; }
+
+    /// <summary>Ends when the table has closed and its money is booked.</summary>
+    public Task Completion { get; }
+
+    public bool Post(TableCommand command) => inbox.Writer.TryWrite(command);
+
+    /// <summary>Holds a free seat for the player; null when the table has none left.</summary>
+    public async Task<int?> ReserveAsync(Account account)
+    {
+        var reply = new TaskCompletionSource<int?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!Post(new TableCommand.Reserve(account, reply)))
+            return null;
+        using var closed = Completion.ContinueWith(_ => reply.TrySetResult(null), TaskScheduler.Default);
+        return await reply.Task;
+    }
+
+    private async Task RunAsync()
+    {
+        await foreach (var command in inbox.Reader.ReadAllAsync())
+        {
+            try
+            {
+                Handle(command);
+                AfterStep();
+            }
+            catch (Exception e)
+            {
+                log.LogError(e, "Table {Table} failed on {Command}; closing it and refunding its money", TableId, command.GetType().Name);
+                Fail();
+            }
+            if (finished)
+                break;
+        }
+        foreach (var command in DrainLeftovers())
+        {
+            if (command is TableCommand.Reserve reserve)
+                reserve.Reply.TrySetResult(null);
+        }
+    }
+
+    private IEnumerable<TableCommand> DrainLeftovers()
+    {
+        inbox.Writer.TryComplete();
+        while (inbox.Reader.TryRead(out var command))
+            yield return command;
+    }
+
+    private DateTimeOffset Now => host.Time.GetUtcNow();
+
+    private void Handle(TableCommand command)
+    {
+        switch (command)
+        {
+            case TableCommand.FromSocket fromSocket:
+                if (sockets.GetValueOrDefault(fromSocket.Input.PlayerId) != fromSocket.Socket)
+                {
+                    log.LogInformation("Table {Table}: {Class} from a replaced socket of {Player} dropped", TableId, fromSocket.Input.GetType().Name, fromSocket.Input.PlayerId);
+                    return;
+                }
+                HandleInput(fromSocket.Input);
+                break;
+            case TableCommand.SocketOpened opened:
+                Open(opened.Socket, opened.Account);
+                break;
+            case TableCommand.SocketClosed closed:
+                if (sockets.GetValueOrDefault(closed.Player) == closed.Socket)
+                {
+                    sockets.Remove(closed.Player);
+                    Apply(engine.Handle(new TableInput.Disconnected(closed.Player), Now));
+                }
+                break;
+            case TableCommand.Reserve reserve:
+                reserve.Reply.TrySetResult(Reserve(reserve.Account));
+                break;
+            case TableCommand.Wake:
+                armedWake = null;
+                Apply(engine.Tick(Now));
+                break;
+            case TableCommand.FillSeats:
+                fillScheduled = false;
+                FillWithBots();
+                break;
+            case TableCommand.BotThought thought:
+                if (bots.TryGetValue(thought.Bot, out var bot))
+                {
+                    bot.Thinking = false;
+                    if (bot.Brain.Decide(bot.View) is { } decision)
+                        HandleInput(decision);
+                }
+                break;
+            case TableCommand.ReservationExpired expired:
+                if (SeatOf(expired.Player) is { Status: SeatStatus.Reserved })
+                {
+                    log.LogInformation("Table {Table}: reservation of {Player} expired", TableId, expired.Player);
+                    Apply(engine.Handle(new TableInput.Leave(expired.Player), Now));
+                }
+                break;
+            case TableCommand.Stop:
+                Close("the server is stopping");
+                break;
+        }
+    }
+
+    private void Open(FrameSocket socket, Account account)
+    {
+        var player = account.Name;
+        accounts[player] = account;
+        if (sockets.Remove(player, out var previous))
+            previous.Close(WebSocketCloseStatus.NormalClosure, "Replaced by a new connection");
+        sockets[player] = socket;
+        Apply(engine.Handle(new TableInput.Connected(player), Now));
+        if (SeatOf(player) is not null)
+            Apply(engine.Handle(new TableInput.Resync(player), Now));
+    }
+
+    private int? Reserve(Account account)
+    {
+        if (SeatOf(account.Name) is { } held)
+            return held.Seat;
+        if (FreeSeats().FirstOrDefault(-1) is var seat && seat < 0)
+            return null;
+        accounts[account.Name] = account;
+        Apply(engine.Handle(new TableInput.Reserve(account.Name, seat), Now));
+        if (SeatOf(account.Name) is null)
+            return null;
+        peopleSeen = true;
+        ScheduleFill();
+        Schedule(host.Waits.Reservation, new TableCommand.ReservationExpired(account.Name));
+        return seat;
+    }
+
+    private void HandleInput(TableInput input)
+    {
+        if (input is TableInput.Sit sit)
+            Sit(sit);
+        else
+            Apply(engine.Handle(input, Now));
+    }
+
+    private void Sit(TableInput.Sit sit)
+    {
+        var player = sit.PlayerId;
+        if (SeatOf(player) is { } held && held.Status != SeatStatus.Reserved)
+        {
+            if (held.Seat == sit.Seat)
+            {
+                log.LogDebug("Table {Table}: repeated sit of {Player} on seat {Seat} ignored", TableId, player, sit.Seat);
+                return;
+            }
+            Apply(engine.Handle(sit, Now));
+            return;
+        }
+        if (!accounts.TryGetValue(player, out var account))
+        {
+            log.LogWarning("Table {Table}: sit of {Player} without an account dropped", TableId, player);
+            return;
+        }
+        if (BuyIn(account, sit.BuyIn) is not { } amount || host.Bank.Lock(TableId, account.Id, Spec.Wallet, amount) == LockResult.InsufficientBalance)
+        {
+            log.LogInformation("Table {Table}: {Player} cannot cover the buy-in", TableId, player);
+            Send(player, GameConstants.INSUFFICIENT_BALANCE);
+            return;
+        }
+        Apply(engine.Handle(sit with { BuyIn = amount }, Now));
+        if (SeatOf(player) is { Status: not SeatStatus.Reserved })
+        {
+            if (!account.IsBot)
+                peopleSeen = true;
+            ScheduleFill();
+            return;
+        }
+        // The engine refused the seat: the money goes back.
+        host.Bank.Apply(TableId, Spec.Wallet, [new MoneyMove.Release(player)]);
+    }
+
+    /// <summary>What the player locks: at a points table the asked amount within the limits and the wallet; elsewhere the entry fee.</summary>
+    private double? BuyIn(Account account, double asked)
+    {
+        var balance = host.Bank.Balance(account.Id, Spec.Wallet);
+        if (Spec.Variant != Rummy.Protocol.GameVariant.Point)
+            return balance >= Spec.EntryFee ? Spec.EntryFee : null;
+        var wanted = asked > 0 ? Math.Clamp(asked, Spec.MinBuyIn, Spec.MaxBuyIn) : Spec.MaxBuyIn;
+        var amount = Math.Round(Math.Min(wanted, balance), 2, MidpointRounding.ToZero);
+        return amount >= Spec.MinBuyIn && amount > 0 ? amount : null;
+    }
+
+    private void FillWithBots()
+    {
+        foreach (var seat in FreeSeats().ToList())
+        {
+            if (NextBot() is not { } account)
+            {
+                log.LogWarning("Table {Table}: no bot can cover the buy-in; seat {Seat} stays empty", TableId, seat);
+                return;
+            }
+            accounts[account.Name] = account;
+            var bot = new BotSeat(account.Name, BotBrains.Create(host.BotLevel, host.ShuffleFor(TableId, bots.Count + 1)));
+            bots[account.Name] = bot;
+            Sit(new TableInput.Sit(account.Name, seat, 0));
+            if (SeatOf(account.Name) is null)
+            {
+                bots.Remove(account.Name);
+                continue;
+            }
+            Apply(engine.Handle(new TableInput.Connected(account.Name), Now));
+        }
+    }
+
+    private Account? NextBot()
+    {
+        for (var round = 1; round <= 100; round++)
+        {
+            foreach (var name in BotNames)
+            {
+                var id = round == 1 ? "Bot" + name : $"Bot{name}{round}";
+                if (accounts.ContainsKey(id))
+                    continue;
+                var account = host.Accounts.EnsureBot(id);
+                if (account.IsBot && BuyIn(account, 0) is not null)
+                    return account;
+            }
+        }
+        return null;
+    }
+
+    private void Apply(TableOutcome outcome)
+    {
+        host.Bank.Apply(TableId, Spec.Wallet, outcome.Money);
+        foreach (var message in outcome.Messages)
+            Route(message);
+    }
+
+    private void Route(Outbound message)
+    {
+        if (message.Class == GameClass.WINNERS)
+            sawWinners = true;
+        string? frame = null;
+        foreach (var (player, socket) in sockets)
+        {
+            if (!message.To.Includes(player))
+                continue;
+            frame ??= message.IsError ? SocketFrame.Error((string)message.Body) : SocketFrame.Message(message.Class, message.Body);
+            socket.Send(frame);
+        }
+        foreach (var bot in bots.Values)
+        {
+            if (!message.To.Includes(bot.Id))
+                continue;
+            if (message.IsError)
+            {
+                log.LogInformation("Table {Table}: action of bot {Bot} refused: {Error}", TableId, bot.Id, message.Body);
+                bot.Stalled = true;
+                continue;
+            }
+            bot.Stalled = false;
+            bot.View.Observe(message);
+        }
+    }
+
+    private void Send(string player, string error) => Route(new Outbound(new Audience.Player(player), Outbound.ErrorClass, error));
+
+    private void AfterStep()
+    {
+        if (!finished)
+            CloseWhenOnlyBotsRemain();
+        if (!finished && engine.IsFinished)
+            Close("the game is over");
+        if (finished)
+            return;
+        Snapshot = new TableSnapshot([.. engine.Seats], Spec.Seats, false);
+        changed(this);
+        ArmWake();
+        WakeBots();
+    }
+
+    /// <summary>Bots do not play on alone: once no person holds a seat, they leave at the end of the game.</summary>
+    private void CloseWhenOnlyBotsRemain()
+    {
+        var winners = sawWinners;
+        sawWinners = false;
+        var people = engine.Seats.Any(seat => seat.Status != SeatStatus.Left && !bots.ContainsKey(seat.PlayerId));
+        if (people || bots.Count == 0 && !peopleSeen)
+            return;
+        var started = new TableSnapshot(engine.Seats, Spec.Seats, false).Started;
+        if (!winners && (started || !peopleSeen))
+            return;
+        foreach (var bot in bots.Keys.ToList())
+            Apply(engine.Handle(new TableInput.Leave(bot), Now));
+        Close("no player is left");
+    }
+
+    private void WakeBots()
+    {
+        foreach (var bot in bots.Values)
+        {
+            if (bot.Thinking || bot.Stalled || bot.Brain.Decide(bot.View) is null)
+                continue;
+            bot.Thinking = true;
+            Schedule(host.Waits.BotThink, new TableCommand.BotThought(bot.Id));
+        }
+    }
+
+    private void ArmWake()
+    {
+        var wake = engine.NextWakeUp;
+        if (wake == armedWake)
+            return;
+        armedWake = wake;
+        var due = wake is { } at ? Max(at - Now, TimeSpan.Zero) : Timeout.InfiniteTimeSpan;
+        wakeTimer.Change(due, Timeout.InfiniteTimeSpan);
+    }
+
+    private void ScheduleFill()
+    {
+        if (fillScheduled || !FreeSeats().Any())
+            return;
+        fillScheduled = true;
+        Schedule(host.Waits.BotFill, new TableCommand.FillSeats());
+    }
+
+    /// <summary>Starts the table with bots in every seat (benchmarks and tests).</summary>
+    public void FillNow() => Post(new TableCommand.FillSeats());
+
+    private void Schedule(TimeSpan delay, TableCommand command)
+    {
+        // Kept in the set until it fires: an unreferenced timer may be collected before it does.
+        ITimer? timer = null;
+        timer = host.Time.CreateTimer(_ =>
+        {
+            Post(command);
+            lock (timers)
+                timers.Remove(timer!);
+            timer!.Dispose();
+        }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        lock (timers)
+            timers.Add(timer);
+        timer.Change(delay, Timeout.InfiniteTimeSpan);
+    }
+
+    private SeatView? SeatOf(string player) =>
+        engine.Seats.FirstOrDefault(seat => seat.PlayerId == player && seat.Status != SeatStatus.Left);
+
+    private IEnumerable<int> FreeSeats()
+    {
+        var taken = engine.Seats.Where(seat => seat.Status != SeatStatus.Left).Select(seat => seat.Seat).ToHashSet();
+        return Enumerable.Range(0, Spec.Seats).Where(seat => !taken.Contains(seat));
+    }
+
+    private void Fail()
+    {
+        try
+        {
+            host.Bank.RefundTable(TableId);
+        }
+        catch (Exception e)
+        {
+            log.LogError(e, "Table {Table}: refund failed; the locks go back at the next start", TableId);
+        }
+        foreach (var socket in sockets.Values)
+            socket.SendError(HostErrors.TableClosed);
+        Close("it failed");
+    }
+
+    private void Close(string reason)
+    {
+        if (finished)
+            return;
+        finished = true;
+        log.LogInformation("Table {Table} closes: {Reason}", TableId, reason);
+        var refunded = host.Bank.RefundTable(TableId);
+        if (refunded > 0)
+            log.LogInformation("Table {Table}: {Count} buy-ins still locked went back to their wallets", TableId, refunded);
+        foreach (var socket in sockets.Values)
+            socket.Close(WebSocketCloseStatus.NormalClosure, "Table closed");
+        sockets.Clear();
+        wakeTimer.Dispose();
+        lock (timers)
+        {
+            foreach (var timer in timers)
+                timer.Dispose();
+            timers.Clear();
+        }
+        Snapshot = Snapshot with { Finished = true };
+        changed(this);
+    }
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
+}

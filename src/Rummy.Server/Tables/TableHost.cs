@@ -1,0 +1,30 @@
+using Microsoft.Extensions.Logging;
+using Rummy.Server.Bots;
+using Rummy.Server.Data;
+using Rummy.Server.Rules;
+
+namespace Rummy.Server.Tables;
+
+/// <summary>What every table of this server shares: the bank, the accounts, the clock and the house settings.</summary>
+public sealed record TableHost(
+    Bank Bank,
+    AccountStore Accounts,
+    TimeProvider Time,
+    ILoggerFactory Logs,
+    BotLevel BotLevel,
+    int? Seed,
+    TableWaits Waits,
+    int ServerId)
+{
+    /// <summary>A table's deck source: repeatable under a seed, cryptographic otherwise.</summary>
+    public IShuffleSource ShuffleFor(int tableId, int stream) =>
+        Seed is { } seed ? new SeededShuffle(HashCode.Combine(seed, tableId, stream)) : CryptoShuffle.Instance;
+}
+
+/// <summary>The host's own waits, already scaled.</summary>
+public sealed record TableWaits(TimeSpan BotFill, TimeSpan BotThink, TimeSpan Reservation)
+{
+    public static TableWaits Default { get; } = new(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(1.2), TimeSpan.FromSeconds(60));
+
+    public TableWaits Scaled(double factor) => new(BotFill * factor, BotThink * factor, Reservation * factor);
+}

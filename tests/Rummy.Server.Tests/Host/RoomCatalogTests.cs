@@ -1,0 +1,45 @@
+using System.Text.Json.Nodes;
+using Rummy.Protocol;
+using Rummy.Server.Lobby;
+using Rummy.Server.Rules;
+
+namespace Rummy.Server.Tests.Host;
+
+public sealed class RoomCatalogTests
+{
+    private readonly RoomCatalog catalog = new(new TableRules());
+
+    [Theory]
+    [InlineData(16, 14)]
+    [InlineData(15, 14)]
+    [InlineData(3, 36)]
+    [InlineData(2, 36)]
+    public void Every_template_code_lists_its_rooms(int code, int rooms) =>
+        Assert.Equal(rooms, catalog.WithTemplateCode(code).Count());
+
+    [Theory]
+    [InlineData("""{"type":"strikes","maximum_number_of_players":6,"amount_per_point":{"Cash_INR":0.5}}""", GameVariant.Point, 6, "Cash_INR", 40)]
+    [InlineData("""{"type":"strikes","maximum_number_of_players":2,"amount_per_point":{"Chips":5}}""", GameVariant.Point, 2, "Chips", 400)]
+    [InlineData("""{"type":"201","maximum_number_of_players":6,"initial_wager_amount":{"Chips":2000}}""", GameVariant.Pool, 6, "Chips", 2000)]
+    [InlineData("""{"type":"best_of_3","maximum_number_of_players":2,"initial_wager_amount":{"Cash_INR":25}}""", GameVariant.Deal, 2, "Cash_INR", 25)]
+    public void A_join_body_built_from_a_summary_finds_its_room_again(string body, GameVariant variant, int seats, string wallet, double entry)
+    {
+        var room = RoomSummaries.Find(catalog, JsonNode.Parse(body));
+
+        Assert.NotNull(room);
+        Assert.Equal((variant, seats, wallet, entry), (room.Template.Variant, room.Template.Seats, room.Template.Wallet, room.EntryAmount));
+        var config = RoomSummaries.ConfigOf(room);
+        Assert.Equal(entry, config.minimum_Lock_Amount[wallet]);
+        Assert.Equal(room.Template.TemplateCode, config.tournament_id);
+        Assert.Equal(variant == GameVariant.Deal, config.maximum_number_of_games is not null);
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("""{"type":"strikes","maximum_number_of_players":6,"amount_per_point":{"Cash_INR":0.3}}""")]
+    [InlineData("""{"type":"101","maximum_number_of_players":2}""")]
+    [InlineData("""{"type":"best_of_2","maximum_number_of_players":6,"initial_wager_amount":{"Chips":5}}""")]
+    [InlineData("""{"type":7,"maximum_number_of_players":"two"}""")]
+    public void A_join_body_for_no_room_finds_nothing(string body) =>
+        Assert.Null(RoomSummaries.Find(catalog, JsonNode.Parse(body)));
+}
