@@ -91,6 +91,19 @@ public sealed class ServerHarness : IAsyncDisposable
         return answer["result"]!["session_id"]!.GetValue<string>();
     }
 
+    public async Task<JsonNode> WalletAsync(string session)
+    {
+        var answer = await CallAsync("wallet.get_balance", new JsonArray(ApiKey, session));
+        return answer["result"]!["wallet_balance"]!;
+    }
+
+    /// <summary>Joins from the lobby with a room row's join body; the table id of the answer.</summary>
+    public static async Task<int> JoinAsync(FrameClient lobby, string tableConfig)
+    {
+        await lobby.SendAsync("join", JsonNode.Parse($$"""{"table_config":{{tableConfig}}}""")!);
+        return (await lobby.MessageAsync("join"))["table_id"]!.GetValue<int>();
+    }
+
     public async Task<string> SocketIdAsync(string query)
     {
         var text = await Http.GetStringAsync("game/1/?" + query);
