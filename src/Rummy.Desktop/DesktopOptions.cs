@@ -5,7 +5,7 @@ using Rummy.Desktop.Window;
 namespace Rummy.Desktop;
 
 /// <summary>Everything the command line can ask of the program.</summary>
-public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int Theme);
+public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int Theme, bool Stats = false);
 
 /// <summary>The program's options, all in one place: add new ones here and to <see cref="DesktopOptions"/>.</summary>
 public static class DesktopCommandLine
@@ -38,15 +38,18 @@ public static class DesktopCommandLine
                 r.AddError("--theme must be green, blue or red");
         });
 
+        var stats = new Option<bool>("--stats") { Description = "Print update and draw frame-time percentiles at exit" };
+
         var root = new RootCommand("Rummy Table: 13-card Indian Rummy at a desktop table")
         {
-            frames, screenshot, windowed, width, height, theme,
+            frames, screenshot, windowed, width, height, theme, stats,
         };
         root.SetAction(result => run(new DesktopOptions(
             result.GetValue(frames),
             result.GetValue(screenshot),
             new WindowSettings(result.GetValue(windowed), result.GetValue(width), result.GetValue(height)),
-            TablePalette.IndexOf(result.GetValue(theme)!)!.Value)));
+            TablePalette.IndexOf(result.GetValue(theme)!)!.Value,
+            result.GetValue(stats))));
         return root;
     }
 }

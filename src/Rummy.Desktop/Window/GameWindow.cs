@@ -29,14 +29,13 @@ public sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>The picture's place in the window for this frame.</summary>
-    public static RectangleF Viewport => Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public static (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    public static void BeginFrame()
+    /// <summary>Starts a frame: the letterbox bars cleared, drawing kept inside the 16:9 picture.</summary>
+    public static void BeginFrame(RectangleF view)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
-        var view = Viewport;
         Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
     }
 
