@@ -25,12 +25,16 @@ public static class DesktopApp
         using var cards = new CardAtlas(new CardPainter(fonts));
         var renderer = new RaylibRenderer(fonts, cards, log.Stream) { Theme = options.Theme };
         var camera = new Camera(options.Window.Width, options.Window.Height);
-        var game = new Game(new RealClock(), log.Stream, renderer, camera) { Stats = options.Stats ? new FrameStats() : null };
+        var clock = new RealClock();
+        var game = new Game(clock, log.Stream, renderer, camera) { Stats = options.Stats ? new FrameStats() : null };
         GalleryScene.Build(game, () => renderer.Theme = (renderer.Theme + 1) % TablePalette.All.Count);
         var input = new RaylibInput(game.Input.Queue);
 
-        for (var frame = 1; !window.CloseRequested; frame++)
+        var frame = 0;
+        var started = clock.CurrentTime;
+        while (!window.CloseRequested)
         {
+            frame++;
             input.Poll();
             var (width, height) = GameWindow.Size;
             if (width > 0 && height > 0)
@@ -45,6 +49,8 @@ public static class DesktopApp
                 break;
         }
 
+        var seconds = clock.CurrentTime - started;
+        logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Drew {frame} frames in {seconds:F2} s ({frame / Math.Max(seconds, 1e-6):F0} per second)"));
         foreach (var line in game.Stats?.Report() ?? [])
             Console.WriteLine(line);
         return 0;
