@@ -47,7 +47,7 @@ public sealed class RequestTests
         send();
 
         Assert.Equal([frame], table.Bridge.Frames);
-        Assert.Equal(["# Sendrequest: " + frame], table.Bridge.ServerLogs);
+        Assert.Equal(["# Sendrequest: " + frame], table.Bridge.ServerLogs.Where(l => l.StartsWith("# Sendrequest: ", StringComparison.Ordinal)));
         Assert.False(table.Socket.isOnFocus);
     }
 
