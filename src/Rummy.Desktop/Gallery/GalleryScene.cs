@@ -4,12 +4,14 @@ using Rummy.Desktop.Rendering;
 using Rummy.Engine;
 using Rummy.Engine.Input;
 using Rummy.Engine.Timing;
+using Rummy.Module.Cards;
 
 namespace Rummy.Desktop.Gallery;
 
 /// <summary>
 /// The card gallery: the felt, every face of the pack suit by suit, the back, the joker, a seat with its
-/// countdown ring, a turn bar that runs down and starts again, and two buttons (one disabled).
+/// countdown ring, a turn bar that runs down and starts again, a bit of a hand with a wild joker and a
+/// lifted card, and two buttons (one disabled).
 /// "Next theme" (or T) walks through the three tables.
 /// </summary>
 public static class GalleryScene
@@ -34,22 +36,52 @@ public static class GalleryScene
             for (var i = 0; i < ranks.Length; i++)
             {
                 var code = $"{rows[row]}{ranks[i]}";
-                var card = Add(root, "Card_" + code, new Vector2((i - 6) * 1.02f, 2.85f - row * 1.5f));
+                var card = Add(root, "Card_" + code, new Vector2((i - 6) * 1.02f, 2.95f - row * 1.45f));
                 card.SortOrder = i;
                 card.AddComponent(new Sprite { SpriteName = SpriteCatalog.CardPrefix + code, Width = CardWidth, Height = CardHeight });
             }
         }
 
         var bottom = -3.3f;
-        var pile = Add(root, "Pile", new Vector2(5.2f, bottom));
+        var pile = Add(root, "Pile", new Vector2(5.75f, bottom));
         pile.AddComponent(new Sprite { SpriteName = "pile", Width = CardWidth, Height = CardHeight });
-        var joker = Add(root, "Card_" + CardFace.PrintedJokerCode, new Vector2(6.45f, bottom));
+        var joker = Add(root, "Card_" + CardFace.PrintedJokerCode, new Vector2(6.85f, bottom));
         joker.Rotation = -8;
         joker.AddComponent(new Sprite { SpriteName = SpriteCatalog.CardPrefix + CardFace.PrintedJokerCode, Width = CardWidth, Height = CardHeight });
 
-        BuildSeat(game, root, new Vector2(-6.3f, bottom));
-        BuildButtons(game, root, nextTheme, new Vector2(1.6f, bottom));
+        BuildSeat(game, root, new Vector2(-6.6f, bottom));
+        BuildHand(root, new Vector2(-0.55f, bottom - 0.1f));
+        BuildButtons(game, root, nextTheme, new Vector2(2.35f, bottom));
         return root;
+    }
+
+    // Three cards as they sit in a hand with the fives wild: the five of hearts wears the joker seal,
+    // the lifted five of spades shows its discard and group controls.
+    private static void BuildHand(Node root, Vector2 at)
+    {
+        var hand = Add(root, "Hand", at);
+        string[] codes = ["c4", "h5", "s5"];
+        for (var i = 0; i < codes.Length; i++)
+        {
+            var selected = i == codes.Length - 1;
+            var card = Add(hand, "Hand_" + codes[i], new Vector2((i - 1) * 0.7f, selected ? 0.2f : 0f));
+            card.SortOrder = i;
+            card.AddComponent(new Sprite { SpriteName = SpriteCatalog.CardPrefix + codes[i], Width = CardWidth, Height = CardHeight });
+            // Marks and controls draw just above their own card, as the card component orders them.
+            if (i > 0)
+                Part(card, RummyCard.JokerMarkerName, RummyCard.JokerMarkerSprite, new Vector2(0, 0.3f), 0.34f);
+            if (!selected)
+                continue;
+            Part(card, RummyCard.DiscardButtonName, RummyCard.DiscardButtonSprite, new Vector2(0.25f, 0.78f), 0.32f);
+            Part(card, RummyCard.GroupButtonName, RummyCard.GroupButtonSprite, new Vector2(-0.25f, 0.78f), 0.32f);
+        }
+    }
+
+    private static void Part(Node card, string name, string sprite, Vector2 at, float size)
+    {
+        var part = Add(card, name, at);
+        part.SortOrder = card.SortOrder + 1;
+        part.AddComponent(new Sprite { SpriteName = sprite, Width = size, Height = size });
     }
 
     private static void BuildSeat(Game game, Node root, Vector2 at)
@@ -59,9 +91,9 @@ public static class GalleryScene
         var ring = Add(seat, "TurnRing", Vector2.Zero).AddComponent(new FillImage { Method = FillMethod.Radial, Width = 1.15f, Height = 1.15f, Color = new Color(90, 220, 120) });
         Add(seat, "Name", new Vector2(0, -0.78f)).AddComponent(new Label { Text = "You", FontSize = 0.26f, Color = Cream });
 
-        var bar = Add(root, "TurnBar", at + new Vector2(3.2f, 0.1f));
-        var fill = bar.AddComponent(new FillImage { Width = 4f, Height = 0.26f, Color = new Color(90, 220, 120) });
-        Add(bar, "Caption", new Vector2(0, 0.42f)).AddComponent(new Label { Text = "Turn time", FontSize = 0.24f, Color = Cream, Alignment = TextAlignment.Left, Width = 4f });
+        var bar = Add(root, "TurnBar", at + new Vector2(2.75f, 0.1f));
+        var fill = bar.AddComponent(new FillImage { Width = 3f, Height = 0.26f, Color = new Color(90, 220, 120) });
+        Add(bar, "Caption", new Vector2(0, 0.42f)).AddComponent(new Label { Text = "Turn time", FontSize = 0.24f, Color = Cream, Alignment = TextAlignment.Left, Width = 3f });
 
         void RunDown()
         {
@@ -83,7 +115,7 @@ public static class GalleryScene
     {
         var next = Button(root, "NextTheme", "Next theme", at, new Color(236, 150, 28));
         next.GetComponent<Button>()!.Clicked += nextTheme;
-        var declare = Button(root, "Declare", "Declare", at + new Vector2(2.2f, 0), new Color(40, 160, 80));
+        var declare = Button(root, "Declare", "Declare", at + new Vector2(1.85f, 0), new Color(40, 160, 80));
         declare.GetComponent<Button>()!.Interactable = false;
         game.Input.KeyChanged += e =>
         {
@@ -95,9 +127,9 @@ public static class GalleryScene
     private static Node Button(Node root, string name, string text, Vector2 at, Color colour)
     {
         var node = Add(root, name, at);
-        node.Collider = new RectCollider(2f, 0.6f);
+        node.Collider = new RectCollider(1.7f, 0.56f);
         node.AddComponent<Button>();
-        node.AddComponent(new Sprite { SpriteName = "button", Width = 2f, Height = 0.6f, Tint = colour });
+        node.AddComponent(new Sprite { SpriteName = "button", Width = 1.7f, Height = 0.56f, Tint = colour });
         Add(node, "Text", Vector2.Zero).AddComponent(new Label { Text = text, FontSize = 0.26f, Color = Color.White });
         return node;
     }

@@ -1,4 +1,5 @@
 using Rummy.Desktop.Drawing;
+using Rummy.Module.Cards;
 
 namespace Rummy.Desktop.Rendering;
 
@@ -12,7 +13,12 @@ public enum SpriteKind
     Avatar,
     /// <summary>The closed pile: a few backs stacked.</summary>
     Pile,
+    /// <summary>The badge on a card that counts as a joker this game.</summary>
     JokerMarker,
+    /// <summary>The small control above a selected card that throws it on the open pile.</summary>
+    DiscardControl,
+    /// <summary>The small control above a selected card that makes a new group.</summary>
+    GroupControl,
     Button,
     Panel,
 }
@@ -23,17 +29,18 @@ public readonly record struct SpriteLook(SpriteKind Kind, CardFace Face = defaul
 /// <summary>Sprite names and the drawings behind them. Everything is drawn in code: there are no picture files.</summary>
 public static class SpriteCatalog
 {
-    public const string CardPrefix = "cards_sprite_";
-    public const string CardBack = "cards_sprite_z_CardBack";
+    public const string CardPrefix = StaticCardData.spriteNameInit;
     public const string FeltPrefix = "felt";
 
     private static readonly Dictionary<string, SpriteKind> Fixed = new(StringComparer.Ordinal)
     {
-        [CardBack] = SpriteKind.CardBack,
+        [StaticCardData.cardBackSpriteName] = SpriteKind.CardBack,
         ["card_back"] = SpriteKind.CardBack,
         ["avatar"] = SpriteKind.Avatar,
         ["pile"] = SpriteKind.Pile,
-        ["joker_marker"] = SpriteKind.JokerMarker,
+        [RummyCard.JokerMarkerSprite] = SpriteKind.JokerMarker,
+        [RummyCard.DiscardButtonSprite] = SpriteKind.DiscardControl,
+        [RummyCard.GroupButtonSprite] = SpriteKind.GroupControl,
         ["button"] = SpriteKind.Button,
         ["panel"] = SpriteKind.Panel,
     };
