@@ -56,7 +56,15 @@ public class DispatchBenchmarks
 
     private sealed class SilentBridge : INativeBridge
     {
+        public void ConnectGameWebSocket(string address)
+        {
+        }
+
         public void SendDataToNativeWebSocket(string frame)
+        {
+        }
+
+        public void SendFirebaseEvents(string eventName, string eventJson)
         {
         }
 
