@@ -81,7 +81,8 @@ internal sealed class BotBrain(IHandPlan plan, IShuffleSource random, int dropCh
             }
         }
 
-        return new TableInput.Discard(view.PlayerId, order[0].Code);
+        var throwAway = order.First(c => c != view.TakenFromOpen || view.Hand.Count(h => h == c) > 1);
+        return new TableInput.Discard(view.PlayerId, throwAway.Code);
     }
 
     private static IReadOnlyList<IReadOnlyList<string>> Codes(IReadOnlyList<IReadOnlyList<Card>> groups) =>

@@ -29,6 +29,9 @@ public sealed class BotView(string playerId)
     public Joker? Joker { get; private set; }
     public string TurnPlayer { get; private set; } = string.Empty;
     public bool HasPicked { get; private set; }
+
+    /// <summary>The card just taken from the open pile, which may not go straight back.</summary>
+    public Card? TakenFromOpen { get; private set; }
     public bool IsMyTurn => TurnPlayer == PlayerId;
 
     /// <summary>The bot has picked before in this deal (a drop would be a middle drop).</summary>
@@ -96,6 +99,7 @@ public sealed class BotView(string playerId)
                 {
                     hand.Add(picked);
                     HasPicked = PickedThisDeal = true;
+                    TakenFromOpen = pick.pile == PickCardOutGoingData.OpenPile ? picked : null;
                 }
 
                 break;

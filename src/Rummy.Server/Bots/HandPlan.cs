@@ -28,7 +28,7 @@ internal sealed class QuickPlan : IHandPlan
     public IReadOnlyList<Card> ThrowOrder(IReadOnlyList<Card> hand, Joker joker) =>
         hand.OrderBy(c => Worth(c, hand, joker)).ThenByDescending(c => c.FacePoints).ToArray();
 
-    public bool Wants(IReadOnlyList<Card> hand, Card open, Joker joker) => Worth(open, hand, joker) >= 2;
+    public bool Wants(IReadOnlyList<Card> hand, Card open, Joker joker) => Worth(open, hand, joker) >= 3;
 
     public bool IsWeak(IReadOnlyList<Card> hand, Joker joker) =>
         !hand.Any(joker.IsJoker) && hand.Count(c => Worth(c, hand, joker) == 0) >= 7;

@@ -248,6 +248,7 @@ public sealed partial class TableEngine
         player.Hand.Add(card);
         player.PickedThisTurn = player.HasPicked = true;
         player.LastPicked = card;
+        player.TookOpenCard = open;
         if (open)
         {
             MarkPickedUp(deal);
@@ -299,6 +300,11 @@ public sealed partial class TableEngine
         if (!Card.TryParse(code, out var card) || !player.Hand.Contains(card))
         {
             return TableErrors.CardNotHeld;
+        }
+
+        if (player.TookOpenCard && card == player.LastPicked && player.Hand.Count(c => c == card) == 1)
+        {
+            return TableErrors.SameCardBack;
         }
 
         player.Hand.Remove(card);

@@ -47,6 +47,7 @@ internal sealed class TablePlayer(string id, int seat)
     public bool HasPicked { get; set; }
     public bool PickedThisTurn { get; set; }
     public Card? LastPicked { get; set; }
+    public bool TookOpenCard { get; set; }
     public int TimeOuts { get; set; }
     public bool AutoPlay { get; set; }
     public bool ExtraUsed { get; set; }
