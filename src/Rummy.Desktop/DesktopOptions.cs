@@ -1,35 +1,34 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Rummy.Desktop.Drawing;
 using Rummy.Desktop.Window;
 
 namespace Rummy.Desktop;
 
 /// <summary>Everything the command line can ask of the program.</summary>
-public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int Theme);
+public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int Theme, bool Stats = false);
 
 /// <summary>The program's options, all in one place: add new ones here and to <see cref="DesktopOptions"/>.</summary>
 public static class DesktopCommandLine
 {
     public static RootCommand Create(Func<DesktopOptions, int> run)
     {
-        var frames = new Option<int?>("--frames") { Description = "Draw this many frames, then exit" };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValue(frames) is < 1)
-                r.AddError("--frames must be at least 1");
-        });
+        var frames = new Option<int?>("--frames") { Description = "Draw this many frames, then exit", CustomParser = r => AtLeast(r, "--frames", 1) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file, then exit" };
         var windowed = new Option<bool>("--windowed") { Description = "Open a resizable window instead of covering the screen" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
-        foreach (var (option, min) in new[] { (width, WindowSettings.MinWidth), (height, WindowSettings.MinHeight) })
+        var width = new Option<int>("--width")
         {
-            option.Validators.Add(r =>
-            {
-                if (r.GetValue(option) < min)
-                    r.AddError($"{option.Name} must be at least {min}");
-            });
-        }
+            Description = "Window width in pixels",
+            DefaultValueFactory = _ => 1280,
+            CustomParser = r => AtLeast(r, "--width", WindowSettings.MinWidth) ?? 0,
+        };
+        var height = new Option<int>("--height")
+        {
+            Description = "Window height in pixels",
+            DefaultValueFactory = _ => 720,
+            CustomParser = r => AtLeast(r, "--height", WindowSettings.MinHeight) ?? 0,
+        };
 
         var theme = new Option<string>("--theme") { Description = "Table theme: green, blue or red", DefaultValueFactory = _ => "red" };
         theme.Validators.Add(r =>
@@ -38,15 +37,28 @@ public static class DesktopCommandLine
                 r.AddError("--theme must be green, blue or red");
         });
 
+        var stats = new Option<bool>("--stats") { Description = "Print update and draw frame-time percentiles at exit" };
+
         var root = new RootCommand("Rummy Table: 13-card Indian Rummy at a desktop table")
         {
-            frames, screenshot, windowed, width, height, theme,
+            frames, screenshot, windowed, width, height, theme, stats,
         };
         root.SetAction(result => run(new DesktopOptions(
             result.GetValue(frames),
             result.GetValue(screenshot),
             new WindowSettings(result.GetValue(windowed), result.GetValue(width), result.GetValue(height)),
-            TablePalette.IndexOf(result.GetValue(theme)!)!.Value)));
+            TablePalette.IndexOf(result.GetValue(theme)!)!.Value,
+            result.GetValue(stats))));
         return root;
+    }
+
+    // A whole number of at least min; anything else is reported as a parse error, never thrown.
+    private static int? AtLeast(ArgumentResult result, string name, int min)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min)
+            return value;
+        result.AddError($"{name} takes a whole number of at least {min}, not '{text}'");
+        return null;
     }
 }

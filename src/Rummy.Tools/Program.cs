@@ -14,6 +14,7 @@ public static class Program
     internal static RootCommand CreateRoot() => new("Developer tools for rummy hands and table traffic")
     {
         HandCommand.Create(),
+        Frames.FramesCommand.Create(),
     };
 
     internal static int Run(string[] args, TextWriter output, TextWriter error)

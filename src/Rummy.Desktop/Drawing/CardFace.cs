@@ -1,3 +1,5 @@
+using Rummy.Module.Cards;
+
 namespace Rummy.Desktop.Drawing;
 
 public enum Suit
@@ -11,7 +13,7 @@ public enum Suit
 /// <summary>What a card code shows: a suit and rank, or the printed joker.</summary>
 public readonly record struct CardFace(Suit Suit, int Rank, bool IsJoker)
 {
-    public const string PrintedJokerCode = "fj";
+    public const string PrintedJokerCode = CardCode.PrintedJoker;
 
     public static CardFace PrintedJoker { get; } = new(Suit.Spades, 0, true);
 
@@ -37,7 +39,7 @@ public readonly record struct CardFace(Suit Suit, int Rank, bool IsJoker)
     public static bool TryParse(string? code, out CardFace face)
     {
         face = default;
-        if (code is null || code.Length != 2)
+        if (!CardCode.IsValid(code))
             return false;
         if (code == PrintedJokerCode)
         {
@@ -45,27 +47,23 @@ public readonly record struct CardFace(Suit Suit, int Rank, bool IsJoker)
             return true;
         }
 
-        Suit? suit = code[0] switch
+        var suit = code[0] switch
         {
             'c' => Suit.Clubs,
             'd' => Suit.Diamonds,
             'h' => Suit.Hearts,
-            's' => Suit.Spades,
-            _ => null,
+            _ => Suit.Spades,
         };
         var rank = code[1] switch
         {
             'a' => 1,
-            >= '2' and <= '9' => code[1] - '0',
             't' => 10,
             'j' => 11,
             'q' => 12,
             'k' => 13,
-            _ => 0,
+            _ => code[1] - '0',
         };
-        if (suit is null || rank == 0)
-            return false;
-        face = new CardFace(suit.Value, rank, false);
+        face = new CardFace(suit, rank, false);
         return true;
     }
 }

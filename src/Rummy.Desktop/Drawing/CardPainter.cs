@@ -65,7 +65,7 @@ public sealed class CardPainter(FontLibrary fonts)
         var lattice = new RectangleF(panel.X + inset * 0.4f, panel.Y + inset * 0.4f, panel.Width - inset * 0.8f, panel.Height - inset * 0.8f);
         var line = MathF.Max(1f, g.Width * 0.012f);
         foreach (var (from, to) in Outline.Lattice(lattice, g.Width * 0.11f))
-            Raylib.DrawLineEx(from, to, line, pattern);
+            Shapes.Line(from, to, line, pattern);
 
         var trim = Shapes.Tinted(Shapes.WithAlpha(palette.CardBackPattern, 0.9f), tint);
         Raylib.DrawRectangleRoundedLinesEx(Inflate(panel, -inset * 0.35f), Roundness(panel, g.CornerRadius * 0.4f), CornerSegments, line, trim);

@@ -3,22 +3,41 @@ using Raylib_cs;
 
 namespace Rummy.Desktop.Drawing;
 
-/// <summary>Filled shapes with per-corner colours, drawn straight into raylib's batch so gradients stay smooth.</summary>
+/// <summary>
+/// Filled shapes with per-corner colours, drawn straight into raylib's batch so gradients stay smooth.
+/// Everything goes out as quads on the plain white texture, as raylib's own shapes do, so the batch never
+/// switches mode between shapes and text (a switch can drop the font's texture).
+/// </summary>
 internal static class Shapes
 {
     public static void Fan(Vector2 hub, ReadOnlySpan<Vector2> rim, Color hubColor, Color rimColor)
     {
-        Rlgl.CheckRenderBatchLimit(rim.Length * 3);
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin(rim.Length * 4);
         for (var i = 0; i < rim.Length; i++)
         {
             var next = rim[(i + 1) % rim.Length];
             Vertex(hub, hubColor);
-            Vertex(next, rimColor);
             Vertex(rim[i], rimColor);
+            Vertex(next, rimColor);
+            Vertex(next, rimColor);
         }
 
-        Rlgl.End();
+        End();
+    }
+
+    /// <summary>A straight stroke of the given thickness.</summary>
+    public static void Line(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        var along = to - from;
+        if (along == Vector2.Zero)
+            return;
+        var side = Vector2.Normalize(new Vector2(-along.Y, along.X)) * (thickness / 2);
+        Begin(4);
+        Vertex(from - side, color);
+        Vertex(from + side, color);
+        Vertex(to + side, color);
+        Vertex(to - side, color);
+        End();
     }
 
     public static void Fan(Fan fan, Vector2 origin, float scale, bool flipped, Color color)
@@ -33,20 +52,17 @@ internal static class Shapes
     /// <summary>A band between two loops of equal length, coloured from the inner loop to the outer.</summary>
     public static void Ring(ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, Color innerColor, Color outerColor)
     {
-        Rlgl.CheckRenderBatchLimit(inner.Length * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin(inner.Length * 4);
         for (var i = 0; i < inner.Length; i++)
         {
             var j = (i + 1) % inner.Length;
             Vertex(inner[i], innerColor);
             Vertex(outer[i], outerColor);
             Vertex(outer[j], outerColor);
-            Vertex(inner[i], innerColor);
-            Vertex(outer[j], outerColor);
             Vertex(inner[j], innerColor);
         }
 
-        Rlgl.End();
+        End();
     }
 
     public static void Star(Vector2 centre, float outerRadius, float innerRadius, Color color)
@@ -76,6 +92,19 @@ internal static class Shapes
         (byte)(a.G + (b.G - a.G) * t),
         (byte)(a.B + (b.B - a.B) * t),
         (byte)(a.A + (b.A - a.A) * t));
+
+    private static void Begin(int vertices)
+    {
+        Rlgl.CheckRenderBatchLimit(vertices);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    private static void End()
+    {
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
 
     private static void Vertex(Vector2 p, Color c)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Module.Host;
 
@@ -24,7 +25,7 @@ public interface IHostShell
 public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
 {
     private readonly Dictionary<string, Action<string[]>> methods;
-    private readonly MainLoopInbox inbox;
+    private readonly MainLoopQueue inbox;
     private readonly Action<string, string> deliver;
     private readonly HostServices services;
     private readonly IHostShell shell;
@@ -35,7 +36,7 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
     private int ticketCount;
 
     /// <param name="deliver">Calls a module entry point by name with its text; run on the main loop only.</param>
-    public BridgeCommunicationClass(MainLoopInbox inbox, Action<string, string> deliver, HostServices services, IHostShell shell, ILog log)
+    public BridgeCommunicationClass(MainLoopQueue inbox, Action<string, string> deliver, HostServices services, IHostShell shell, ILog log)
     {
         this.inbox = inbox;
         this.deliver = deliver;
@@ -64,6 +65,9 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
             ["PlayAnotherRoundTableDataRequest"] = _ => this.log.Info("another round asked; not offered by this host"),
         };
     }
+
+    /// <summary>Sees every relayed frame after the module did (the demo player).</summary>
+    public Action<string>? FrameObserver { get; set; }
 
     /// <summary>Whether a game socket is open or opening.</summary>
     public bool HasSocket => socket is not null;
@@ -106,7 +110,11 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
         opened = GameSocketConnection.Open(
             uri,
             inbox,
-            frame => deliver("NativeGameWebSocketEvents", frame),
+            frame =>
+            {
+                deliver("NativeGameWebSocketEvents", frame);
+                FrameObserver?.Invoke(frame);
+            },
             reason =>
             {
                 if (socket == opened)

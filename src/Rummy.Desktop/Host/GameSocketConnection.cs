@@ -2,13 +2,14 @@ using System.Buffers;
 using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
+using Rummy.Engine;
 using Rummy.Engine.Logging;
 
 namespace Rummy.Desktop.Host;
 
 /// <summary>
 /// One game-socket connection. Connecting, receiving and sending run on background tasks; every text frame and
-/// the one close notice are posted to the main-loop inbox, so the frame loop never waits on the network.
+/// the one close notice are posted to the main-loop queue, so the frame loop never waits on the network.
 /// A connection that the host replaced or closed itself goes quiet: nothing of it reaches the module any more.
 /// </summary>
 public sealed class GameSocketConnection
@@ -19,7 +20,7 @@ public sealed class GameSocketConnection
     private readonly ClientWebSocket socket = new();
     private readonly Channel<string> outgoing = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource stop = new();
-    private readonly MainLoopInbox inbox;
+    private readonly MainLoopQueue inbox;
     private readonly Action<string> onFrame;
     private readonly Action<string> onClosed;
     private readonly Logger log;
@@ -29,7 +30,7 @@ public sealed class GameSocketConnection
     /// <summary>Set on the main loop when the host drops this connection; checked there before anything is delivered.</summary>
     private bool silenced;
 
-    private GameSocketConnection(Uri address, MainLoopInbox inbox, Action<string> onFrame, Action<string> onClosed, ILog log)
+    private GameSocketConnection(Uri address, MainLoopQueue inbox, Action<string> onFrame, Action<string> onClosed, ILog log)
     {
         this.inbox = inbox;
         this.onFrame = onFrame;
@@ -39,7 +40,7 @@ public sealed class GameSocketConnection
     }
 
     /// <summary>Starts connecting at once; the outcome arrives as frames or as the close notice.</summary>
-    public static GameSocketConnection Open(Uri address, MainLoopInbox inbox, Action<string> onFrame, Action<string> onClosed, ILog log) =>
+    public static GameSocketConnection Open(Uri address, MainLoopQueue inbox, Action<string> onFrame, Action<string> onClosed, ILog log) =>
         new(address, inbox, onFrame, onClosed, log);
 
     /// <summary>Queues a frame; frames go out in order once the socket is open.</summary>

@@ -10,6 +10,7 @@ namespace Rummy.Engine;
 public abstract class Component
 {
     private Node? node;
+    private bool enabled = true;
 
     /// <summary>The node this component sits on; throws before it is attached.</summary>
     public Node Node => node ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a node");
@@ -17,7 +18,17 @@ public abstract class Component
     public bool IsAttached => node is not null;
 
     /// <summary>A disabled component is neither updated nor drawn nor touched; its node stays.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            node?.MarkTreeChanged();
+        }
+    }
 
     public bool IsDestroyed { get; private set; }
 

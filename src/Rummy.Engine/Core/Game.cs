@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Rummy.Engine.Diagnostics;
 using Rummy.Engine.Input;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
@@ -13,6 +15,7 @@ namespace Rummy.Engine;
 public sealed class Game
 {
     private readonly Logger log;
+    private readonly UpdateOrder updateOrder = new();
     private double lastTime;
 
     public Game(IClock clock, ILog log, IRenderer? renderer = null, Camera? camera = null)
@@ -27,6 +30,7 @@ public sealed class Game
         Input = new InputSystem(log);
         MainLoop = new MainLoopQueue(log);
         Scenes = new SceneLoader(Scene, log);
+        RayCaster = new RayCaster(Scene);
         lastTime = clock.CurrentTime;
         Time = new FrameTime(lastTime, 0, 0);
     }
@@ -55,10 +59,14 @@ public sealed class Game
     /// <summary>The frame being run, or the last one run.</summary>
     public FrameTime Time { get; private set; }
 
-    public RayCaster RayCaster => new(Scene);
+    public RayCaster RayCaster { get; }
+
+    /// <summary>When set, every frame's update and draw durations are recorded here (the host's --stats).</summary>
+    public FrameStats? Stats { get; set; }
 
     public void RunFrame()
     {
+        var started = Stopwatch.GetTimestamp();
         var now = Clock.CurrentTime;
         Time = new FrameTime(now, now - lastTime, Time.Frame + 1);
         lastTime = now;
@@ -67,14 +75,16 @@ public sealed class Game
         SynchronizationContext.SetSynchronizationContext(MainLoop.SynchronizationContext);
         try
         {
-            Input.ProcessFrame(Scene, Camera);
+            Input.ProcessFrame(Camera, RayCaster);
             MainLoop.Drain();
             Tweens.Update(now);
             Scheduler.RunDue(now);
             UpdateComponents();
             Scheduler.RunEndOfFrame();
             Scenes.ApplyPending();
+            var updated = Stopwatch.GetTimestamp();
             Renderer.Render(Scene, Camera);
+            Stats?.Record(updated - started, Stopwatch.GetTimestamp() - updated);
         }
         finally
         {
@@ -84,9 +94,7 @@ public sealed class Game
 
     private void UpdateComponents()
     {
-        var due = new List<Component>();
-        foreach (var root in Scene.Roots)
-            CollectUpdatable(root, due);
+        var due = updateOrder.For(Scene);
         foreach (var component in due)
         {
             // Earlier updates may have destroyed or hidden later nodes this frame.
@@ -101,19 +109,5 @@ public sealed class Game
                 log.Error($"{component.GetType().Name} on '{component.Node}' failed to update: {ex}");
             }
         }
-    }
-
-    /// <summary>Tree order, children taken by sort order (stable, so equal orders keep sibling order).</summary>
-    private static void CollectUpdatable(Node node, List<Component> into)
-    {
-        if (!node.ActiveSelf || node.IsDestroyed)
-            return;
-        foreach (var component in node.Components)
-        {
-            if (component.Enabled)
-                into.Add(component);
-        }
-        foreach (var child in node.Children.OrderBy(c => c.SortOrder))
-            CollectUpdatable(child, into);
     }
 }

@@ -10,6 +10,8 @@ public sealed class Node
 {
     private readonly List<Node> children = [];
     private readonly List<Component> components = [];
+    private int sortOrder;
+    private Vector3 localPosition;
 
     public Node(string name = "Node")
     {
@@ -22,22 +24,43 @@ public sealed class Node
 
     public Node? Parent { get; private set; }
 
-    public IReadOnlyList<Node> Children => children;
+    public ReadOnlyListView<Node> Children => new(children);
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyListView<Component> Components => new(components);
 
     public bool ActiveSelf { get; private set; } = true;
 
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Draw order within a layer: higher is drawn later and hit first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value)
+                return;
+            sortOrder = value;
+            MarkTreeChanged();
+        }
+    }
 
     public RectCollider? Collider { get; set; }
 
-    public Vector3 LocalPosition { get; set; }
+    /// <summary>Position in the parent's units; a change of depth (z) changes the draw order.</summary>
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            var depthChanged = localPosition.Z != value.Z;
+            localPosition = value;
+            if (depthChanged)
+                MarkTreeChanged();
+        }
+    }
 
     public Vector2 LocalScale { get; set; } = Vector2.One;
 
@@ -81,7 +104,26 @@ public sealed class Node
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? 0;
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    /// <summary>
+    /// Counts changes to this subtree that can change what is updated or drawn, and in which order:
+    /// children added, removed or moved, active flags, sort orders, depths, components and layers.
+    /// Frame loop and draw list rebuild their cached orders only when a root's count moves.
+    /// </summary>
+    internal long TreeVersion { get; private set; }
+
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active)
+            return;
+        ActiveSelf = active;
+        MarkTreeChanged();
+    }
+
+    internal void MarkTreeChanged()
+    {
+        for (var n = this; n is not null; n = n.Parent)
+            n.TreeVersion++;
+    }
 
     // ---- children ----
 
@@ -96,9 +138,14 @@ public sealed class Node
             throw new InvalidOperationException($"'{child.Name}' cannot become a child of itself or of its own descendant");
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(index, children.Count);
-        child.Parent?.children.Remove(child);
+        if (child.Parent is { } old)
+        {
+            old.children.Remove(child);
+            old.MarkTreeChanged();
+        }
         children.Insert(Math.Min(index, children.Count), child);
         child.Parent = this;
+        child.MarkTreeChanged();
         return child;
     }
 
@@ -108,6 +155,7 @@ public sealed class Node
         if (!children.Remove(child))
             return false;
         child.Parent = null;
+        MarkTreeChanged();
         return true;
     }
 
@@ -131,6 +179,7 @@ public sealed class Node
         var siblings = Parent.children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        Parent.MarkTreeChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -200,6 +249,7 @@ public sealed class Node
         ThrowIfDestroyed();
         components.Add(component);
         component.Attach(this);
+        MarkTreeChanged();
         return component;
     }
 
@@ -242,6 +292,7 @@ public sealed class Node
         if (!components.Remove(component))
             return false;
         component.MarkDestroyed();
+        MarkTreeChanged();
         return true;
     }
 
@@ -256,6 +307,7 @@ public sealed class Node
         foreach (var component in components.ToArray())
             component.MarkDestroyed();
         components.Clear();
+        MarkTreeChanged();
         Parent?.RemoveChild(this);
     }
 

@@ -29,11 +29,10 @@ public sealed class InputSystem
     /// <summary>Every key change that no focused input field took.</summary>
     public event Action<KeyEvent>? KeyChanged;
 
-    internal void ProcessFrame(Scene scene, Camera camera)
+    internal void ProcessFrame(Camera camera, RayCaster rays)
     {
         Pointer.BeginFrame();
         Keyboard.BeginFrame();
-        var rays = new RayCaster(scene);
         while (Queue.TryDequeue(out var input))
         {
             switch (input)

@@ -6,7 +6,20 @@ namespace Rummy.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int SortOrder { get; set; }
+    private int sortOrder;
+
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value)
+                return;
+            sortOrder = value;
+            if (IsAttached)
+                Node.MarkTreeChanged();
+        }
+    }
 
     /// <summary>Panel colour; transparent draws no background.</summary>
     public Color Background { get; set; } = Color.Transparent;

@@ -12,7 +12,11 @@ public sealed class Scheduler
     private readonly IClock clock;
     private readonly Logger log;
     private readonly PriorityQueue<Entry, (double Due, long Seq)> timed = new();
-    private readonly List<Routine> endOfFrame = [];
+    private readonly List<Entry> deferred = [];
+    private List<Routine> endOfFrame = [];
+
+    // Routines resumed at the end of a frame that wait for the end of frame again go to the other list.
+    private List<Routine> endOfFrameDue = [];
     private long nextSeq;
 
     public Scheduler(IClock clock, ILog log)
@@ -54,7 +58,6 @@ public sealed class Scheduler
     internal void RunDue(double now)
     {
         var firstLate = nextSeq;
-        var deferred = new List<Entry>();
         while (timed.TryPeek(out var entry, out var key) && key.Due <= now)
         {
             timed.Dequeue();
@@ -65,17 +68,18 @@ public sealed class Scheduler
         }
         foreach (var entry in deferred)
             timed.Enqueue(entry, (entry.Due, entry.Seq));
+        deferred.Clear();
     }
 
     internal void RunEndOfFrame()
     {
-        var due = endOfFrame.ToArray();
-        endOfFrame.Clear();
-        foreach (var routine in due)
+        (endOfFrameDue, endOfFrame) = (endOfFrame, endOfFrameDue);
+        foreach (var routine in endOfFrameDue)
         {
             if (routine.IsLive)
                 Resume(routine, clock.CurrentTime);
         }
+        endOfFrameDue.Clear();
     }
 
     private void Run(Entry entry, double now)
@@ -175,7 +179,7 @@ public sealed class Scheduler
         timed.Enqueue(entry, (entry.Due, seq));
     }
 
-    private sealed record Entry(double Due, ScheduledTask? Task, Action? Action, double Every, Routine? Routine, Func<bool>? Until, bool TimedWait)
+    private readonly record struct Entry(double Due, ScheduledTask? Task, Action? Action, double Every, Routine? Routine, Func<bool>? Until, bool TimedWait)
     {
         public long Seq { get; init; }
     }

@@ -14,6 +14,9 @@ public sealed class Tweens
     private readonly Logger log;
     private readonly List<Tween> running = [];
 
+    // Callbacks may start or end tweens while a frame walks them; the frame walks this copy instead.
+    private readonly List<Tween> stepping = [];
+
     public Tweens(IClock clock, ILog log)
     {
         this.clock = clock;
@@ -80,7 +83,8 @@ public sealed class Tweens
 
     internal void Update(double now)
     {
-        foreach (var tween in running.ToArray())
+        stepping.AddRange(running);
+        foreach (var tween in stepping)
         {
             if (!tween.IsActive)
                 continue;
@@ -94,6 +98,7 @@ public sealed class Tweens
             else
                 tween.ApplyAt(now);
         }
+        stepping.Clear();
     }
 
     private Tween Start(Node node, double seconds, Ease ease, Action<float> apply, Action? onComplete)

@@ -49,8 +49,15 @@ public static partial class CardUtilities
 
     /// <summary>The first non-empty group whose last card is a queen or king of the suit.</summary>
     public static List<TCard>? FindKQSequence<TCard>(List<List<TCard>> groups, char suit)
-        where TCard : class, ICard =>
-        groups.Find(g => g.Count > 0 && Value(g[^1]) is 12 or 13 && Suit(g[^1]) == suit);
+        where TCard : class, ICard
+    {
+        foreach (var group in groups)
+        {
+            if (group.Count > 0 && Value(group[^1]) is 12 or 13 && Suit(group[^1]) == suit)
+                return group;
+        }
+        return null;
+    }
 
     /// <summary>Leftover cards of one rank in different suits become a group; a pair is enough.</summary>
     public static void FindTriplets<TCard>(List<TCard> leftovers, List<List<TCard>> groups)
@@ -60,13 +67,13 @@ public static partial class CardUtilities
         for (int i = 0; i < leftovers.Count - 1; i++)
         {
             var card = leftovers[i];
-            if (formed.Exists(g => Rank(g[0]) == Rank(card)))
+            if (StartsWithRank(formed, Rank(card)))
                 continue;
             var collected = new List<TCard> { card };
             for (int j = i + 1; j < leftovers.Count; j++)
             {
                 var other = leftovers[j];
-                if (Rank(other) == Rank(card) && Suit(other) != Suit(card) && !collected.Exists(c => c.cardName == other.cardName))
+                if (Rank(other) == Rank(card) && Suit(other) != Suit(card) && !ContainsCode(collected, other.cardName))
                     collected.Add(other);
             }
             if (collected.Count < 2)
@@ -286,14 +293,51 @@ public static partial class CardUtilities
     private static bool AllWildJokers<TCard>(List<TCard> group)
         where TCard : class, ICard => group.TrueForAll(c => c.isJoker);
 
+    private static bool StartsWithRank<TCard>(List<List<TCard>> groups, char rank)
+        where TCard : class, ICard
+    {
+        foreach (var group in groups)
+        {
+            if (Rank(group[0]) == rank)
+                return true;
+        }
+        return false;
+    }
+
+    private static bool ContainsCode<TCard>(List<TCard> cards, string code)
+        where TCard : class, ICard
+    {
+        foreach (var card in cards)
+        {
+            if (card.cardName == code)
+                return true;
+        }
+        return false;
+    }
+
     private static bool ContainsCard<TCard>(List<TCard> cards, TCard card)
-        where TCard : class => cards.Exists(c => ReferenceEquals(c, card));
+        where TCard : class
+    {
+        foreach (var c in cards)
+        {
+            if (ReferenceEquals(c, card))
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Removes exactly these card objects; other cards of the same code stay.</summary>
     private static void RemoveCards<TCard>(List<TCard> cards, List<TCard> toRemove)
         where TCard : class
     {
-        if (toRemove.Count > 0)
-            cards.RemoveAll(c => toRemove.Exists(r => ReferenceEquals(r, c)));
+        if (toRemove.Count == 0)
+            return;
+        int kept = 0;
+        for (int i = 0; i < cards.Count; i++)
+        {
+            if (!ContainsCard(toRemove, cards[i]))
+                cards[kept++] = cards[i];
+        }
+        cards.RemoveRange(kept, cards.Count - kept);
     }
 }

@@ -28,10 +28,10 @@ public static partial class CardUtilities
         where TCard : class, ICard
     {
         int points = 0;
-        foreach (var group in groups)
+        for (int i = 0; i < groups.Count; i++)
         {
-            if (group.Count > 0)
-                points += CalculateSetPoints(group, maySort);
+            if (groups[i].Count > 0)
+                points += CalculateSetPoints(groups[i], maySort);
         }
         return Math.Min(points, PointCap);
     }

@@ -64,12 +64,17 @@ public static partial class CardUtilities
         where TCard : class, ICard
     {
         int n = group.Count;
+        Span<int> values = n <= StackCards ? stackalloc int[StackCards] : new int[n];
+        for (int i = 0; i < n; i++)
+            values[i] = Value(group[i]);
         for (int i = 0; i < n - 1; i++)
         {
             for (int j = 0; j < n - 1 - i; j++)
             {
-                if (Value(group[j + 1]) < Value(group[j]))
-                    (group[j], group[j + 1]) = (group[j + 1], group[j]);
+                if (values[j + 1] >= values[j])
+                    continue;
+                (values[j], values[j + 1]) = (values[j + 1], values[j]);
+                (group[j], group[j + 1]) = (group[j + 1], group[j]);
             }
         }
     }
@@ -83,13 +88,15 @@ public static partial class CardUtilities
             return SetType.Joker;
         if (group.Count < 3 || group.Count > MaxGroupSize)
             return SetType.InValid;
-        if (ContainsCloneCards(group))
+        Span<Face> faces = stackalloc Face[MaxGroupSize];
+        var read = Read(group, faces);
+        if (ContainsCloneCards(read))
             return SetType.InValid;
-        if (IsPureSequence(group))
+        if (IsPureSequence(read))
             return SetType.Pure;
-        if (IsTripletSet(group))
+        if (IsTripletSet(read))
             return SetType.Set;
-        if (IsImpureSeqeunce(group))
+        if (IsImpureSeqeunce(read))
             return SetType.Sequence;
         return SetType.InValid;
     }
@@ -110,19 +117,95 @@ public static partial class CardUtilities
     public static bool ContainsCloneCards<TCard>(List<TCard> group)
         where TCard : class, ICard
     {
-        int count = group.Count;
-        for (int i = 0; i < count; i++)
+        Span<Face> buffer = group.Count <= StackCards ? stackalloc Face[StackCards] : new Face[group.Count];
+        return ContainsCloneCards(Read(group, buffer));
+    }
+
+    /// <summary>A run of one suit on a group sorted by rank; a wild joker at its own place counts by its face.</summary>
+    public static bool IsPureSequence<TCard>(List<TCard> group)
+        where TCard : class, ICard
+    {
+        Span<Face> buffer = group.Count <= StackCards ? stackalloc Face[StackCards] : new Face[group.Count];
+        return IsPureSequence(Read(group, buffer));
+    }
+
+    /// <summary>A run of one suit in which the ace may follow the king (Q-K-A); no wrapping past the ace.</summary>
+    public static bool IsValidKA<TCard>(List<TCard> group)
+        where TCard : class, ICard
+    {
+        Span<Face> buffer = group.Count <= StackCards ? stackalloc Face[StackCards] : new Face[group.Count];
+        return IsValidKA(Read(group, buffer));
+    }
+
+    /// <summary>3 or 4 cards of one rank in different suits, at least two of them real, at most two jokers.</summary>
+    public static bool IsTripletSet<TCard>(List<TCard> group)
+        where TCard : class, ICard
+    {
+        Span<Face> buffer = group.Count <= StackCards ? stackalloc Face[StackCards] : new Face[group.Count];
+        return IsTripletSet(Read(group, buffer));
+    }
+
+    /// <summary>
+    /// A run of one suit whose missing ranks the jokers fill, on a group sorted by rank. The ace is
+    /// low unless the run has a ten or higher and nothing from two to five.
+    /// </summary>
+    public static bool IsImpureSeqeunce<TCard>(List<TCard> group)
+        where TCard : class, ICard
+    {
+        Span<Face> buffer = group.Count <= StackCards ? stackalloc Face[StackCards] : new Face[group.Count];
+        return IsImpureSeqeunce(Read(group, buffer));
+    }
+
+    private const int StackCards = 16;
+
+    /// <summary>What the tests read of a card, read once.</summary>
+    private readonly struct Face
+    {
+        public readonly char Suit;
+        public readonly char Rank;
+        public readonly int Value;
+        public readonly bool Joker;
+        public readonly bool Printed;
+
+        public Face(ICard card)
         {
-            string code = group[i].cardName;
-            if (OccursBefore(group, code, i))
+            string code = card.cardName;
+            Suit = code[0];
+            Rank = code[1];
+            Value = GetCardValue(Rank);
+            Printed = code == CardCode.PrintedJoker;
+            Joker = Printed || card.isJoker;
+        }
+
+        public bool IsAce => Rank == 'a';
+
+        public int AceHighValue => IsAce ? 14 : Value;
+
+        public bool SameCode(in Face other) => Suit == other.Suit && Rank == other.Rank;
+    }
+
+    private static ReadOnlySpan<Face> Read<TCard>(List<TCard> group, Span<Face> buffer)
+        where TCard : class, ICard
+    {
+        var faces = buffer[..group.Count];
+        for (int i = 0; i < faces.Length; i++)
+            faces[i] = new Face(group[i]);
+        return faces;
+    }
+
+    private static bool ContainsCloneCards(ReadOnlySpan<Face> faces)
+    {
+        for (int i = 0; i < faces.Length; i++)
+        {
+            if (OccursBefore(faces, i))
                 continue;
             int copies = 1;
-            int jokers = IsAnyJoker(group[i]) ? 1 : 0;
-            for (int j = i + 1; j < count; j++)
+            int jokers = faces[i].Joker ? 1 : 0;
+            for (int j = i + 1; j < faces.Length; j++)
             {
-                if (group[j].cardName != code)
+                if (!faces[j].SameCode(faces[i]))
                     continue;
-                if (IsAnyJoker(group[j]))
+                if (faces[j].Joker)
                     jokers++;
                 else
                     copies++;
@@ -133,126 +216,107 @@ public static partial class CardUtilities
         return false;
     }
 
-    /// <summary>A run of one suit on a group sorted by rank; a wild joker at its own place counts by its face.</summary>
-    public static bool IsPureSequence<TCard>(List<TCard> group)
-        where TCard : class, ICard
+    private static bool IsPureSequence(ReadOnlySpan<Face> faces)
     {
-        int n = group.Count;
+        int n = faces.Length;
         if (n < 3)
             return false;
-        if (IsValidKA(group))
+        if (IsValidKA(faces))
             return true;
         for (int i = 0; i < n; i++)
         {
-            if (IsPrintedJoker(group[i]))
+            if (faces[i].Printed)
                 return false;
             for (int j = i + 1; j < n; j++)
             {
-                if (Rank(group[j]) == Rank(group[i]))
+                if (faces[j].Rank == faces[i].Rank)
                     return false;
             }
         }
         int gaps = 0;
         for (int i = 1; i < n; i++)
         {
-            if (Suit(group[i]) != Suit(group[i - 1]))
+            if (faces[i].Suit != faces[i - 1].Suit)
                 return false;
-            gaps += Value(group[i]) - Value(group[i - 1]) - 1;
+            gaps += faces[i].Value - faces[i - 1].Value - 1;
         }
         return gaps == 0;
     }
 
-    /// <summary>A run of one suit in which the ace may follow the king (Q-K-A); no wrapping past the ace.</summary>
-    public static bool IsValidKA<TCard>(List<TCard> group)
-        where TCard : class, ICard
+    private static bool IsValidKA(ReadOnlySpan<Face> faces)
     {
-        int n = group.Count;
+        int n = faces.Length;
         bool high = false;
         int firstAce = -1;
         for (int i = 0; i < n; i++)
         {
-            if (i > 0 && Rank(group[i]) == Rank(group[i - 1]))
+            if (i > 0 && faces[i].Rank == faces[i - 1].Rank)
                 return false;
-            if (Value(group[i]) > 6)
-                high = true;
-            if (firstAce < 0 && IsAce(group[i]))
+            high |= faces[i].Value > 6;
+            if (firstAce < 0 && faces[i].IsAce)
                 firstAce = i;
         }
         if (!high)
             return false;
 
+        // The first ace is read as if it stood last, above the king.
         int gaps = 0;
         for (int i = 1; i < n; i++)
         {
-            var left = AceMovedToEnd(group, firstAce, i - 1);
-            var right = AceMovedToEnd(group, firstAce, i);
-            if (Suit(left) != Suit(right))
+            ref readonly var left = ref faces[MovedIndex(firstAce, i - 1, n)];
+            ref readonly var right = ref faces[MovedIndex(firstAce, i, n)];
+            if (left.Suit != right.Suit)
                 return false;
-            gaps += Math.Abs(AceHighValue(right) - AceHighValue(left)) - 1;
+            gaps += Math.Abs(right.AceHighValue - left.AceHighValue) - 1;
         }
         return gaps == 0;
     }
 
-    /// <summary>3 or 4 cards of one rank in different suits, at least two of them real, at most two jokers.</summary>
-    public static bool IsTripletSet<TCard>(List<TCard> group)
-        where TCard : class, ICard
+    private static bool IsTripletSet(ReadOnlySpan<Face> faces)
     {
-        int n = group.Count;
+        int n = faces.Length;
         if (n is not (3 or 4))
             return false;
         int jokers = 0;
-        foreach (var card in group)
-        {
-            if (IsAnyJoker(card))
-                jokers++;
-        }
+        foreach (ref readonly var face in faces)
+            jokers += face.Joker ? 1 : 0;
         if (jokers > 2 || n - jokers < 2)
             return false;
 
         int matched = 0;
-        TCard? previous = null;
-        foreach (var card in group)
+        int previous = -1;
+        for (int i = 0; i < n; i++)
         {
-            if (IsAnyJoker(card))
+            if (faces[i].Joker)
                 continue;
-            if (previous is not null && Suit(previous) != Suit(card) && Rank(previous) == Rank(card))
+            if (previous >= 0 && faces[previous].Suit != faces[i].Suit && faces[previous].Rank == faces[i].Rank)
                 matched += matched == 0 ? 2 : 1;
-            previous = card;
+            previous = i;
         }
         return matched + jokers == n && matched > 1;
     }
 
-    /// <summary>
-    /// A run of one suit whose missing ranks the jokers fill, on a group sorted by rank. The ace is
-    /// low unless the run has a ten or higher and nothing from two to five.
-    /// </summary>
-    public static bool IsImpureSeqeunce<TCard>(List<TCard> group)
-        where TCard : class, ICard
+    private static bool IsImpureSeqeunce(ReadOnlySpan<Face> faces)
     {
-        int n = group.Count;
-        Span<int> real = n <= 16 ? stackalloc int[16] : new int[n];
+        int n = faces.Length;
+        Span<int> real = n <= StackCards ? stackalloc int[StackCards] : new int[n];
         int realCount = 0;
         int jokers = 0;
         bool ace = false, high = false, low = false;
         for (int i = 0; i < n; i++)
         {
-            var card = group[i];
-            if (IsAnyJoker(card))
+            ref readonly var face = ref faces[i];
+            if (face.Joker)
             {
                 jokers++;
                 continue;
             }
             real[realCount++] = i;
-            int value = Value(card);
-            ace |= IsAce(card);
-            high |= value > 9;
-            low |= value is >= 2 and <= 5;
-            if (i + 1 < n)
-            {
-                var next = group[i + 1];
-                if (!IsPrintedJoker(next) && Suit(next) != Suit(card) && Rank(next) == Rank(card))
-                    return false;
-            }
+            ace |= face.IsAce;
+            high |= face.Value > 9;
+            low |= face.Value is >= 2 and <= 5;
+            if (i + 1 < n && !faces[i + 1].Printed && faces[i + 1].Suit != face.Suit && faces[i + 1].Rank == face.Rank)
+                return false;
         }
         if (jokers == n)
             return true;
@@ -261,29 +325,26 @@ public static partial class CardUtilities
 
         bool aceHigh = high && !low;
         int movedAce = -1;
-        if (aceHigh && ace)
+        for (int k = 0; aceHigh && ace && k < realCount && movedAce < 0; k++)
         {
-            for (int k = 0; k < realCount && movedAce < 0; k++)
-            {
-                if (IsAce(group[real[k]]))
-                    movedAce = k;
-            }
+            if (faces[real[k]].IsAce)
+                movedAce = k;
         }
 
         bool mixedSuits = false;
         int lowGaps = 0, highGaps = 0;
         for (int k = 1; k < realCount; k++)
         {
-            var left = group[real[MovedIndex(movedAce, k - 1, realCount)]];
-            var right = group[real[MovedIndex(movedAce, k, realCount)]];
-            if (Suit(left) != Suit(right))
+            ref readonly var left = ref faces[real[MovedIndex(movedAce, k - 1, realCount)]];
+            ref readonly var right = ref faces[real[MovedIndex(movedAce, k, realCount)]];
+            if (left.Suit != right.Suit)
             {
                 mixedSuits = true;
                 continue;
             }
-            lowGaps += Value(right) - Value(left) - 1;
+            lowGaps += right.Value - left.Value - 1;
             if (aceHigh)
-                highGaps += Math.Abs(AceHighValue(right) - AceHighValue(left)) - 1;
+                highGaps += Math.Abs(right.AceHighValue - left.AceHighValue) - 1;
         }
         if (mixedSuits)
             return false;
@@ -292,21 +353,17 @@ public static partial class CardUtilities
         return jokers >= 1 && jokers >= lowGaps && lowGaps >= 0;
     }
 
-    private static bool OccursBefore<TCard>(List<TCard> group, string code, int index)
-        where TCard : class, ICard
+    private static bool OccursBefore(ReadOnlySpan<Face> faces, int index)
     {
         for (int p = 0; p < index; p++)
         {
-            if (group[p].cardName == code)
+            if (faces[p].SameCode(faces[index]))
                 return true;
         }
         return false;
     }
 
-    /// <summary>Card i of the group read as if its first ace (when any) stood last.</summary>
-    private static TCard AceMovedToEnd<TCard>(List<TCard> group, int ace, int i)
-        where TCard : class, ICard => group[MovedIndex(ace, i, group.Count)];
-
+    /// <summary>Index i of a sequence read with the element at <paramref name="moved"/> (when not -1) taken out and put last.</summary>
     private static int MovedIndex(int moved, int i, int count)
     {
         if (moved < 0 || i < moved)
@@ -315,8 +372,6 @@ public static partial class CardUtilities
     }
 
     private static int Value(ICard card) => GetCardValue(card.cardName[1]);
-
-    private static int AceHighValue(ICard card) => IsAce(card) ? 14 : Value(card);
 
     private static bool IsAce(ICard card) => card.cardName[1] == 'a';
 

@@ -20,6 +20,27 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
     public const float Width = 1f;
     public const float Height = 1.4f;
 
+    /// <summary>Rank shown on a face.</summary>
+    public static IReadOnlyDictionary<CardNumber, string> RankLetters { get; } =
+        Enum.GetValues<CardNumber>().ToDictionary(n => n, n => n switch
+        {
+            CardNumber.JOKER => "?",
+            CardNumber.ACE => "A",
+            CardNumber.JACK => "J",
+            CardNumber.QUEEN => "Q",
+            CardNumber.KING => "K",
+            _ => ((int)n).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        });
+
+    /// <summary>Penalty points of a rank; a joker costs nothing.</summary>
+    public static IReadOnlyDictionary<CardNumber, int> CardValues { get; } =
+        Enum.GetValues<CardNumber>().ToDictionary(n => n, n => n switch
+        {
+            CardNumber.JOKER => 0,
+            >= CardNumber.TEN or CardNumber.ACE => 10,
+            _ => (int)n,
+        });
+
     private readonly Logger logger = new(log, CardCode.LogCategory);
     private bool controlsBound;
 

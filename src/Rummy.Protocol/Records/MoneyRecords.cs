@@ -55,3 +55,11 @@ public sealed record WalletBalanceData
         : HeldBonus_INR_20r1q != 0 ? HeldBonus_INR_20r1q
         : HeldBonus_INR_20r10q;
 }
+
+/// <summary>The host's wallet: the launch's balances, and the payload of its balance updates.</summary>
+public sealed record WalletDetails
+{
+    public int Bonus { get; init; }
+    public double Cash_INR { get; init; }
+    public double Chips { get; init; }
+}

@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Rummy.Desktop.Host;
 using Rummy.Engine.Logging;
+using Rummy.Engine.Testing;
 
 namespace Rummy.Desktop.Tests.Host;
 
@@ -18,17 +19,17 @@ public sealed class GameSocketConnectionTests
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(10);
 
     [Fact]
-    public async Task Frames_and_the_close_reach_the_module_only_through_the_inbox()
+    public async Task Frames_and_the_close_reach_the_module_only_through_the_main_loop()
     {
         await using var server = await EchoServer.StartAsync();
-        var inbox = new MainLoopInbox();
+        var game = new HeadlessGame();
         var seen = new List<string>();
-        var connection = GameSocketConnection.Open(server.Address, inbox, seen.Add, reason => seen.Add("closed: " + reason), new LogStream());
+        var connection = GameSocketConnection.Open(server.Address, game.Game.MainLoop, seen.Add, reason => seen.Add("closed: " + reason), new LogStream());
 
-        await PumpUntil(inbox, () => seen.Contains("1"));
+        await game.RunUntilAsync(() => seen.Contains("1"), Limit);
         connection.Send("4:::hello");
         connection.Send("bye");
-        await PumpUntil(inbox, () => seen.Any(s => s.StartsWith("closed", StringComparison.Ordinal)));
+        await game.RunUntilAsync(() => seen.Any(s => s.StartsWith("closed", StringComparison.Ordinal)), Limit);
 
         Assert.Equal(["1", "echo 4:::hello", "closed: closed by server: NormalClosure"], seen);
     }
@@ -36,11 +37,11 @@ public sealed class GameSocketConnectionTests
     [Fact]
     public async Task A_refused_connection_arrives_as_a_close_notice()
     {
-        var inbox = new MainLoopInbox();
+        var game = new HeadlessGame();
         var closes = new List<string>();
-        GameSocketConnection.Open(new Uri($"ws://127.0.0.1:{FreePort()}/x"), inbox, _ => { }, closes.Add, new LogStream());
+        GameSocketConnection.Open(new Uri($"ws://127.0.0.1:{FreePort()}/x"), game.Game.MainLoop, _ => { }, closes.Add, new LogStream());
 
-        await PumpUntil(inbox, () => closes.Count > 0);
+        await game.RunUntilAsync(() => closes.Count > 0, Limit);
 
         Assert.Equal(["connection refused"], closes);
     }
@@ -49,26 +50,15 @@ public sealed class GameSocketConnectionTests
     public async Task A_connection_the_host_closed_goes_quiet()
     {
         await using var server = await EchoServer.StartAsync();
-        var inbox = new MainLoopInbox();
+        var game = new HeadlessGame();
         var seen = new List<string>();
-        var connection = GameSocketConnection.Open(server.Address, inbox, seen.Add, seen.Add, new LogStream());
-        await PumpUntil(inbox, () => seen.Count > 0);
+        var connection = GameSocketConnection.Open(server.Address, game.Game.MainLoop, seen.Add, seen.Add, new LogStream());
+        await game.RunUntilAsync(() => seen.Count > 0, Limit);
 
         await connection.Close().WaitAsync(Limit);
-        inbox.Drain();
+        game.RunFrames(2);
 
         Assert.Equal(["1"], seen);
-    }
-
-    private static async Task PumpUntil(MainLoopInbox inbox, Func<bool> done)
-    {
-        using var limit = new CancellationTokenSource(Limit);
-        while (!done())
-        {
-            inbox.Drain();
-            await Task.Yield();
-            limit.Token.ThrowIfCancellationRequested();
-        }
     }
 
     private static int FreePort()

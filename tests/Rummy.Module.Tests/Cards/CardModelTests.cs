@@ -30,6 +30,14 @@ public sealed class CardModelTests
     {
         Assert.Equal(value, CardUtilities.GetCardValue(rank));
         Assert.Equal(points, CardUtilities.GetCardPointValue(rank));
+        Assert.Equal(points, RummyCard.CardValues[CardData.GetCardNumber(rank)]);
+    }
+
+    [Fact]
+    public void Faces_show_the_rank_letters()
+    {
+        Assert.Equal("? A 2 9 10 J Q K", string.Join(' ', new[] { CardNumber.JOKER, CardNumber.ACE, CardNumber.TWO, CardNumber.NINE, CardNumber.TEN, CardNumber.JACK, CardNumber.QUEEN, CardNumber.KING }.Select(n => RummyCard.RankLetters[n])));
+        Assert.Equal(0, RummyCard.CardValues[CardNumber.JOKER]);
     }
 
     [Theory]

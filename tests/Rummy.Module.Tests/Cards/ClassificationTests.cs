@@ -53,6 +53,30 @@ public sealed class ClassificationTests
     }
 
     [Fact]
+    public void Classifying_and_pricing_groups_allocates_nothing()
+    {
+        var hand = Groups("d5", "h4 h6 s5", "ha hk hq", "c8 d8 h8 fj", "hj ha fj c5", "s2 s2 s3 s9", "", "sa s2 s3 s4 s5 s6 s7 s8 s9 st");
+        Judge(hand);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int total = 0;
+        for (int i = 0; i < 100; i++)
+            total += Judge(hand);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(0, total);
+    }
+
+    private static int Judge(List<List<HandCard>> hand)
+    {
+        int total = CardUtilities.CalculateTotalPoints(hand, maySort: false);
+        foreach (var group in hand)
+            total += (int)CardUtilities.GetSetType(group);
+        return total;
+    }
+
+    [Fact]
     public void Equal_ranks_keep_their_order_when_sorted()
     {
         var group = Group("s8 h2 c8 fj d8 sj");

@@ -1,0 +1,69 @@
+using Rummy.Desktop.Drawing;
+using Rummy.Desktop.Gallery;
+using Rummy.Desktop.Input;
+using Rummy.Desktop.Logging;
+using Rummy.Desktop.Rendering;
+using Rummy.Desktop.Window;
+using Rummy.Engine;
+using Rummy.Engine.Diagnostics;
+using Rummy.Engine.Logging;
+using Rummy.Engine.Timing;
+
+namespace Rummy.Desktop;
+
+/// <summary>Opens the window, builds the scene and runs the frame loop until the window closes or the frame budget is spent.</summary>
+public static class DesktopApp
+{
+    public static int Run(DesktopOptions options)
+    {
+        using var log = new DesktopLog(TimeProvider.System, DesktopLog.DefaultFolder);
+        var logger = new Logger(log.Stream, "Desktop");
+        if (log.FilePath is { } file)
+            logger.Info($"Logging to {file}");
+        using var window = new GameWindow(options.Window, logger);
+        using var fonts = FontLibrary.Load(logger);
+        using var cards = new CardAtlas(new CardPainter(fonts));
+        var renderer = new RaylibRenderer(fonts, cards, log.Stream) { Theme = options.Theme };
+        var camera = new Camera(options.Window.Width, options.Window.Height);
+        var clock = new RealClock();
+        var game = new Game(clock, log.Stream, renderer, camera) { Stats = options.Stats ? new FrameStats() : null };
+        GalleryScene.Build(game, () => renderer.Theme = (renderer.Theme + 1) % TablePalette.All.Count);
+        var input = new RaylibInput(game.Input.Queue);
+        var capture = new RaylibScreenCapture(window, game);
+
+        var frame = 0;
+        var started = clock.CurrentTime;
+        while (!window.CloseRequested)
+        {
+            frame++;
+            input.Poll();
+            var (width, height) = GameWindow.Size;
+            if (width > 0 && height > 0)
+                camera.SetViewport(width, height);
+            window.BeginFrame(NodePose.Picture(camera));
+            game.RunFrame();
+            var last = options.Frames is { } frames && frame >= frames;
+            if (last && options.Screenshot is { } path)
+                SaveScreenshot(capture, path, logger);
+            window.EndFrame();
+            if (last)
+                break;
+        }
+
+        var seconds = clock.CurrentTime - started;
+        logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Drew {frame} frames in {seconds:F2} s ({frame / Math.Max(seconds, 1e-6):F0} per second)"));
+        foreach (var line in game.Stats?.Report() ?? [])
+            Console.WriteLine(line);
+        return 0;
+    }
+
+    private static void SaveScreenshot(RaylibScreenCapture capture, string path, Logger log)
+    {
+        var png = capture.CapturePng();
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+            Directory.CreateDirectory(folder);
+        File.WriteAllBytes(path, png);
+        log.Info($"Screenshot written to {path} ({png.Length} bytes)");
+    }
+}

@@ -1,0 +1,233 @@
+using System.Security.Cryptography;
+using Rummy.Engine;
+using Rummy.Engine.Logging;
+using Rummy.Module.Host;
+using Rummy.Server;
+
+namespace Rummy.Desktop.Host;
+
+/// <summary>What the command line tells the host.</summary>
+public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? QuickTable, bool Demo, string DataRoot, string Version);
+
+/// <summary>
+/// Plays the host application: starts (or finds) the server, signs the player in, shows the start screen,
+/// joins the chosen table and launches the module at it. Network work runs on background tasks; the screen and
+/// the module hear of it on the main loop. A server that cannot be reached is said in the window and on the
+/// console, and the program keeps running.
+/// </summary>
+public sealed class DesktopHost : IHostShell, IAsyncDisposable
+{
+    public const string StartSceneName = "Start";
+
+    private readonly Game game;
+    private readonly DesktopHostOptions options;
+    private readonly HostServices services;
+    private readonly Logger log;
+    private readonly Action<string, string> deliver;
+    private readonly BridgeCommunicationClass bridge;
+    private readonly LocalAccount account;
+    private PracticeServer? server;
+    private TableJoiner? joiner;
+    private StartScreen? screen;
+    private TableChoice? lastChoice;
+    private bool busy;
+    private string shownPlayer = "";
+    private WalletBalance? shownWallet;
+    private string shownMessage = "";
+
+    /// <param name="attachModule">
+    /// Builds the module around the host's bridge class and answers with its entry points, called by name on the
+    /// main loop.
+    /// </param>
+    public DesktopHost(Game game, ILog logStream, DesktopHostOptions options, TimeProvider time, Func<IBridgeCommunicationClass, Action<string, string>> attachModule)
+    {
+        this.game = game;
+        this.options = options;
+        services = new HostServices(new HostDataFolder(options.DataRoot), time);
+        log = new Logger(logStream, "Host");
+        account = LocalAccount.LoadOrCreate(services.Folder.Credentials, options.User, time);
+        services.Redactor.Add(account.Password);
+        Action<string, string>? module = null;
+        bridge = new BridgeCommunicationClass(game.MainLoop, (entry, text) => module?.Invoke(entry, text), services, this, logStream);
+        game.Scenes.Register(StartSceneName, BuildStartScreen);
+        module = attachModule(bridge);
+        deliver = module;
+        if (options.Demo)
+        {
+            var demo = new DemoPlayer(game.Scheduler, () => services.IsSignedIn ? services.Session.Username : null,
+                frame => bridge.Call("SendDataToNativeWebSocket", frame), logStream);
+            bridge.FrameObserver = demo.OnFrame;
+        }
+    }
+
+    public StartScreen? Screen => screen;
+
+    public BridgeCommunicationClass Bridge => bridge;
+
+    /// <summary>Shows the start screen and begins signing in; returns at once.</summary>
+    public void Start()
+    {
+        game.Scenes.Load(StartSceneName);
+        _ = Task.Run(ConnectAsync);
+    }
+
+    public void ReturnToStartScreen()
+    {
+        game.Scenes.Load(StartSceneName);
+        busy = false;
+        Say("Choose a table.");
+        if (joiner is { } signedIn)
+            RunInBackground(async cancel => ShowWallet(await signedIn.GetWalletAsync(cancel).ConfigureAwait(false)));
+    }
+
+    public void JoinAnotherTable()
+    {
+        ReturnToStartScreen();
+        if (lastChoice is { } choice)
+            Join(choice);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        bridge.CloseSocket();
+        if (server is not null)
+            await server.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private void BuildStartScreen(Scene scene)
+    {
+        screen = new StartScreen(scene);
+        screen.TableChosen += Join;
+        if (shownPlayer.Length > 0)
+            screen.ShowPlayer(shownPlayer);
+        if (shownWallet is { } wallet)
+            screen.ShowWallet(wallet);
+        screen.ShowMessage(shownMessage);
+        screen.SetBusy(busy);
+    }
+
+    private async Task ConnectAsync()
+    {
+        try
+        {
+            var (api, apiKey, inProcess) = await OpenServerAsync().ConfigureAwait(false);
+            var joining = new TableJoiner(services, account, inProcess, options.Version);
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+            var session = await joining.SignInAsync(api, apiKey, limit.Token).ConfigureAwait(false);
+            var wallet = await joining.GetWalletAsync(limit.Token).ConfigureAwait(false);
+            game.MainLoop.Post(() =>
+            {
+                joiner = joining;
+                shownPlayer = session.Username;
+                screen?.ShowPlayer(session.Username);
+                ShowWallet(wallet);
+                Say("Choose a table.");
+                if (options.QuickTable is { } quick)
+                    Join(quick);
+            });
+        }
+        catch (Exception e)
+        {
+            Fail("The server cannot be reached", e);
+        }
+    }
+
+    private async Task<(PracticeApi Api, string ApiKey, bool InProcess)> OpenServerAsync()
+    {
+        if (options.Server is { } remote)
+        {
+            var key = Environment.GetEnvironmentVariable("RUMMY_API_KEY") ?? "";
+            return (new PracticeApi(new HttpClient { BaseAddress = remote, Timeout = TimeSpan.FromSeconds(15) }, key, services.Time), key, false);
+        }
+
+        // A key made for this run only: the embedded server and this host are the only ones who know it.
+        var apiKey = RandomNumberGenerator.GetHexString(16, lowercase: true);
+        services.Redactor.Add(apiKey);
+        Say("Starting the practice server…");
+        server = await PracticeServer.StartAsync(new ServerOptions
+        {
+            Url = "http://127.0.0.1:0/",
+            DataDirectory = services.Folder.PracticeServer,
+            AllowSignup = true,
+            ApiKey = apiKey,
+        }).ConfigureAwait(false);
+        log.Info($"practice server running at {server.BaseAddress}");
+        return (new PracticeApi(new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(15) }, apiKey, services.Time), apiKey, true);
+    }
+
+    private void Join(TableChoice choice)
+    {
+        if (busy)
+            return;
+        if (joiner is not { } signedIn)
+        {
+            Say("Not signed in yet; trying the server again…");
+            _ = Task.Run(ConnectAsync);
+            return;
+        }
+
+        busy = true;
+        lastChoice = choice;
+        screen?.SetBusy(true);
+        Say($"Joining {choice.Title}…");
+        RunInBackground(async cancel =>
+        {
+            var facts = await signedIn.JoinAsync(choice, cancel).ConfigureAwait(false);
+            var document = LaunchDocument.Build(facts, services.Time).ToJsonString();
+            game.MainLoop.Post(() =>
+            {
+                busy = false;
+                log.Info($"launching table {facts.JoinData["table_id"]} for {facts.Session.Username}");
+                deliver("LaunchGame", document);
+            });
+        });
+    }
+
+    private void RunInBackground(Func<CancellationToken, Task> work) =>
+        _ = Task.Run(async () =>
+        {
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            try
+            {
+                await work(limit.Token).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                Fail("The table could not be joined", e);
+            }
+        });
+
+    private void ShowWallet(WalletBalance wallet) =>
+        game.MainLoop.Post(() =>
+        {
+            shownWallet = wallet;
+            screen?.ShowWallet(wallet);
+        });
+
+    private void Say(string text) =>
+        game.MainLoop.Post(() =>
+        {
+            shownMessage = text;
+            screen?.ShowMessage(text);
+        });
+
+    private void Fail(string what, Exception e)
+    {
+        var reason = e switch
+        {
+            ServerRefusedException refused => refused.Message,
+            HttpRequestException http => http.Message,
+            OperationCanceledException => "no answer in time",
+            _ => e.GetType().Name + ": " + e.Message,
+        };
+        var text = services.Redactor.Redact($"{what}: {reason}");
+        log.Error(text);
+        Console.Error.WriteLine(text);
+        game.MainLoop.Post(() =>
+        {
+            busy = false;
+            screen?.SetBusy(false);
+        });
+        Say(text + " — pick a table to try again.");
+    }
+}

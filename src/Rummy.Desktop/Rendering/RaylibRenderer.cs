@@ -1,0 +1,329 @@
+using System.Drawing;
+using System.Numerics;
+using Raylib_cs;
+using Rummy.Desktop.Drawing;
+using Rummy.Engine;
+using Rummy.Engine.Logging;
+using EngineColor = Rummy.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Rummy.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene every frame: active nodes back to front (layer, sort order, depth, tree order), each
+/// kind of component in its own look, world units turned into pixels by the camera for this window size.
+/// </summary>
+public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log) : IRenderer
+{
+    private static readonly EngineColor ButtonGold = new(236, 150, 28);
+    private static readonly RColor Track = new(0, 0, 0, 110);
+    private static readonly RColor Ink = new(30, 30, 36, 255);
+    private const int Segments = 12;
+    private readonly Logger log = new(log, "Renderer");
+    private readonly Dictionary<string, SpriteLook> looks = new(StringComparer.Ordinal);
+    private readonly TablePainter room = new();
+    private readonly TablePainter table = new();
+
+    /// <summary>The table theme ("TableThemePref" index) for felt and card backs that name none.</summary>
+    public int Theme { get; set; } = TablePalette.Red;
+
+    /// <summary>Seconds since the window opened, for the caret blink.</summary>
+    private double now;
+
+    public void Render(Scene scene, Camera camera)
+    {
+        now = Raylib.GetTime();
+        // Every scene sits in the card room; screens with a panel of their own cover it.
+        room.DrawRoom(NodePose.Picture(camera), TablePalette.All[Theme], RColor.White);
+        foreach (var node in scene.DrawList())
+            Draw(node, camera);
+    }
+
+    private void Draw(Node node, Camera camera)
+    {
+        var pose = NodePose.Of(node, camera);
+        var button = node.GetComponent<Button>();
+        var look = ButtonLook.For(button ?? node.Parent?.GetComponent<Button>());
+        if (button is not null && look.Scale != 1f)
+            pose = pose with { Scale = pose.Scale * look.Scale, Centre = pose.Centre + new Vector2(0, look.Drop * pose.Scale.Y) };
+
+        using var space = new PixelSpace(pose);
+        if (node.GetComponent<Canvas>() is { Background.A: > 0 } canvas)
+            DrawPanel(canvas, pose, camera);
+        if (node.GetComponent<Sprite>() is { } sprite)
+            DrawSprite(sprite, pose, look);
+        else if (button is not null && node.Collider is { } collider)
+            DrawButtonBody(pose.Pixels(collider.Width, collider.Height), ToRaylib(look.Apply(ButtonGold)));
+        if (node.GetComponent<FillImage>() is { } fill)
+            DrawFill(fill, pose);
+        if (node.GetComponent<Toggle>() is { } toggle)
+            DrawToggle(toggle, node, pose);
+        if (node.GetComponent<Slider>() is { } slider)
+            DrawSlider(slider, node, pose);
+        if (node.GetComponent<InputField>() is { } field)
+            DrawInputField(field, node, pose);
+        if (node.GetComponent<Label>() is { } label)
+            DrawLabel(label, pose, look);
+    }
+
+    private static void DrawPanel(Canvas canvas, NodePose pose, Camera camera)
+    {
+        var size = canvas.Width > 0 && canvas.Height > 0
+            ? pose.Pixels(canvas.Width, canvas.Height)
+            : new Vector2(Camera.WorldWidth, Camera.WorldHeight) * camera.PixelsPerUnit;
+        Raylib.DrawRectangleRec(Centred(size), ToRaylib(canvas.Background));
+    }
+
+    private void DrawSprite(Sprite sprite, NodePose pose, ButtonLook look)
+    {
+        var size = pose.Pixels(sprite.Width, sprite.Height);
+        var tint = ToRaylib(look.Apply(sprite.Tint));
+        var spriteLook = LookOf(sprite.SpriteName);
+        var theme = spriteLook.Theme ?? Theme;
+        var cardWidth = MathF.Min(size.X, size.Y / CardGeometry.Aspect);
+        switch (spriteLook.Kind)
+        {
+            case SpriteKind.CardFace:
+                cards.DrawFace(spriteLook.Face, Vector2.Zero, cardWidth, 0, tint);
+                break;
+            case SpriteKind.CardBack:
+                cards.DrawBack(Vector2.Zero, cardWidth, 0, theme, tint);
+                break;
+            case SpriteKind.Pile:
+                for (var i = 2; i >= 0; i--)
+                    cards.DrawBack(new Vector2(i, -i) * cardWidth * 0.035f, cardWidth, 0, theme, tint);
+                break;
+            case SpriteKind.Felt:
+                // The theme colours the felt; a tint can only fade it.
+                table.DrawTable(new RectangleF(-size.X / 2, -size.Y / 2, size.X, size.Y), TablePalette.All[theme], new RColor((byte)255, (byte)255, (byte)255, tint.A));
+                break;
+            case SpriteKind.Avatar:
+                DrawAvatar(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.JokerMarker:
+                DrawJokerMarker(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.DiscardControl:
+                DrawControl(MathF.Min(size.X, size.Y) / 2, new RColor(214, 60, 44, 255), discard: true, tint);
+                break;
+            case SpriteKind.GroupControl:
+                DrawControl(MathF.Min(size.X, size.Y) / 2, new RColor(36, 150, 84, 255), discard: false, tint);
+                break;
+            case SpriteKind.Badge:
+                Icons.Badge(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.Dealer:
+                Icons.Dealer(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.Invite:
+                Icons.Invite(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.History:
+                Icons.History(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.Tick:
+                Icons.Tick(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.NoSignal:
+                Icons.NoSignal(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.Button:
+                DrawButtonBody(size, tint);
+                break;
+            case SpriteKind.Panel:
+                DrawRounded(size, size.Y * 0.08f, tint);
+                Raylib.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, size.Y * 0.08f), Segments, MathF.Max(1, size.Y * 0.01f), new RColor(255, 255, 255, tint.A / 5));
+                break;
+            default:
+                DrawRounded(size, MathF.Min(size.X, size.Y) * 0.12f, tint);
+                break;
+        }
+    }
+
+    // Names are looked up once; a card name that does not read is reported that once.
+    private SpriteLook LookOf(string name)
+    {
+        if (looks.TryGetValue(name, out var look))
+            return look;
+        look = SpriteCatalog.Resolve(name, out var malformed);
+        if (malformed)
+            log.Warning($"Sprite '{name}' names no card; drawn as a plain box");
+        looks[name] = look;
+        return look;
+    }
+
+    private static void DrawButtonBody(Vector2 size, RColor colour)
+    {
+        var radius = size.Y * 0.3f;
+        var shadow = Centred(size);
+        shadow.Y += size.Y * 0.08f;
+        Raylib.DrawRectangleRounded(shadow, Roundness(size, radius), Segments, new RColor(0, 0, 0, colour.A / 3));
+        DrawRounded(size, radius, colour);
+        var gloss = new Vector2(size.X - size.Y * 0.16f, size.Y * 0.45f);
+        var glossRect = new Rectangle(-gloss.X / 2, -size.Y / 2 + size.Y * 0.06f, gloss.X, gloss.Y);
+        Raylib.DrawRectangleRounded(glossRect, Roundness(gloss, radius * 0.8f), Segments, new RColor(255, 255, 255, colour.A * 50 / 255));
+        Raylib.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, radius), Segments, MathF.Max(1, size.Y * 0.04f), Shapes.Lerp(colour, new RColor((byte)0, (byte)0, (byte)0, colour.A), 0.35f));
+    }
+
+    private static void DrawAvatar(float radius, RColor tint)
+    {
+        var disc = Shapes.Tinted(new RColor(70, 84, 110, 255), tint);
+        var figure = Shapes.Tinted(new RColor(214, 222, 236, 255), tint);
+        Raylib.DrawCircleSector(Vector2.Zero, radius, 0, 360, 64, disc);
+        Raylib.DrawCircleSector(new Vector2(0, radius * 0.82f), radius * 0.62f, 180, 360, 48, figure);
+        Raylib.DrawCircleSector(new Vector2(0, -radius * 0.2f), radius * 0.34f, 0, 360, 48, figure);
+        Raylib.DrawRing(Vector2.Zero, radius, radius * 1.08f, 0, 360, 64, Shapes.Tinted(new RColor(232, 184, 80, 255), tint));
+    }
+
+    // A purple seal with a gold star: this card plays as a joker this game.
+    private static void DrawJokerMarker(float radius, RColor tint)
+    {
+        Raylib.DrawCircleSector(Vector2.Zero, radius, 0, 360, 48, Shapes.Tinted(new RColor(232, 176, 40, 255), tint));
+        Raylib.DrawCircleSector(Vector2.Zero, radius * 0.86f, 0, 360, 48, Shapes.Tinted(new RColor(96, 36, 150, 255), tint));
+        Shapes.Star(Vector2.Zero, radius * 0.7f, radius * 0.3f, Shapes.Tinted(new RColor(250, 210, 80, 255), tint));
+    }
+
+    // A round control with a white sign: an arrow up to the open pile, or a plus for a new group.
+    private static void DrawControl(float radius, RColor colour, bool discard, RColor tint)
+    {
+        var white = Shapes.Tinted(RColor.White, tint);
+        Raylib.DrawCircleSector(new Vector2(0, radius * 0.08f), radius, 0, 360, 40, new RColor(0, 0, 0, tint.A / 3));
+        Raylib.DrawCircleSector(Vector2.Zero, radius, 0, 360, 40, white);
+        Raylib.DrawCircleSector(Vector2.Zero, radius * 0.84f, 0, 360, 40, Shapes.Tinted(colour, tint));
+        var stroke = radius * 0.2f;
+        var reach = radius * 0.45f;
+        if (discard)
+        {
+            Shapes.Line(new Vector2(0, reach), new Vector2(0, -reach), stroke, white);
+            Shapes.Line(new Vector2(-reach * 0.75f, -reach * 0.15f), new Vector2(0, -reach - stroke * 0.35f), stroke, white);
+            Shapes.Line(new Vector2(reach * 0.75f, -reach * 0.15f), new Vector2(0, -reach - stroke * 0.35f), stroke, white);
+        }
+        else
+        {
+            Shapes.Line(new Vector2(-reach, 0), new Vector2(reach, 0), stroke, white);
+            Shapes.Line(new Vector2(0, -reach), new Vector2(0, reach), stroke, white);
+        }
+    }
+
+    private static void DrawFill(FillImage fill, NodePose pose)
+    {
+        var size = pose.Pixels(fill.Width, fill.Height);
+        var colour = ToRaylib(fill.Color);
+        if (fill.Method == FillMethod.Radial)
+        {
+            var outer = MathF.Min(size.X, size.Y) / 2;
+            var inner = outer * 0.8f;
+            Raylib.DrawRing(Vector2.Zero, inner, outer, 0, 360, 64, Track);
+            // Clockwise from the top, as a countdown ring runs.
+            Raylib.DrawRing(Vector2.Zero, inner, outer, -90, -90 + 360 * fill.FillAmount, 64, colour);
+            return;
+        }
+
+        var radius = size.Y / 2;
+        DrawRounded(size, radius, Track);
+        if (fill.FillAmount <= 0)
+            return;
+        var width = MathF.Max(size.Y, size.X * fill.FillAmount);
+        var bar = new Rectangle(-size.X / 2, -size.Y / 2, width, size.Y);
+        Raylib.DrawRectangleRounded(bar, 1f, Segments, colour);
+        var gloss = new Rectangle(bar.X + radius * 0.5f, bar.Y + size.Y * 0.12f, MathF.Max(0, width - radius), size.Y * 0.3f);
+        Raylib.DrawRectangleRounded(gloss, 1f, Segments, new RColor(255, 255, 255, 70));
+    }
+
+    private static void DrawToggle(Toggle toggle, Node node, NodePose pose)
+    {
+        var side = Box(node, pose, 0.4f, 0.4f);
+        var box = MathF.Min(side.X, side.Y);
+        var square = new Vector2(box, box);
+        DrawRounded(square, box * 0.2f, new RColor(250, 250, 250, toggle.Interactable ? 255 : 140));
+        Raylib.DrawRectangleRoundedLinesEx(Centred(square), 0.4f, Segments, MathF.Max(1, box * 0.06f), Ink);
+        if (!toggle.IsOn)
+            return;
+        var thickness = box * 0.14f;
+        Shapes.Line(new Vector2(-box * 0.28f, 0), new Vector2(-box * 0.06f, box * 0.24f), thickness, new RColor(26, 140, 60, 255));
+        Shapes.Line(new Vector2(-box * 0.06f, box * 0.24f), new Vector2(box * 0.3f, -box * 0.26f), thickness, new RColor(26, 140, 60, 255));
+    }
+
+    private static void DrawSlider(Slider slider, Node node, NodePose pose)
+    {
+        var size = Box(node, pose, 2f, 0.3f);
+        var track = new Vector2(size.X, size.Y * 0.3f);
+        DrawRounded(track, track.Y / 2, Track);
+        var filled = new Rectangle(-size.X / 2, -track.Y / 2, size.X * slider.Fraction, track.Y);
+        Raylib.DrawRectangleRounded(filled, 1f, Segments, new RColor(236, 150, 28, 255));
+        var knob = new Vector2(-size.X / 2 + size.X * slider.Fraction, 0);
+        Raylib.DrawCircleV(knob, size.Y * 0.45f, RColor.White);
+        Raylib.DrawCircleLinesV(knob, size.Y * 0.45f, Ink);
+    }
+
+    private void DrawInputField(InputField field, Node node, NodePose pose)
+    {
+        var size = Box(node, pose, 3f, 0.5f);
+        DrawRounded(size, size.Y * 0.2f, new RColor(250, 250, 250, 240));
+        var edge = field.IsFocused ? new RColor(236, 150, 28, 255) : new RColor(120, 120, 130, 255);
+        Raylib.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, size.Y * 0.2f), Segments, MathF.Max(1, size.Y * 0.05f), edge);
+
+        var shown = field.IsPassword ? new string('\u2022', field.Text.Length) : field.Text;
+        var text = shown.Length > 0 ? shown : field.Placeholder;
+        var colour = shown.Length > 0 ? Ink : new RColor(140, 140, 150, 255);
+        var fontSize = size.Y * 0.55f;
+        var measured = fonts.Measure(FontStyle.Regular, text, fontSize);
+        var left = new Vector2(-size.X / 2 + size.Y * 0.25f, -measured.Y / 2);
+        fonts.Draw(FontStyle.Regular, text, left, fontSize, colour);
+        if (field.IsFocused && (int)(now * 2) % 2 == 0)
+        {
+            var x = left.X + (shown.Length > 0 ? measured.X : 0) + 2;
+            Shapes.Line(new Vector2(x, -fontSize * 0.45f), new Vector2(x, fontSize * 0.45f), MathF.Max(1, fontSize * 0.08f), Ink);
+        }
+    }
+
+    private void DrawLabel(Label label, NodePose pose, ButtonLook look)
+    {
+        if (label.Text.Length == 0 || label.Color.A == 0)
+            return;
+        var size = label.FontSize * MathF.Abs(pose.Scale.Y);
+        // Headings in bold; running text in the regular face.
+        var style = label.FontSize >= 0.35f ? FontStyle.Bold : FontStyle.Regular;
+        var maxWidth = label.Width * MathF.Abs(pose.Scale.X);
+        var colour = ToRaylib(look.Apply(label.Color));
+        if (maxWidth <= 0 && !label.Text.Contains('\n', StringComparison.Ordinal))
+        {
+            DrawLine(label.Text, style, size, label.Alignment, maxWidth, -size / 2, colour);
+            return;
+        }
+
+        var lines = TextLayout.Wrap(label.Text, maxWidth, line => fonts.Measure(style, line, size).X);
+        var lineHeight = size * 1.15f;
+        var top = -lineHeight * lines.Count / 2;
+        for (var i = 0; i < lines.Count; i++)
+            DrawLine(lines[i], style, size, label.Alignment, maxWidth, top + i * lineHeight + (lineHeight - size) / 2, colour);
+    }
+
+    // Without a box width, Left starts the text at the node and Right ends it there; with one, the box is centred on the node.
+    private void DrawLine(string text, FontStyle style, float size, TextAlignment alignment, float boxWidth, float top, RColor colour)
+    {
+        var width = fonts.Measure(style, text, size).X;
+        var left = alignment switch
+        {
+            TextAlignment.Left => boxWidth > 0 ? -boxWidth / 2 : 0,
+            TextAlignment.Right => (boxWidth > 0 ? boxWidth / 2 : 0) - width,
+            _ => -width / 2,
+        };
+        fonts.Draw(style, text, new Vector2(left, top), size, colour);
+    }
+
+    // A control's size: its collider when it has one, else a default in world units.
+    private static Vector2 Box(Node node, NodePose pose, float width, float height) =>
+        node.Collider is { } c ? pose.Pixels(c.Width, c.Height) : pose.Pixels(width, height);
+
+    private static void DrawRounded(Vector2 size, float radius, RColor colour) =>
+        Raylib.DrawRectangleRounded(Centred(size), Roundness(size, radius), Segments, colour);
+
+    private static Rectangle Centred(Vector2 size) => new(-size.X / 2, -size.Y / 2, size.X, size.Y);
+
+    private static float Roundness(Vector2 size, float radius) =>
+        Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(size.X, size.Y)), 0f, 1f);
+
+    private static RColor ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
+}

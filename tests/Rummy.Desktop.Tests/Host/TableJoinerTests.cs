@@ -1,0 +1,66 @@
+using System.Text.Json.Nodes;
+using Rummy.Desktop.Host;
+using Rummy.Server;
+
+namespace Rummy.Desktop.Tests.Host;
+
+/// <summary>The host's way to a table, against the practice server running in this process.</summary>
+public sealed class TableJoinerTests : IAsyncLifetime
+{
+    private const string ApiKey = "test-key-0123456";
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+    private readonly string folder = Directory.CreateTempSubdirectory("rummy-join-").FullName;
+    private PracticeServer server = null!;
+
+    public async Task InitializeAsync() =>
+        server = await PracticeServer.StartAsync(new ServerOptions
+        {
+            Url = "http://127.0.0.1:0/",
+            DataDirectory = Path.Combine(folder, "server"),
+            AllowSignup = true,
+            ApiKey = ApiKey,
+            TimeScale = 0.05,
+        });
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_wrong_key_is_refused_with_words_for_the_player()
+    {
+        var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
+        var account = LocalAccount.LoadOrCreate(services.Folder.Credentials, null, TimeProvider.System);
+        var joiner = new TableJoiner(services, account, practiceServerInProcess: true, "test");
+
+        var refusal = await Assert.ThrowsAsync<ServerRefusedException>(() => joiner.SignInAsync(Api("wrong-key-000000"), "wrong-key-000000", CancellationToken.None));
+
+        Assert.False(string.IsNullOrWhiteSpace(refusal.Message));
+        Assert.False(services.IsSignedIn);
+    }
+
+    [Fact]
+    public void The_join_body_takes_the_cheapest_matching_room()
+    {
+        var rooms = JsonNode.Parse("""
+            {
+              "a": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 15, "minimum_Lock_Amount": {"Chips": 400}, "amount_per_point": {"Chips": 5}}},
+              "b": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 15, "minimum_Lock_Amount": {"Chips": 8}, "amount_per_point": {"Chips": 0.1}}},
+              "c": {"config": {"type": "strikes", "maximum_number_of_players": 6, "tournament_id": 15, "minimum_Lock_Amount": {"Chips": 4}, "amount_per_point": {"Chips": 0.05}}},
+              "d": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 16, "minimum_Lock_Amount": {"Cash_INR": 4}, "amount_per_point": {"Cash_INR": 0.05}}},
+              "e": {"config": {"type": "101", "maximum_number_of_players": 2, "tournament_id": 2, "minimum_Lock_Amount": {"Chips": 10}, "initial_wager_amount": {"Chips": 10}}}
+            }
+            """)!.AsObject();
+
+        var points = new TableChoice("strikes", 2, Cash: false).JoinBodyFrom(rooms)!;
+        var pools = new TableChoice("101", 2, Cash: false).JoinBodyFrom(rooms)!;
+
+        Assert.Equal("""{"table_config":{"type":"strikes","maximum_number_of_players":2,"amount_per_point":{"Chips":0.1}}}""", points.ToJsonString());
+        Assert.Equal("""{"table_config":{"type":"101","maximum_number_of_players":2,"initial_wager_amount":{"Chips":10}}}""", pools.ToJsonString());
+        Assert.Null(new TableChoice("201", 6, Cash: true).JoinBodyFrom(rooms));
+    }
+
+    private PracticeApi Api(string key) => new(new HttpClient { BaseAddress = server.BaseAddress }, key, TimeProvider.System);
+}
