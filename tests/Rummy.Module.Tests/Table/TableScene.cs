@@ -94,7 +94,15 @@ internal sealed class SentFrames : INativeBridge
 
     public void SendDataToNativeWebSocket(string frame) => Frames.Add(frame);
 
+    public List<string> Connects { get; } = [];
+
     public void SendServerLogs(string text) => ServerLogs.Add(text);
+
+    public void ConnectGameWebSocket(string address) => Connects.Add(address);
+
+    public void SendFirebaseEvents(string eventName, string eventJson)
+    {
+    }
 }
 
 internal sealed class FixedTime(DateTimeOffset now) : TimeProvider
