@@ -92,6 +92,14 @@ public class TableFrameBenchmarks
 
     private sealed class SilentBridge : INativeBridge
     {
+        public void ConnectGameWebSocket(string address)
+        {
+        }
+
+        public void SendFirebaseEvents(string eventName, string eventJson)
+        {
+        }
+
         public void SendDataToNativeWebSocket(string frame)
         {
         }
