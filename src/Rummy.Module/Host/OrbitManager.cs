@@ -18,14 +18,15 @@ public sealed class OrbitManager : SingleInstance<OrbitManager>
     private readonly SceneLoader scenes;
     private readonly Logger log;
 
-    /// <summary>The build index of the game scene.</summary>
-    public const int GameSceneIndex = 1;
+    private readonly int gameScene;
 
-    public OrbitManager(EventBus bus, OrbitGlobals globals, SceneLoader scenes, ILog log)
+    /// <param name="gameScene">The build index of the game scene.</param>
+    public OrbitManager(EventBus bus, OrbitGlobals globals, SceneLoader scenes, int gameScene, ILog log)
     {
         this.bus = bus;
         this.globals = globals;
         this.scenes = scenes;
+        this.gameScene = gameScene;
         this.log = new Logger(log, "Orbit");
     }
 
@@ -78,7 +79,7 @@ public sealed class OrbitManager : SingleInstance<OrbitManager>
     public void LoadGame(string path)
     {
         log.Info("LoadGame " + path);
-        scenes.Load(GameSceneIndex);
+        scenes.Load(gameScene);
     }
 
     public void GoToOrbitLobby()

@@ -30,7 +30,7 @@ public sealed class OrbitManagerTests
     {
         game.Game.Scenes.Register("Start", _ => { });
         game.Game.Scenes.Register("Game", _ => { });
-        orbit = new OrbitManager(new EventBus(game.Log), globals, game.Game.Scenes, game.Log);
+        orbit = new OrbitManager(new EventBus(game.Log), globals, game.Game.Scenes, 1, game.Log);
     }
 
     [Fact]
