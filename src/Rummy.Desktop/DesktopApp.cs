@@ -29,6 +29,7 @@ public static class DesktopApp
         var game = new Game(clock, log.Stream, renderer, camera) { Stats = options.Stats ? new FrameStats() : null };
         GalleryScene.Build(game, () => renderer.Theme = (renderer.Theme + 1) % TablePalette.All.Count);
         var input = new RaylibInput(game.Input.Queue);
+        var capture = new RaylibScreenCapture(window, game);
 
         var frame = 0;
         var started = clock.CurrentTime;
@@ -39,12 +40,12 @@ public static class DesktopApp
             var (width, height) = GameWindow.Size;
             if (width > 0 && height > 0)
                 camera.SetViewport(width, height);
-            GameWindow.BeginFrame(NodePose.Picture(camera));
+            window.BeginFrame(NodePose.Picture(camera));
             game.RunFrame();
             var last = options.Frames is { } frames && frame >= frames;
             if (last && options.Screenshot is { } path)
-                SaveScreenshot(window, path, logger);
-            GameWindow.EndFrame();
+                SaveScreenshot(capture, path, logger);
+            window.EndFrame();
             if (last)
                 break;
         }
@@ -56,9 +57,9 @@ public static class DesktopApp
         return 0;
     }
 
-    private static void SaveScreenshot(GameWindow window, string path, Logger log)
+    private static void SaveScreenshot(RaylibScreenCapture capture, string path, Logger log)
     {
-        var png = window.CapturePng();
+        var png = capture.CapturePng();
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null)
             Directory.CreateDirectory(folder);

@@ -17,7 +17,7 @@ namespace Rummy.Module.Protocol;
 /// One table's side of the game socket: splits each relayed frame, reads its body into its record and publishes
 /// it under this table's id. A frame that does not fit is logged and dropped; the table carries on.
 /// </summary>
-public sealed class TBSocketManager : IDisposable
+public sealed partial class TBSocketManager : IDisposable
 {
     private const string Category = "TBSocketManager";
     private const string DeclaredCardKey = "declaredCard";
@@ -38,6 +38,7 @@ public sealed class TBSocketManager : IDisposable
         this.settings = settings;
         this.log = log;
         bus.AddListener<string>(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, OnNativeWebSocketEvent);
+        AddConnectionListeners();
     }
 
     public bool isConnectionnLive { get; private set; }
@@ -271,33 +272,11 @@ public sealed class TBSocketManager : IDisposable
         return plus < 0 ? text : text[..plus];
     }
 
-    /// <summary>
-    /// Sits the player again on the seat the last seat map listed them in (seat 0 at an empty table). From a
-    /// seat's join label (mode 6) a player no longer listed is offered seat 5; otherwise nothing is sent.
-    /// </summary>
-    public void sendSitRequestAgain(int mode)
+    public void Dispose()
     {
-        bridge.SendServerLogs("# Sit RequestAgain");
-        var players = tableManager.allPlayersInTable;
-        var seat = players.Count == 0 ? 0 : players.FindIndex(p => globals.IsOwnPlayer(p.userName));
-        if (seat < 0 && mode == 6)
-            seat = 5;
-
-        if (seat >= 0)
-            tableManager.SendSeatData(seat.ToString(CultureInfo.InvariantCulture));
+        bus.RemoveListener<string>(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, OnNativeWebSocketEvent);
+        RemoveConnectionListeners();
     }
-
-    /// <summary>The server stood the own player up: leave, unless a points table keeps them watching.</summary>
-    public void LeaveTheEmbeddedGameTable()
-    {
-        if (tableManager.isPointGame && !tableManager.LeaveToLobby)
-            return;
-
-        globals.currentTableJoinData = null;
-        bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
-    }
-
-    public void Dispose() => bus.RemoveListener<string>(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, OnNativeWebSocketEvent);
 
     private void Handle(SocketFrame frame)
     {
