@@ -25,34 +25,41 @@ public static class DesktopApp
         using var cards = new CardAtlas(new CardPainter(fonts));
         var renderer = new RaylibRenderer(fonts, cards, log.Stream) { Theme = options.Theme };
         var camera = new Camera(options.Window.Width, options.Window.Height);
-        var game = new Game(new RealClock(), log.Stream, renderer, camera) { Stats = options.Stats ? new FrameStats() : null };
+        var clock = new RealClock();
+        var game = new Game(clock, log.Stream, renderer, camera) { Stats = options.Stats ? new FrameStats() : null };
         GalleryScene.Build(game, () => renderer.Theme = (renderer.Theme + 1) % TablePalette.All.Count);
         var input = new RaylibInput(game.Input.Queue);
+        var capture = new RaylibScreenCapture(window, game);
 
-        for (var frame = 1; !window.CloseRequested; frame++)
+        var frame = 0;
+        var started = clock.CurrentTime;
+        while (!window.CloseRequested)
         {
+            frame++;
             input.Poll();
             var (width, height) = GameWindow.Size;
             if (width > 0 && height > 0)
                 camera.SetViewport(width, height);
-            GameWindow.BeginFrame(NodePose.Picture(camera));
+            window.BeginFrame(NodePose.Picture(camera));
             game.RunFrame();
             var last = options.Frames is { } frames && frame >= frames;
             if (last && options.Screenshot is { } path)
-                SaveScreenshot(window, path, logger);
-            GameWindow.EndFrame();
+                SaveScreenshot(capture, path, logger);
+            window.EndFrame();
             if (last)
                 break;
         }
 
+        var seconds = clock.CurrentTime - started;
+        logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Drew {frame} frames in {seconds:F2} s ({frame / Math.Max(seconds, 1e-6):F0} per second)"));
         foreach (var line in game.Stats?.Report() ?? [])
             Console.WriteLine(line);
         return 0;
     }
 
-    private static void SaveScreenshot(GameWindow window, string path, Logger log)
+    private static void SaveScreenshot(RaylibScreenCapture capture, string path, Logger log)
     {
-        var png = window.CapturePng();
+        var png = capture.CapturePng();
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null)
             Directory.CreateDirectory(folder);

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Rummy.Desktop.Drawing;
 using Rummy.Desktop.Window;
 
@@ -12,24 +14,21 @@ public static class DesktopCommandLine
 {
     public static RootCommand Create(Func<DesktopOptions, int> run)
     {
-        var frames = new Option<int?>("--frames") { Description = "Draw this many frames, then exit" };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValue(frames) is < 1)
-                r.AddError("--frames must be at least 1");
-        });
+        var frames = new Option<int?>("--frames") { Description = "Draw this many frames, then exit", CustomParser = r => AtLeast(r, "--frames", 1) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file, then exit" };
         var windowed = new Option<bool>("--windowed") { Description = "Open a resizable window instead of covering the screen" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 720 };
-        foreach (var (option, min) in new[] { (width, WindowSettings.MinWidth), (height, WindowSettings.MinHeight) })
+        var width = new Option<int>("--width")
         {
-            option.Validators.Add(r =>
-            {
-                if (r.GetValue(option) < min)
-                    r.AddError($"{option.Name} must be at least {min}");
-            });
-        }
+            Description = "Window width in pixels",
+            DefaultValueFactory = _ => 1280,
+            CustomParser = r => AtLeast(r, "--width", WindowSettings.MinWidth) ?? 0,
+        };
+        var height = new Option<int>("--height")
+        {
+            Description = "Window height in pixels",
+            DefaultValueFactory = _ => 720,
+            CustomParser = r => AtLeast(r, "--height", WindowSettings.MinHeight) ?? 0,
+        };
 
         var theme = new Option<string>("--theme") { Description = "Table theme: green, blue or red", DefaultValueFactory = _ => "red" };
         theme.Validators.Add(r =>
@@ -51,5 +50,15 @@ public static class DesktopCommandLine
             TablePalette.IndexOf(result.GetValue(theme)!)!.Value,
             result.GetValue(stats))));
         return root;
+    }
+
+    // A whole number of at least min; anything else is reported as a parse error, never thrown.
+    private static int? AtLeast(ArgumentResult result, string name, int min)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value >= min)
+            return value;
+        result.AddError($"{name} takes a whole number of at least {min}, not '{text}'");
+        return null;
     }
 }

@@ -52,6 +52,9 @@ public sealed record ServerOptions
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
 
+    /// <summary>Builds each table's rules; tests put a stand-in here.</summary>
+    internal Func<Rules.TableSpec, Rules.IShuffleSource, ITableRules> Rules { get; init; } = EngineRules.Create;
+
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Rummy", "server");
 }

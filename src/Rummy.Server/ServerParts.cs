@@ -26,7 +26,7 @@ internal sealed record ServerParts(
         var accounts = new AccountStore(database, new PasswordHasher(options.Accounts.PasswordIterations), new LoginThrottle(time), options.Accounts, time);
         var rules = options.TableRules with { Times = options.TableRules.Times.Scaled(options.TimeScale) };
         var rooms = new RoomCatalog(rules);
-        var host = new TableHost(bank, accounts, time, logs, options.BotLevel, options.Seed, options.Waits.Scaled(options.TimeScale), options.ServerId);
+        var host = new TableHost(bank, accounts, time, logs, options.BotLevel, options.Seed, options.Waits.Scaled(options.TimeScale), options.ServerId, options.Rules);
         var tables = new TableDirectory(host, logs.CreateLogger<TableDirectory>());
         var lobby = new LobbyHub(rooms, tables);
         var issuer = new SocketIdIssuer(time);

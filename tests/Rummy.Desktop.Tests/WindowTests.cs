@@ -25,6 +25,24 @@ public sealed class WindowTests : IDisposable
         Assert.True(pixels.Distinct().Count() > 500, "the picture has too few colours to be the gallery");
     }
 
+    [DisplayFact]
+    public async Task A_window_taller_than_16_to_9_shows_the_table_between_black_bars()
+    {
+        var (exitCode, output) = await RunDesktop("--windowed", "--width", "1000", "--height", "700",
+            "--theme", "red", "--frames", "5", "--screenshot", shot);
+
+        Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
+        var png = PngPixels.Decode(await File.ReadAllBytesAsync(shot));
+        Assert.Equal((1000, 700), (png.Width, png.Height));
+
+        // The picture is 1000 x 562.5: bars of about 69 rows above and below.
+        (byte R, byte G, byte B) At(int x, int y) => (png.Rgba[(y * 1000 + x) * 4], png.Rgba[(y * 1000 + x) * 4 + 1], png.Rgba[(y * 1000 + x) * 4 + 2]);
+        var bars = Enumerable.Range(0, 1000).SelectMany(x => new[] { At(x, 0), At(x, 66), At(x, 634), At(x, 699) });
+        Assert.All(bars, p => Assert.Equal((0, 0, 0), (p.R, p.G, p.B)));
+        var middle = At(500, 306); // between two rows of cards, near the middle of the felt
+        Assert.True(middle.R > middle.G + 60, $"the middle of the table {middle} is not red felt");
+    }
+
     public void Dispose() => File.Delete(shot);
 
     private static async Task<(int ExitCode, string Output)> RunDesktop(params string[] args)

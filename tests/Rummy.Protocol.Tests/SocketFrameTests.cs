@@ -21,7 +21,9 @@ public sealed class SocketFrameTests
     [InlineData("{\"class\":\"turn\"}", SocketFrameKind.Unknown, "{\"class\":\"turn\"}")]
     public void Parse_splits_kind_and_payload(string? text, SocketFrameKind kind, string payload)
     {
-        Assert.Equal(new SocketFrame(kind, payload), SocketFrame.Parse(text));
+        var frame = SocketFrame.Parse(text);
+
+        Assert.Equal((kind, payload), (frame.Kind, frame.Payload));
     }
 
     [Fact]

@@ -47,4 +47,45 @@ public sealed class WebSocketMessageTests
     {
         Assert.ThrowsAny<JsonException>(() => WebSocketMessage.Parse(json));
     }
+
+    private static readonly Func<string, System.Text.Json.Serialization.Metadata.JsonTypeInfo?> TurnsAndPicks = c => c switch
+    {
+        "turn" => Json.ProtocolJson.GetTypeInfo<TurnSocketData>(),
+        "pick" => Json.ProtocolJson.GetTypeInfo<PickSocketData>(),
+        _ => null,
+    };
+
+    [Theory]
+    [InlineData("{\"data\":{\"player_id\":\"raj\",\"turn_count\":3},\"class\":\"turn\"}")]
+    [InlineData("{\"class\":\"turn\",\"data\":{\"player_id\":\"raj\",\"turn_count\":3}}")]
+    [InlineData("{\"data\":{\"player_id\":\"raj\",\"turn_count\":3},\"class\":\"turn\",\"extra\":{\"class\":\"pick\"}}")]
+    [InlineData("{ \"DATA\" : {\"player_id\":\"raj\",\"turn_count\":3,\"note\":\"\\\"class\\\":\\\"pick\\\"\"} , \"Class\" : \"turn\" }")]
+    public void Body_read_with_its_envelope_is_the_record_of_the_actual_class(string json)
+    {
+        var message = WebSocketMessage.Parse(json.AsMemory(), TurnsAndPicks);
+
+        Assert.Equal("turn", message.Class);
+        Assert.Equal(new TurnSocketData { player_id = "raj", turn_count = 3 }, message.ReadData<TurnSocketData>());
+        Assert.Equal("player_id", message.data.EnumerateObject().First().Name);
+    }
+
+    [Fact]
+    public void A_body_that_misfits_its_record_still_yields_the_envelope_and_fails_on_reading()
+    {
+        var message = WebSocketMessage.Parse("{\"data\":{\"turn_count\":\"three\"},\"class\":\"turn\"}".AsMemory(), TurnsAndPicks);
+
+        Assert.Equal("turn", message.Class);
+        Assert.Equal("{\"turn_count\":\"three\"}", message.DataText);
+        Assert.ThrowsAny<JsonException>(() => message.ReadData<TurnSocketData>());
+    }
+
+    [Fact]
+    public void Body_text_survives_characters_beyond_ascii()
+    {
+        var message = WebSocketMessage.Parse("{\"data\":{\"note\":\"₹ 500 – Priyā\"},\"class\":\"pick\"}".AsMemory(), TurnsAndPicks);
+
+        Assert.Equal("{\"note\":\"₹ 500 – Priyā\"}", message.DataText);
+        Assert.Equal("# PICK: {\"note\":\"₹ 500 – Priyā\"}", message.LabelledDataText("# PICK: "));
+        Assert.Equal("₹ 500 – Priyā", message.ReadData<PickSocketData>()!.note);
+    }
 }

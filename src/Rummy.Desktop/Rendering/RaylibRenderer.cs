@@ -21,7 +21,8 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
     private static readonly RColor Ink = new(30, 30, 36, 255);
     private const int Segments = 12;
     private readonly Logger log = new(log, "Renderer");
-    private readonly HashSet<string> reported = [];
+    private readonly Dictionary<string, SpriteLook> looks = new(StringComparer.Ordinal);
+    private readonly TablePainter table = new();
 
     /// <summary>The table theme ("TableThemePref" index) for felt and card backs that name none.</summary>
     public int Theme { get; set; } = TablePalette.Red;
@@ -75,9 +76,7 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
     {
         var size = pose.Pixels(sprite.Width, sprite.Height);
         var tint = ToRaylib(look.Apply(sprite.Tint));
-        var spriteLook = SpriteCatalog.Resolve(sprite.SpriteName, out var malformed);
-        if (malformed && reported.Add(sprite.SpriteName))
-            log.Warning($"Sprite '{sprite.SpriteName}' names no card; drawn as a plain box");
+        var spriteLook = LookOf(sprite.SpriteName);
         var theme = spriteLook.Theme ?? Theme;
         var cardWidth = MathF.Min(size.X, size.Y / CardGeometry.Aspect);
         switch (spriteLook.Kind)
@@ -93,7 +92,7 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
                     cards.DrawBack(new Vector2(i, -i) * cardWidth * 0.035f, cardWidth, 0, theme, tint);
                 break;
             case SpriteKind.Felt:
-                TablePainter.Draw(new RectangleF(-size.X / 2, -size.Y / 2, size.X, size.Y), TablePalette.All[theme], tint);
+                table.Draw(new RectangleF(-size.X / 2, -size.Y / 2, size.X, size.Y), TablePalette.All[theme], tint);
                 break;
             case SpriteKind.Avatar:
                 DrawAvatar(MathF.Min(size.X, size.Y) / 2, tint);
@@ -118,6 +117,18 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
                 DrawRounded(size, MathF.Min(size.X, size.Y) * 0.12f, tint);
                 break;
         }
+    }
+
+    // Names are looked up once; a card name that does not read is reported that once.
+    private SpriteLook LookOf(string name)
+    {
+        if (looks.TryGetValue(name, out var look))
+            return look;
+        look = SpriteCatalog.Resolve(name, out var malformed);
+        if (malformed)
+            log.Warning($"Sprite '{name}' names no card; drawn as a plain box");
+        looks[name] = look;
+        return look;
     }
 
     private static void DrawButtonBody(Vector2 size, RColor colour)
@@ -253,21 +264,31 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         // Headings in bold; running text in the regular face.
         var style = label.FontSize >= 0.35f ? FontStyle.Bold : FontStyle.Regular;
         var maxWidth = label.Width * MathF.Abs(pose.Scale.X);
-        var lines = TextLayout.Wrap(label.Text, maxWidth, line => fonts.Measure(style, line, size).X);
         var colour = ToRaylib(look.Apply(label.Color));
+        if (maxWidth <= 0 && !label.Text.Contains('\n', StringComparison.Ordinal))
+        {
+            DrawLine(label.Text, style, size, label.Alignment, maxWidth, -size / 2, colour);
+            return;
+        }
+
+        var lines = TextLayout.Wrap(label.Text, maxWidth, line => fonts.Measure(style, line, size).X);
         var lineHeight = size * 1.15f;
         var top = -lineHeight * lines.Count / 2;
         for (var i = 0; i < lines.Count; i++)
+            DrawLine(lines[i], style, size, label.Alignment, maxWidth, top + i * lineHeight + (lineHeight - size) / 2, colour);
+    }
+
+    // Without a box width, Left starts the text at the node and Right ends it there; with one, the box is centred on the node.
+    private void DrawLine(string text, FontStyle style, float size, TextAlignment alignment, float boxWidth, float top, RColor colour)
+    {
+        var width = fonts.Measure(style, text, size).X;
+        var left = alignment switch
         {
-            var width = fonts.Measure(style, lines[i], size).X;
-            var anchor = label.Alignment switch
-            {
-                TextAlignment.Left => maxWidth > 0 ? -maxWidth / 2 : 0,
-                TextAlignment.Right => (maxWidth > 0 ? maxWidth / 2 : 0) - width,
-                _ => -width / 2,
-            };
-            fonts.Draw(style, lines[i], new Vector2(anchor, top + i * lineHeight + (lineHeight - size) / 2), size, colour);
-        }
+            TextAlignment.Left => boxWidth > 0 ? -boxWidth / 2 : 0,
+            TextAlignment.Right => (boxWidth > 0 ? boxWidth / 2 : 0) - width,
+            _ => -width / 2,
+        };
+        fonts.Draw(style, text, new Vector2(left, top), size, colour);
     }
 
     // A control's size: its collider when it has one, else a default in world units.

@@ -10,6 +10,7 @@ public sealed class GameWindow : IDisposable
 {
     private static readonly Color Bars = new(0, 0, 0, 255);
     private readonly Logger log;
+    private RectangleF? openFrame;
 
     public GameWindow(WindowSettings settings, Logger log)
     {
@@ -32,42 +33,70 @@ public sealed class GameWindow : IDisposable
     public static (int Width, int Height) Size => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     /// <summary>Starts a frame: the letterbox bars cleared, drawing kept inside the 16:9 picture.</summary>
-    public static void BeginFrame(RectangleF view)
+    public void BeginFrame(RectangleF picture)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
-        Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
+        Clip(picture);
+        openFrame = picture;
     }
 
-    public static void EndFrame()
+    public void EndFrame()
     {
         Raylib.EndScissorMode();
         Raylib.EndDrawing();
+        openFrame = null;
     }
 
-    /// <summary>Reads back what has been drawn so far this frame; call before <see cref="EndFrame"/>.</summary>
-    public unsafe byte[] CapturePng()
+    /// <summary>
+    /// Runs <paramref name="draw"/> into an off-screen picture the size of the window, letterboxed like the
+    /// window, and returns it as PNG. Safe during a frame (outside the renderer's own drawing) and between frames.
+    /// </summary>
+    public unsafe byte[] DrawToPng(RectangleF picture, Action draw)
     {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        var (width, height) = Size;
+        if (width <= 0 || height <= 0)
+            return [];
+        var target = Raylib.LoadRenderTexture(width, height);
         try
         {
-            var size = 0;
-            sbyte* fileType = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
-            var data = Raylib.ExportImageToMemory(image, fileType, &size);
-            if (data == null)
-            {
-                log.Warning("The frame could not be encoded as PNG");
-                return [];
-            }
+            Raylib.EndScissorMode();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Bars);
+            Clip(picture);
+            draw();
+            Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
+            if (openFrame is { } frame)
+                Clip(frame);
 
-            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
-            Raylib.MemFree(data);
-            return bytes;
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Render textures are stored bottom row first, and blending leaves their alpha below opaque.
+                Raylib.ImageFlipVertical(ref image);
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+                var size = 0;
+                sbyte* fileType = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+                var data = Raylib.ExportImageToMemory(image, fileType, &size);
+                if (data == null)
+                {
+                    log.Warning("The picture could not be encoded as PNG");
+                    return [];
+                }
+
+                var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+                Raylib.MemFree(data);
+                return bytes;
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Raylib.UnloadRenderTexture(target);
         }
     }
 
@@ -76,4 +105,7 @@ public sealed class GameWindow : IDisposable
         Raylib.CloseWindow();
         log.Info("Window closed");
     }
+
+    private static void Clip(RectangleF picture) =>
+        Raylib.BeginScissorMode((int)picture.X, (int)picture.Y, (int)MathF.Ceiling(picture.Width), (int)MathF.Ceiling(picture.Height));
 }

@@ -11,6 +11,9 @@ namespace Rummy.Module.Host;
 /// </summary>
 public sealed class OrbitGlobals
 {
+    /// <summary>The last launch document.</summary>
+    public OrbitUserGameData? userGameData { get; set; }
+
     public string? currentPlatform { get; set; }
 
     /// <summary>Reading rules shared by everything that reads host or server JSON.</summary>
@@ -23,6 +26,9 @@ public sealed class OrbitGlobals
     public string? userEmail { get; set; }
     public JoinData? currentTableJoinData { get; set; }
     public string? currentSocket_URL { get; set; }
+
+    /// <summary>The tables the player sits at, as the last launch listed them.</summary>
+    public List<ActiveTablesData> active_tables { get; set; } = [];
     public bool isTbFreeApp { get; set; } = true;
     public List<string> playersNameInTable { get; } = [];
     public List<string> players_Ids_InTable { get; } = [];

@@ -1,17 +1,36 @@
+using Rummy.Engine;
+using Rummy.Module.Protocol;
 using Rummy.Module.Table;
+using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
 namespace Rummy.Module.Players;
 
-/// <summary>The table's seats and the players on them.</summary>
-public sealed class PlayerManager(TableManager tableManager)
+/// <summary>The table's seat slots: binds seated players to seat views and turns player events into seat states.</summary>
+public sealed class PlayerManager(TableManager tableManager) : Component
 {
+    private readonly BusListeners listeners = new(tableManager.Bus);
     private readonly Dictionary<string, AvtarStates> seatStates = new(StringComparer.Ordinal);
+
+    public TBPlayer? myPlayerObj;
+    public TableManager tableManager = tableManager;
+    public List<TBPlayer> allPlayers = [];
+    public string CurrentTurnID = string.Empty;
+    public GameVariant gameVariantType;
+    public Dealer? currentDealer;
+    public string current_DealerName = string.Empty;
+    public string playerTemp = string.Empty;
+
+    /// <summary>The user's state as last drawn; kept after the user leaves the seat map, for the rejoin offer.</summary>
+    public AvtarStates? lastUserState;
+
+    private int TableId => tableManager.thisTableId;
 
     /// <summary>The last score handed to the seats.</summary>
     public InComingScoreSocketData? scoreData { get; private set; }
 
+    /// <summary>Remembers the state last drawn for the seat taken by that player.</summary>
     public void SetSeatState(string playerId, AvtarStates state) => seatStates[playerId] = state;
 
     public void ClearSeats() => seatStates.Clear();
@@ -19,8 +38,212 @@ public sealed class PlayerManager(TableManager tableManager)
     /// <summary>The state of the seat taken by that player; false when no seat has the id.</summary>
     public bool TryGetSeatState(string playerId, out AvtarStates state) => seatStates.TryGetValue(playerId, out state);
 
-    public void AssignDataToPlayers(InComingScoreSocketData score) => scoreData = score;
+    protected override void OnAttached()
+    {
+        listeners.Add<Connected_State, TableManager>(TBEvents.CONNECTED_DATA_RECEIVED, handleConnectedState);
+        listeners.Add<Connected_State, int>(TBEvents.DISCONNECT_DATA_RECEIVED, handleDisConnectedState);
+        listeners.Add<Dealer, int>(TBEvents.DEALER_DATA_RECEIVED, OnDelearDataReceived);
+        listeners.Add<TurnSocketData, int>(TBEvents.TURN_DATA_RECEIVED, OnTurnDataReceived);
+        listeners.Add<DropIncomingSocketData, int>(TBEvents.DROP_DATA_RECEIVED, OnDropDataReceived);
+        listeners.Add<int>(TBEvents.PICK_DATA__SET, OnPickClikced);
+    }
 
-    /// <summary>The player confirmed a drop.</summary>
-    public void DropRequest() => tableManager.SendRequest(EmptyOutGoingData.Instance, GameClass.DROP);
+    protected override void OnDestroyed() => listeners.RemoveAll();
+
+    /// <summary>Makes one seat slot under the players node.</summary>
+    public void InstantiatePlayers()
+    {
+        var node = new Node(TBPlayer.TemplateName);
+        Node.AddChild(node);
+        var player = node.AddComponent(new TBPlayer(tableManager));
+        if (node.Name == tableManager.Globals.playerName)
+            myPlayerObj = player;
+        if (!allPlayers.Contains(player))
+            allPlayers.Add(player);
+    }
+
+    /// <summary>Throws the slots away and makes one per seat of the configured table.</summary>
+    public void CreateSeatSlots(int count)
+    {
+        foreach (var player in allPlayers)
+            player.Node.Destroy();
+        allPlayers = [];
+        myPlayerObj = null;
+        for (var i = 0; i < count; i++)
+            InstantiatePlayers();
+    }
+
+    /// <summary>Binds the table's seated players to the slots, in order; slots past them are emptied.</summary>
+    public void AssignDataToPlayers()
+    {
+        var seated = tableManager.allPlayersInTable;
+        myPlayerObj = null;
+        ClearSeats();
+        for (var i = 0; i < allPlayers.Count; i++)
+        {
+            var player = allPlayers[i];
+            if (i >= seated.Count)
+            {
+                player.Unbind();
+                continue;
+            }
+            player.InitData(seated[i], null);
+            if (player.Node.Name != tableManager.Globals.playerName)
+                continue;
+            myPlayerObj = player;
+            if (!tableManager.canRejoinAgain)
+                continue;
+            tableManager.canRejoinAgain = false;
+            tableManager.Bus.Broadcast(TBEvents.ON_REFRESH, TableId);
+        }
+        MarkGoneOccupants(seated);
+        HandleDealerEvent(currentDealer);
+    }
+
+    /// <summary>A score record redraws every seat's score label.</summary>
+    public void AssignDataToPlayers(InComingScoreSocketData score)
+    {
+        scoreData = score;
+        var seated = tableManager.allPlayersInTable;
+        for (var i = 0; i < allPlayers.Count && i < seated.Count; i++)
+            allPlayers[i].InitData(seated[i], score);
+    }
+
+    private void MarkGoneOccupants(List<PlayerData> seated)
+    {
+        if (tableManager.tableUi.SeatHolder is not { } holder)
+            return;
+        foreach (var seat in holder.Children)
+        {
+            var name = SeatView.NameLabel(seat).Text;
+            if (name.Length == 0 || name == "Player"
+                || seated.Exists(p => RummyUtility.shrinkName(p.userName, RummyUtility.SeatNameLength) == name))
+                continue;
+            if (!tableManager.inWatchMode)
+                SeatView.ShowStatus(SeatView.StatusArea(seat), true, SeatParts.DisconnectedBadge, string.Empty, null);
+            if (SeatView.StatusLabel(seat).Text == "Reserved")
+                SeatView.ShowStatus(SeatView.StatusArea(seat), true, SeatParts.SeatNote, "Empty", seat.GetChild(SeatParts.CardHistoryIndex));
+        }
+    }
+
+    public void OnDelearDataReceived(Dealer dealer, int tableId)
+    {
+        if (tableId != TableId)
+            return;
+        currentDealer = dealer;
+    }
+
+    /// <summary>Moves the dealer mark to the dealer's seat; slots without a player are never marked.</summary>
+    public void HandleDealerEvent(Dealer? dealer)
+    {
+        if (dealer is null || allPlayers.Count == 0)
+            return;
+        foreach (var player in allPlayers)
+            player.ToggleDealerMark(false);
+        if (tableManager.inGameState == InGameState.SCORE)
+            return;
+        foreach (var player in allPlayers)
+        {
+            if (!player.IsBound || player.playerData.seatID != dealer.seat_id)
+                continue;
+            player.ToggleDealerMark(true);
+            current_DealerName = player.userName;
+        }
+    }
+
+    public TBPlayer? GetPlayerObjectByID(string? id) =>
+        string.IsNullOrEmpty(id) ? null : allPlayers.Find(p => p.playerData.playerSeatData?.id == id);
+
+    public TBPlayer? GetPlayerObjectByAccountID(int accountId)
+    {
+        var player = allPlayers.Find(p => p.playerData.playerSeatData?.details?.account_id == accountId);
+        if (player is null)
+            tableManager.Log.Warning("Null Reference Exception in GetPlayerObject InGAmeuiManager ");
+        return player;
+    }
+
+    public void handleConnectedState(Connected_State record, TableManager table)
+    {
+        if (table != tableManager)
+            return;
+        if (GetPlayerObjectByID(record.player_id) is not { } player)
+            return;
+        if (playerTemp == record.player_id)
+        {
+            tableManager.globalTimer.Hide();
+            playerTemp = string.Empty;
+        }
+        player.SetAvatarToPlayer(AvtarStates.Connected, string.Empty);
+    }
+
+    public void handleDisConnectedState(Connected_State record, int tableId)
+    {
+        if (tableId != TableId || GetPlayerObjectByID(record.player_id) is not { } player)
+            return;
+        player.SetAvatarToPlayer(AvtarStates.Disconnected, string.Empty);
+        playerTemp = record.player_id;
+    }
+
+    public void OnTurnDataReceived(TurnSocketData turn, int tableId)
+    {
+        if (tableId != TableId)
+            return;
+        SwitchPlayerTurns(turn);
+    }
+
+    /// <summary>The turn moves to the record's player: his seat gets the countdown.</summary>
+    public void SwitchPlayerTurns(TurnSocketData turn)
+    {
+        tableManager.Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, TableId);
+        GetPlayerObjectByID(tableManager.CurrentTurnPlayerID)?.ResetSeatUI();
+        tableManager.CurrentTurnPlayerID = turn.player_id;
+        CurrentTurnID = turn.player_id;
+        var seconds = (int)(tableManager.gameState?.remaining_time ?? 0);
+        if (GetPlayerObjectByID(turn.player_id) is not { } player)
+            return;
+        player.RefreshTurn();
+        var data = player.playerData;
+        if (data is { timerText: { } text, timerBar: { } bar, timerBg: { } background })
+            tableManager.turnTimer.RunTimer(text, bar, background, seconds);
+        if (player.userName == tableManager.Globals.playerName)
+        {
+            if (player.myAvtarState == AvtarStates.Playing && !tableManager.Globals.yourTurnPlayedInNative)
+                tableManager.sound.PlayClip(AudioClipNames.your_turn);
+            myPlayerObj = player;
+            tableManager.Vibrate();
+            data.timerObj?.SetActive(true);
+            if (turn.has_picked_card)
+                tableManager.tableUi.ToggleDropBtn(false);
+        }
+        else
+        {
+            data.timerObj?.SetActive(false);
+            tableManager.Globals.yourTurnPlayedInNative = false;
+        }
+        player.OnTurnStarted();
+    }
+
+    public void OnDropDataReceived(DropIncomingSocketData drop, int tableId)
+    {
+        if (tableId != TableId || GetPlayerObjectByID(drop.player_id) is not { } player)
+            return;
+        player.SetAvatarToPlayer(AvtarStates.Dropped, drop.points?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
+        player.playerData.timerObj?.SetActive(false);
+        player.playerData.timerBg?.SetActive(false);
+        if (player.userName != tableManager.Globals.playerName)
+            tableManager.sound.PlayClip(AudioClipNames.player_join);
+    }
+
+    /// <summary>The user's drop, confirmed.</summary>
+    public void DropRequest()
+    {
+        tableManager.SendRequest(EmptyOutGoingData.Instance, GameClass.DROP);
+        tableManager.sound.PlayClip(AudioClipNames.player_drop);
+    }
+
+    public void OnPickClikced(int tableId)
+    {
+        if (tableId == TableId && myPlayerObj is { } me)
+            me.currentPlayerAction = PlayerAction.PutCard;
+    }
 }

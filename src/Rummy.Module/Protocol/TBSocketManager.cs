@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
 using Rummy.Module.Host;
@@ -17,7 +18,7 @@ namespace Rummy.Module.Protocol;
 /// One table's side of the game socket: splits each relayed frame, reads its body into its record and publishes
 /// it under this table's id. A frame that does not fit is logged and dropped; the table carries on.
 /// </summary>
-public sealed class TBSocketManager : IDisposable
+public sealed partial class TBSocketManager : IDisposable
 {
     private const string Category = "TBSocketManager";
     private const string DeclaredCardKey = "declaredCard";
@@ -38,6 +39,7 @@ public sealed class TBSocketManager : IDisposable
         this.settings = settings;
         this.log = log;
         bus.AddListener<string>(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, OnNativeWebSocketEvent);
+        AddConnectionListeners();
     }
 
     public bool isConnectionnLive { get; private set; }
@@ -59,9 +61,43 @@ public sealed class TBSocketManager : IDisposable
     public InComingScoreSocketData? inComingScoreSocketData { get; private set; }
 
     /// <summary>The last message or error text, without its four-character prefix.</summary>
-    public string? webSocketMsg { get; private set; }
+    public string? webSocketMsg => lastMessage?.Payload;
+
+    private SocketFrame? lastMessage;
 
     private int TableId => tableManager.thisTableId;
+
+    // The record each class's body reads into, so the envelope and its body are read in one pass.
+    private static readonly Dictionary<string, JsonTypeInfo> Bodies = new(StringComparer.Ordinal)
+    {
+        [GameClass.ROUND_ID] = ProtocolJson.GetTypeInfo<JsonObject>(),
+        [GameClass.GAME_ID] = ProtocolJson.GetTypeInfo<JsonObject>(),
+        [GameClass.STATE] = ProtocolJson.GetTypeInfo<Game_State>(),
+        [GameClass.STATE_EXTENDED] = ProtocolJson.GetTypeInfo<STATE_EXTENDED>(),
+        [GameClass.DEALER] = ProtocolJson.GetTypeInfo<Dealer>(),
+        [GameClass.HAND] = ProtocolJson.GetTypeInfo<UserHand>(),
+        [GameClass.JOKER] = ProtocolJson.GetTypeInfo<JokerSocketData>(),
+        [GameClass.OPEN_CARD] = ProtocolJson.GetTypeInfo<TBOpenCardSocketData>(),
+        [GameClass.TURN] = ProtocolJson.GetTypeInfo<TurnSocketData>(),
+        [GameClass.PICK] = ProtocolJson.GetTypeInfo<PickSocketData>(),
+        [GameClass.DISCARD] = ProtocolJson.GetTypeInfo<DiscardSocketData>(),
+        [GameClass.DISCARDED_CARDS] = ProtocolJson.GetTypeInfo<DiscardedData>(),
+        [GameClass.AUTO_PLAY] = ProtocolJson.GetTypeInfo<AutoplayData>(),
+        [GameClass.DROP] = ProtocolJson.GetTypeInfo<DropIncomingSocketData>(),
+        [GameClass.SHOW] = ProtocolJson.GetTypeInfo<IncomingShowSocketData>(),
+        [GameClass.MELD] = ProtocolJson.GetTypeInfo<MeldGroupInComingSocketData>(),
+        [GameClass.SCORE] = ProtocolJson.GetTypeInfo<InComingScoreSocketData>(),
+        [GameClass.WINNERS] = ProtocolJson.GetTypeInfo<WinnersData>(),
+        [GameClass.SPLIT] = ProtocolJson.GetTypeInfo<SplitEvent>(),
+        [GameClass.REFUND] = ProtocolJson.GetTypeInfo<Refund_Amount>(),
+        [GameClass.POT] = ProtocolJson.GetTypeInfo<Pot>(),
+        [GameClass.CONNECT] = ProtocolJson.GetTypeInfo<Connected_State>(),
+        [GameClass.DISCONNECT] = ProtocolJson.GetTypeInfo<Connected_State>(),
+        [GameClass.STAND] = ProtocolJson.GetTypeInfo<StandData>(),
+        [GameClass.REJOIN] = ProtocolJson.GetTypeInfo<SplitEvent>(),
+    };
+
+    private static JsonTypeInfo? BodyFor(string messageClass) => Bodies.GetValueOrDefault(messageClass);
 
     public void OnNativeWebSocketEvent(string frame)
     {
@@ -185,7 +221,7 @@ public sealed class TBSocketManager : IDisposable
                     OnMeld(meld);
                 break;
             case GameClass.MELDGROUPS:
-                bridge.SendServerLogs(tableManager.gameState?.state + "# MELDGROUPS: " + message.DataText);
+                bridge.SendServerLogs(message.LabelledDataText(tableManager.gameState?.state + "# MELDGROUPS: "));
                 break;
             case GameClass.SCORE:
                 ServerLog("# Score: ", message);
@@ -271,33 +307,11 @@ public sealed class TBSocketManager : IDisposable
         return plus < 0 ? text : text[..plus];
     }
 
-    /// <summary>
-    /// Sits the player again on the seat the last seat map listed them in (seat 0 at an empty table). From a
-    /// seat's join label (mode 6) a player no longer listed is offered seat 5; otherwise nothing is sent.
-    /// </summary>
-    public void sendSitRequestAgain(int mode)
+    public void Dispose()
     {
-        bridge.SendServerLogs("# Sit RequestAgain");
-        var players = tableManager.allPlayersInTable;
-        var seat = players.Count == 0 ? 0 : players.FindIndex(p => globals.IsOwnPlayer(p.userName));
-        if (seat < 0 && mode == 6)
-            seat = 5;
-
-        if (seat >= 0)
-            tableManager.SendSeatData(seat.ToString(CultureInfo.InvariantCulture));
+        bus.RemoveListener<string>(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, OnNativeWebSocketEvent);
+        RemoveConnectionListeners();
     }
-
-    /// <summary>The server stood the own player up: leave, unless a points table keeps them watching.</summary>
-    public void LeaveTheEmbeddedGameTable()
-    {
-        if (tableManager.isPointGame && !tableManager.LeaveToLobby)
-            return;
-
-        globals.currentTableJoinData = null;
-        bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
-    }
-
-    public void Dispose() => bus.RemoveListener<string>(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, OnNativeWebSocketEvent);
 
     private void Handle(SocketFrame frame)
     {
@@ -313,29 +327,29 @@ public sealed class TBSocketManager : IDisposable
             case SocketFrameKind.Heartbeat:
                 break;
             case SocketFrameKind.Message:
-                webSocketMsg = frame.Payload;
+                lastMessage = frame;
                 WebSocketMessage message;
                 try
                 {
-                    message = WebSocketMessage.Parse(frame.Payload);
+                    message = WebSocketMessage.Parse(frame.PayloadText, BodyFor);
                 }
                 catch (JsonException exception)
                 {
-                    Drop($"envelope does not read ({exception.Message}): {Clip(frame.Payload)}");
+                    Drop($"envelope does not read ({exception.Message}): {Clip(frame.PayloadText)}");
                     return;
                 }
 
                 HandleGameplayEvents(message);
                 break;
             case SocketFrameKind.Error:
-                webSocketMsg = frame.Payload;
+                lastMessage = frame;
                 ErrorMessageHandler(frame.Payload);
                 break;
             case SocketFrameKind.Truncated:
                 Drop($"frame too short for its prefix: '{frame.Payload}'");
                 break;
             default:
-                Drop($"not a frame of the protocol: {Clip(frame.Payload)}");
+                Drop($"not a frame of the protocol: {Clip(frame.PayloadText)}");
                 break;
         }
     }
@@ -372,9 +386,7 @@ public sealed class TBSocketManager : IDisposable
 
     private void OnSeats(WebSocketMessage message)
     {
-        if (message.data.ValueKind != JsonValueKind.Object
-            || !message.data.TryGetProperty("seats", out var seats)
-            || seats.ValueKind != JsonValueKind.Object)
+        if (!message.HasObjectMember("seats"))
         {
             Drop($"seats without a seat map: {Clip(message.DataText)}");
             return;
@@ -514,49 +526,52 @@ public sealed class TBSocketManager : IDisposable
     private T? Read<T>(WebSocketMessage message)
         where T : class
     {
-        if (message.data.ValueKind != JsonValueKind.Object)
+        if (!message.HasObjectData)
         {
             Drop($"'{message.Class}' body is not an object: {Clip(message.DataText)}");
             return null;
         }
 
-        return ReadValue<T>(message, message.data);
+        try
+        {
+            return message.ReadData<T>() ?? throw new JsonException("The body reads as null.");
+        }
+        catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            DropUnreadable<T>(message, exception);
+            return null;
+        }
     }
 
     private T? ReadMember<T>(WebSocketMessage message, string member)
         where T : class
     {
-        if (message.data.ValueKind != JsonValueKind.Object
-            || !message.data.TryGetProperty(member, out var value)
-            || value.ValueKind != JsonValueKind.Object)
+        try
         {
+            if (message.TryReadObjectMember<T>(member, out var value) && value is not null)
+                return value;
+
             Drop($"'{message.Class}' body has no object '{member}': {Clip(message.DataText)}");
             return null;
         }
-
-        return ReadValue<T>(message, value);
-    }
-
-    private T? ReadValue<T>(WebSocketMessage message, JsonElement value)
-        where T : class
-    {
-        try
-        {
-            return ProtocolJson.Read<T>(value);
-        }
         catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
         {
-            Drop($"'{message.Class}' body does not read as {typeof(T).Name} ({exception.Message}): {Clip(message.DataText)}");
+            DropUnreadable<T>(message, exception);
             return null;
         }
     }
 
+    private void DropUnreadable<T>(WebSocketMessage message, Exception exception) =>
+        Drop($"'{message.Class}' body does not read as {typeof(T).Name} ({exception.Message}): {Clip(message.DataText)}");
+
     private void ServerLog(string label) => bridge.SendServerLogs(label);
 
-    private void ServerLog(string label, WebSocketMessage message) => bridge.SendServerLogs(label + message.DataText);
+    private void ServerLog(string label, WebSocketMessage message) => bridge.SendServerLogs(message.LabelledDataText(label));
 
     private void Drop(string reason) => log.Write(LogLevel.Warning, Category, $"Table {TableId} dropped {reason}");
 
     // Keeps a hostile frame from flooding the log.
-    private static string Clip(string text) => text.Length <= 200 ? text : text[..200] + "...";
+    private static string Clip(string text) => Clip(text.AsMemory());
+
+    private static string Clip(ReadOnlyMemory<char> text) => text.Length <= 200 ? text.ToString() : string.Concat(text.Span[..200], "...");
 }

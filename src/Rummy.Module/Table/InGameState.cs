@@ -1,6 +1,6 @@
 namespace Rummy.Module.Table;
 
-/// <summary>The table's state, from the server's state text.</summary>
+/// <summary>The table's state as the module follows it.</summary>
 public enum InGameState
 {
     WAITING = 0,

@@ -1,215 +1,238 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
+using Rummy.Engine;
+using Rummy.Engine.Input;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
 using Rummy.Module.Cards;
+using Rummy.Engine.Timing;
 using Rummy.Module.Host;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
 using Rummy.Protocol;
-using Rummy.Protocol.Framing;
 using Rummy.Protocol.Records;
 
 namespace Rummy.Module.Table;
 
-/// <summary>The controller of one table: its identity, configuration and state, its parts, and its requests.</summary>
-public sealed class TableManager : IDisposable
+/// <summary>The controller of one table view: identity, configuration, the server's state and the table's requests.</summary>
+public sealed partial class TableManager : Component, IDisposable
 {
-    private const string Category = "TableManager";
+    public const int DefaultTurnSeconds = 45;
 
-    private readonly EventBus bus;
-    private readonly INativeBridge bridge;
-    private readonly OrbitGlobals globals;
-    private readonly ILog log;
+    private readonly TableServices services;
+    private readonly BusListeners listeners;
 
+    // identity
+    public int tableID;
+    public int roundID;
+    public int gameID;
+    public string fullTableID = string.Empty;
+    public string roomKey = string.Empty;
+    public string roomID = string.Empty;
+    public string seatID = "0";
+    public JoinData? tableJoinData;
+
+    // configuration
+    public TableConfig? tableConfig;
+    public GameMode gameMode;
+    public GameVariant gameVariant;
+    public bool isTournament;
+    public TournamentData? tournamentData;
+    public string entryAmount = string.Empty;
+    public string winAmount = string.Empty;
+
+    // state
+    public Game_State? gameState;
+    public string gameStateString = string.Empty;
+    public InGameState inGameState = InGameState.INIT;
+    public InGameState prevGameState = InGameState.INIT;
+
+    // turn and hand
+    public string CurrentTurnPlayerID = string.Empty;
+    public bool canDropOnTurn;
+    public bool inFirstDrop = true;
+    public string declaredCardName = string.Empty;
+    public bool areCardsMelded;
+    public bool canAnimteCards = true;
+
+    // show and result
+    public bool isMadeValidShow;
+    public bool OpponentMadeShow;
+    public string validPlayerName = string.Empty;
+    public bool clickedOnmeld_declare;
+    public InComingScoreSocketData? pastScoreResults;
+    public string pastScoreString = string.Empty;
+    public WinnersData? winners;
+    public string splitedUser = string.Empty;
+    public bool canRejoinAgain;
+
+    // leaving
+    public bool LeaveToLobby;
+    public bool canLeaveAfterRound;
+
+    // tournament
+    public IReadOnlyDictionary<string, IReadOnlyList<int>>? tournament_Ranks;
+
+    /// <summary>The last refund, the buy-in of the next "sit" at a points table.</summary>
+    public Refund_Amount? refundAmount;
+
+    public Routine? gameStartRoutine;
+
+    /// <summary>A table built without a window: its own scheduler and clock, no sound.</summary>
     public TableManager(int tableId, EventBus bus, INativeBridge bridge, OrbitGlobals globals, ISettingsStore settings, ILog log)
+        : this(TableServices.Headless(bus, bridge, globals, settings, log), tableId)
     {
-        thisTableId = tableId;
-        this.bus = bus;
-        this.bridge = bridge;
-        this.globals = globals;
-        this.log = log;
-        tableUi = new TableUiManager(bridge);
-        playerManager = new PlayerManager(this);
-        discardHistoryManager = new DiscardedCardsManager();
-        socketHandler = new TBSocketManager(this, bus, bridge, globals, settings, log);
-
-        bus.AddListener<TableConfig, bool, int>(TBEvents.TABLE_CONFIG_RECEIVED, OnTableConfig);
-        bus.AddListener<string, int>(TBEvents.DISCARD_DATA_SET, DiscardCard);
-        bus.AddListener<bool, int>(TBEvents.LEAVE_GAME, LeaveTable);
     }
+
+    /// <summary>Builds the table's view and managers; the table's root node carries this controller.</summary>
+    public TableManager(TableServices services, int tableId)
+    {
+        this.services = services;
+        thisTableId = tableId;
+        tableID = tableId;
+        listeners = new BusListeners(services.Bus);
+        Log = new Logger(services.Log, "Table");
+        sound = new SoundManager(services.Audio, services.Globals);
+        socketHandler = new TBSocketManager(this, services.Bus, services.Bridge, services.Globals, services.Settings, services.Log);
+        discardHistoryManager = new DiscardedCardsManager();
+        TableViewBuilder.BuildView(this, services).AddComponent(this);
+    }
+
+    /// <summary>The table's node tree; the host puts it into the scene.</summary>
+    public Node Root => Node;
+
+    /// <summary>Destroying the tree removes every listener the table's managers added.</summary>
+    public void Dispose()
+    {
+        Node.Destroy();
+        socketHandler.Dispose();
+    }
+
+    public EventBus Bus => services.Bus;
+
+    public OrbitGlobals Globals => services.Globals;
+
+    public Logger Log { get; }
+
+    public SoundManager sound { get; }
+
+    public Scheduler Scheduler => services.Scheduler;
+
+    public TBSocketManager socketHandler { get; }
+
+    public DiscardedCardsManager discardHistoryManager { get; }
+
+    public TableUiManager tableUi { get; private set; } = null!;
+
+    public PlayerManager playerManager { get; private set; } = null!;
+
+    public TurnTimer turnTimer { get; private set; } = null!;
+
+    public GlobalGameTimer globalTimer { get; private set; } = null!;
+
+    /// <summary>The turn timer's full scale; only a positive "play" time replaces it.</summary>
+    public int TurnTimerSeconds { get; private set; } = DefaultTurnSeconds;
 
     /// <summary>The server's table id; the id every table-scoped event of this table carries.</summary>
     public int thisTableId { get; }
 
     public string name => thisTableId.ToString(CultureInfo.InvariantCulture);
 
-    public TBSocketManager socketHandler { get; }
-    public TableUiManager tableUi { get; }
-    public PlayerManager playerManager { get; }
-    public DiscardedCardsManager discardHistoryManager { get; }
-
-    public int roundID { get; set; }
-    public int gameID { get; set; }
-    public JoinData? tableJoinData { get; set; }
-
-    public TableConfig? tableConfig { get; set; }
-    public GameMode gameMode { get; set; }
-    public GameVariant gameVariant { get; set; }
-    public bool isTournament { get; set; }
     public bool isPointGame => gameVariant == GameVariant.Point;
 
-    /// <summary>The last state the server sent.</summary>
-    public Game_State? gameState { get; set; }
-    public InGameState inGameState { get; private set; } = InGameState.INIT;
+    public bool isFunGame => tableConfig?.tournament_id is TableKind.PracticePointsTemplate or TableKind.PracticePoolsTemplate;
 
-    /// <summary>The players of the last seat map, in seat order.</summary>
-    public List<PlayerData> allPlayersInTable { get; } = [];
+    /// <summary>The device reports no network: countdowns freeze and the table timer cannot change.</summary>
+    public bool IsNetworkDown => services.Network.Reachability == NetworkReachability.NotReachable;
 
-    public bool inFirstDrop { get; set; } = true;
-    public bool areCardsMelded { get; private set; }
-    public bool canAnimteCards { get; set; } = true;
-    public string? validPlayerName { get; set; }
-    public bool clickedOnmeld_declare { get; set; }
-    public string? pastScoreString { get; set; }
-    public WinnersData? winners { get; set; }
-    public string? splitedUser { get; set; }
-    public bool canRejoinAgain { get; set; }
-    public bool LeaveToLobby { get; private set; }
+    public bool IsRefreshing => socketHandler.isRefresh;
 
-    /// <summary>The last refund; a points table re-sits with it as the buy-in.</summary>
-    public Refund_Amount? refundAmount { get; set; }
-
-    /// <summary>Reopen a menu screen once the next game id arrives (set by the support screens).</summary>
-    public bool raiseFlag { get; set; }
-    public Action? raiseScreenEvent { get; set; }
-
-    /// <summary>The prize shown on the table; empty when there is no single winning amount.</summary>
-    public string winAmount { get; private set; } = string.Empty;
-
-    /// <summary>The player whose declared card is being presented.</summary>
-    public string? showCardPlayer { get; private set; }
-
-    public void OnTableConfig(TableConfig config, bool firstConfig, int tableId)
+    protected override void OnAttached()
     {
-        if (tableId == thisTableId)
-            ConfigureTable(config);
+        inGameState = InGameState.INIT;
+        tableUi = Node.GetComponentInChildren<TableUiManager>()!;
+        playerManager = Node.GetComponentInChildren<PlayerManager>()!;
+        turnTimer = Node.GetComponentInChildren<TurnTimer>()!;
+        globalTimer = Node.GetComponentInChildren<GlobalGameTimer>()!;
+        RegisterHandlers();
+        Scheduler.Delay(0, OnFirstFrame, Node);
     }
 
-    /// <summary>Keeps the configuration and classifies the table by its template code.</summary>
-    public void ConfigureTable(TableConfig config)
-    {
-        tableConfig = config;
-        if (TableKind.Of(config) is not { } kind)
-        {
-            log.Write(LogLevel.Warning, Category, $"Table {thisTableId}: configuration without a template code; the table keeps its kind");
-            return;
-        }
+    /// <summary>Stored setting that turns on the developer's keys; off unless set to 1.</summary>
+    public const string DeveloperShortcutsKey = "developer_shortcuts";
 
-        gameMode = kind.Mode;
-        gameVariant = kind.Variant;
-        isTournament = kind.Mode == GameMode.Tournament;
-        globals.gameMode = kind.ModeText;
+    /// <summary>Q sends "rejoin", which costs money: only a developer's build with the setting on listens for it.</summary>
+    protected override void Update(FrameTime time)
+    {
+        if (services.Keyboard.WasPressed(Key.Q) && services.Settings.GetInt(DeveloperShortcutsKey) == 1)
+            SendRejoinRequest();
     }
+
+    protected override void OnDestroyed()
+    {
+        listeners.RemoveAll();
+        gameStartRoutine?.Cancel();
+    }
+
+    private void OnFirstFrame()
+    {
+        tableUi.ShowTableCards(false);
+        Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, thisTableId);
+    }
+
+    private void RegisterHandlers()
+    {
+        listeners.Add<System.Text.Json.Nodes.JsonObject, int>(TBEvents.ROUND_ID_RECEIVED, OnRoundIdReceived);
+        listeners.Add<TableConfig, bool, int>(TBEvents.TABLE_CONFIG_RECEIVED, OnTableConfig);
+        listeners.Add<Game_State, int>(TBEvents.GAME_STATE_RECEIVED, OnGameStateReceived);
+        listeners.Add<WebSocketMessage, int>(TBEvents.SEAT_DATA_RECEIVED, OnSeatDataReceived);
+        listeners.Add<InComingScoreSocketData, int>(TBEvents.SCORE_DATA_RECEIVED, OnScoreDataReceived);
+        listeners.Add<IReadOnlyDictionary<string, string>, int>(TBEvents.TOSS_DATA_RECEIVED, OnTossDataReceived);
+        listeners.Add<System.Text.Json.Nodes.JsonObject, int>(TBEvents.GAME_ID_RECEIVED, OnGameIdReceived);
+        listeners.Add<STATE_EXTENDED, int>(TBEvents.STATE_EXTENDED_DATA, OnStateExtendedReceived);
+        listeners.Add<DiscardSocketData, int>(TBEvents.DISCARD_DATA_UI_RESET, DiscardCardUiHandle);
+        listeners.Add<string, int>(TBEvents.DISCARD_DATA_SET, DiscardCard);
+        listeners.Add<string, int>(TBEvents.FINISH_DATA_SET, OnFinishEvent);
+        listeners.Add<IncomingShowSocketData, int>(TBEvents.SHOW_DATA_RECEIVED, OnShowDataReceived);
+        listeners.Add<string, int, int>(TBEvents.TOTALPOINTS_DATA_RECEIVED, SetGamePoints);
+        listeners.Add<MeldGroupInComingSocketData, int>(TBEvents.MELDGROUP_DATA_RECEIVED, MeldDataReceived);
+        listeners.Add<WinnersData, int>(TBEvents.WINNERS_DATA_RECEIVED, HandleWinnersData);
+        listeners.Add<string, int>(TBEvents.JOKER_PICK_ERROR, JokerPickError);
+        listeners.Add<string, int>(TBEvents.BALANCE_NOCASH_ERROR, NoBalanceError);
+        listeners.Add<Refund_Amount, int>(TBEvents.REFUND_AMOUNT, RefundSet);
+        listeners.Add<bool, int>(TBEvents.LEAVE_GAME, LeaveTable);
+        listeners.Add<int>(TBEvents.EXIT_TO_LOBBY, ExitToLobby);
+        listeners.Add<int>(TBEvents.LEAVE_ON_NEXT_ROUND, LeaveOnNextRoundFun);
+        listeners.Add<StandData, int>(TBEvents.STAND_DATA_RECEIVED, OnStandDataReceived);
+    }
+
+    public void SendServerLog(string line) => services.Bridge.SendServerLogs(line);
+
+    public void Vibrate()
+    {
+        if (Globals.isVibrationEnabled)
+            services.Vibration.Vibrate();
+    }
+
+    public void ShowInGameMessage(string text) => Bus.Broadcast(TBEvents.SHOW_MESSAGE_INGAME, text, thisTableId);
+
+    /// <summary>The seat view of a bound player, or none.</summary>
+    public TBPlayer? SeatOf(string? playerId) => playerManager.GetPlayerObjectByID(playerId);
+
+    public void SetJoinData(JoinData joinData)
+    {
+        tableJoinData ??= joinData;
+        tableID = tableJoinData.table_id;
+        sound.PlayClip(AudioClipNames.join);
+    }
+
+    public string GetRawTableID() => tableJoinData is null ? string.Empty : tableJoinData.table_id.ToString(CultureInfo.InvariantCulture);
 
     public void SetInGameState(InGameState state) => inGameState = state;
 
-    public void SetWinAMount(string text) => winAmount = text;
-
-    public void PlayerShowCard(string? userName) => showCardPlayer = userName;
-
-    /// <summary>Frames one request and hands it to the host. Nothing is queued, acknowledged or retried.</summary>
-    public void SendRequest<T>(T body, string messageClass)
+    public void SetWinAMount(string amount)
     {
-        socketHandler.isOnFocus = false;
-        var frame = SocketFrame.Message(messageClass, body);
-        bridge.SendServerLogs("# Sendrequest: " + frame);
-        bridge.SendDataToNativeWebSocket(frame);
-    }
-
-    public void SendSeatData(string seat)
-    {
-        if (!int.TryParse(seat, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seatNumber) || seatNumber < 0)
-        {
-            log.Write(LogLevel.Warning, Category, $"Sit request for seat '{seat}' dropped: not a seat number");
-            return;
-        }
-
-        SendRequest(GetSeatData(seatNumber), GameClass.SIT);
-    }
-
-    /// <summary>The "sit" body: at points tables the kept refund, else the table's maximum capped by the wallet.</summary>
-    public SendSeatData GetSeatData(int seatNumber) => new() { seat_id = seatNumber, buyin_amount = BuyInAmount() };
-
-    public void PickCard(string? pile) => SendRequest(new PickCardOutGoingData { pile = pile }, GameClass.PICK);
-
-    public void DiscardCard(string card, int tableId)
-    {
-        if (tableId != thisTableId)
-            return;
-
-        SendRequest(new DiscardCardOutGoingData { card = card }, GameClass.DISCARD);
-    }
-
-    public void ShowCards(string card) => SendRequest(new OutGoingShowSocketData { card = card }, GameClass.SHOW);
-
-    public void MeldGroups(IReadOnlyList<IReadOnlyList<string>> groups) =>
-        SendRequest(new MeldGroupOutGoingSocketData { meld_groups = groups }, GameClass.MELDGROUPS);
-
-    /// <summary>The player confirmed the declaration with these groups.</summary>
-    public void MeldDataSet(IReadOnlyList<IReadOnlyList<string>> groups)
-    {
-        areCardsMelded = true;
-        SendRequest(new MeldGroupOutGoingSocketData { meld_groups = groups }, GameClass.MELD);
-    }
-
-    public void SplitRequest() => SendRequest(EmptyOutGoingData.Instance, GameClass.SPLIT);
-
-    public void LeaveOnNextRound(bool leave) =>
-        SendRequest(new LeaveOnNextTurn { leave_after_round = leave }, GameClass.LEAVEAFTERROUND);
-
-    public void LeaveTable(bool force, int tableId)
-    {
-        if (tableId != thisTableId)
-            return;
-
-        LeaveToLobby = true;
-        SendRequest(new LeaveOutGoingData { force = force }, GameClass.LEAVE);
-    }
-
-    public void SendRejoinRequest() => SendRequest(new RejoinRequest(), GameClass.REJOIN);
-
-    public void Dispose()
-    {
-        bus.RemoveListener<TableConfig, bool, int>(TBEvents.TABLE_CONFIG_RECEIVED, OnTableConfig);
-        bus.RemoveListener<string, int>(TBEvents.DISCARD_DATA_SET, DiscardCard);
-        bus.RemoveListener<bool, int>(TBEvents.LEAVE_GAME, LeaveTable);
-        socketHandler.Dispose();
-    }
-
-    private JsonNode? BuyInAmount()
-    {
-        if (!isPointGame || tableConfig is null)
-            return 0;
-
-        if (refundAmount is { amount.Count: > 0 } refund)
-            return MoneyNode(refund.amount);
-
-        var practice = tableConfig.tournament_id == TableKind.PracticePointsTemplate;
-        var available = practice ? globals.walletDetails?.Chips : globals.walletDetails?.Cash_INR;
-        if (available is not { } balance || tableConfig.maximum_lock_amount is not { Count: > 0 } maximum)
-            return 0;
-
-        var amount = Math.Round(Math.Min(MoneyMap.FirstValue(maximum), balance), 2, MidpointRounding.AwayFromZero);
-        return new JsonObject { [practice ? "Chips" : "Cash_INR"] = amount };
-    }
-
-    private static JsonObject MoneyNode(IReadOnlyDictionary<string, double> map)
-    {
-        var node = new JsonObject();
-        foreach (var (wallet, amount) in map)
-            node[wallet] = amount;
-        return node;
+        winAmount = amount;
+        StoreCurrentIds();
     }
 }

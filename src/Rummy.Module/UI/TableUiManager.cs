@@ -1,12 +1,24 @@
-using Rummy.Module.Host;
+using Rummy.Engine;
+using Rummy.Module.Players;
+using Rummy.Module.Protocol;
+using Rummy.Module.Table;
+using Rummy.Protocol;
+using Rummy.Protocol.Records;
 
 namespace Rummy.Module.UI;
 
-/// <summary>The table view's state: which screens are up and what the card slots show.</summary>
-public sealed class TableUiManager(INativeBridge bridge)
+/// <summary>The table view: seat layouts, the table's texts and the play controls.</summary>
+public sealed class TableUiManager(TableManager tableManager) : Component
 {
+    private const float UnusableAlpha = 0.5f;
+
+    private readonly BusListeners listeners = new(tableManager.Bus);
+
+    public TableManager tableManager = tableManager;
     /// <summary>The winner window is up; the socket then holds back the table's messages.</summary>
     public bool isInWinningPage { get; set; }
+
+    public bool isCardPicked { get; set; }
 
     /// <summary>A declare prompt is pending.</summary>
     public bool inTempDeclare { get; set; }
@@ -21,17 +33,442 @@ public sealed class TableUiManager(INativeBridge bridge)
     /// <summary>The card face on top of the open pile.</summary>
     public string? openPileCard { get; private set; }
 
-    public void HideWinnerScreen()
+    private Node seats2 = null!;
+    private Node seats6 = null!;
+    private Node inGameMessage = null!;
+    private Node topMessage = null!;
+    private Node startMessage = null!;
+    private FillImage? startTimerBar;
+    private Node declareMessage = null!;
+    private Node dropBtn = null!;
+    private Node discardBtn = null!;
+    private Node finishBtn = null!;
+    private Node groupBtn = null!;
+    private Node sortBtn = null!;
+    private Node watchmodeBtn = null!;
+    private Node blackFadedObj = null!;
+    private Node dropAndMoveObj = null!;
+    private Node winnerScreenObj = null!;
+    private Node splitScreenObj = null!;
+    private Label typeLabel = null!;
+    private Label roomLabel = null!;
+    private Label entryLabel = null!;
+
+    /// <summary>The layout in use: 2 or 6 seat views, seat view 0 being the user's place.</summary>
+    public Node? SeatHolder { get; private set; }
+
+    public bool IsDropUsable => dropBtn.ActiveSelf && dropBtn.GetComponent<Button>() is { Interactable: true };
+
+    public bool IsTopMessageShowing => topMessage.ActiveSelf;
+
+    public bool IsDeclareShowing => declareMessage.ActiveSelf;
+
+    public string InGameMessageText => MessageOf(inGameMessage).Text;
+
+    private int TableId => tableManager.thisTableId;
+
+    private AvtarStates? UserState => tableManager.playerManager.myPlayerObj?.myAvtarState;
+
+    protected override void OnAttached()
     {
-        bridge.SendServerLogs("# Hide WinnerScreen");
-        isInWinningPage = false;
+        var root = Node;
+        seats2 = root.Find(TableViewNames.Seats2)!;
+        seats6 = root.Find(TableViewNames.Seats6)!;
+        inGameMessage = root.Find(TableViewNames.InGameMessage)!;
+        topMessage = root.Find(TableViewNames.TopMessage)!;
+        startMessage = root.Find(TableViewNames.StartMessage)!;
+        startTimerBar = startMessage.Find(TableViewNames.StartBar)?.GetComponent<FillImage>();
+        declareMessage = root.Find(TableViewNames.DeclareMessage)!;
+        var controls = root.Find(TableViewNames.Controls)!;
+        dropBtn = controls.Find(TableViewNames.DropBtn)!;
+        discardBtn = controls.Find(TableViewNames.DiscardBtn)!;
+        finishBtn = controls.Find(TableViewNames.FinishBtn)!;
+        groupBtn = controls.Find(TableViewNames.GroupBtn)!;
+        sortBtn = controls.Find(TableViewNames.SortBtn)!;
+        watchmodeBtn = controls.Find(TableViewNames.WatchModeBtn)!;
+        blackFadedObj = root.Find(TableViewNames.Shade)!;
+        dropAndMoveObj = root.Find(TableViewNames.DropAndMove)!;
+        winnerScreenObj = root.Find(TableViewNames.WinnerScreen)!;
+        splitScreenObj = root.Find(TableViewNames.SplitScreen)!;
+        var info = root.Find(TableViewNames.TableInfo)!;
+        typeLabel = info.Find(TableViewNames.TableType)!.GetComponent<Label>()!;
+        roomLabel = info.Find(TableViewNames.RoomId)!.GetComponent<Label>()!;
+        entryLabel = info.Find(TableViewNames.Entry)!.GetComponent<Label>()!;
+
+        OnClick(sortBtn, OnSortClick);
+        OnClick(groupBtn, OnGroupClick);
+        OnClick(discardBtn, OnDiscardClick);
+        OnClick(dropBtn, OnDropClick);
+        OnClick(finishBtn, OnFinishClick);
+
+        listeners.Add<string, int>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
+        listeners.Add<string, int>(TBEvents.SHOW_MESSAGE_TOPINGAME, ShowIngameTopMessage);
+        listeners.Add<string, int>(TBEvents.SHOW_DECLARE_MESSAGE, ShowDeclareMessage);
+        listeners.Add<int>(TBEvents.HIDE_MESSAGE_INGAME, HideAllMessages);
+        listeners.Add<int>(TBEvents.HIDE_POPUPS_INGAME, HideAllPoupps);
+        listeners.Add<int>(TBEvents.PICK_DATA__SET, OnPickClikced);
+
+        foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn })
+            control.SetActive(false);
     }
 
-    public void ResetSplitScreen() => splitScreenShown = false;
+    protected override void OnDestroyed() => listeners.RemoveAll();
+
+    private static void OnClick(Node node, Action action)
+    {
+        if (node.GetComponent<Button>() is { } button)
+            button.Clicked += action;
+    }
+
+    private static Label MessageOf(Node box) => box.Find(TableViewNames.MessageText)!.GetComponent<Label>()!;
+
+    // seat layouts
+
+    public void EnableSeats(int count)
+    {
+        SeatHolder = count == 2 ? seats2 : seats6;
+        seats2.SetActive(SeatHolder == seats2);
+        seats6.SetActive(SeatHolder == seats6);
+        sortBtn.SetActive(false);
+        HideGamePlayButtons();
+    }
+
+    /// <summary>Names the seat views so that the given seat number lands on seat view 0 and the rest follow.</summary>
+    public void RenameTableTransforms(int start)
+    {
+        if (SeatHolder is not { } holder)
+            return;
+        var count = holder.ChildCount;
+        for (var i = 0; i < count; i++)
+            holder.GetChild(i).Name = ((start + i) % count).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public Node? ResetPlayerUI(string seatId, string playerName, bool flag)
+    {
+        if (SeatHolder is not { } holder)
+            return null;
+        foreach (var seat in holder.Children)
+        {
+            if (seat.Name == seatId)
+                return seat;
+        }
+        tableManager.Log.Warning($"no seat view {seatId} for {playerName}");
+        return null;
+    }
+
+    public void ResetAllPlayersUI()
+    {
+        if (SeatHolder is not { } holder || tableManager.gameStateString == GAME_STATE_VAL.STATE_MELD)
+            return;
+        var user = tableManager.playerManager.lastUserState;
+        var rejoinable = tableManager.inGameState is InGameState.INIT or InGameState.WAITING
+            && user is AvtarStates.Reserved or AvtarStates.Playing or AvtarStates.Autoplay or AvtarStates.OutOfRound or AvtarStates.Dropped or AvtarStates.WrongShow
+            && tableManager.canRejoinAgain;
+        foreach (var seat in holder.Children)
+        {
+            foreach (var part in SeatParts.HiddenOnReset)
+                SeatView.HidePart(seat, part);
+            SeatView.NameLabel(seat).Text = string.Empty;
+            if (rejoinable)
+                SeatView.Offer(seat, SeatView.SeatNoteLabel(seat).Text == "JOINED" ? "JOINED" : "Join", true);
+            else if (user is not (AvtarStates.Melded or AvtarStates.Declare or AvtarStates.Dropped))
+                SeatView.Offer(seat, "Empty", true);
+        }
+    }
+
+    // table texts
+
+    public void ShowTableInfo(string title, string room)
+    {
+        typeLabel.Text = title;
+        roomLabel.Text = room;
+    }
+
+    public void ShowRoomLabel(string text) => roomLabel.Text = text;
+
+    public void SetEntryAmount(string text) => entryLabel.Text = text;
+
+    public void ShowIngameMessage(string text, int tableId)
+    {
+        if (tableId != TableId)
+            return;
+        inGameMessage.SetActive(true);
+        MessageOf(inGameMessage).Text = text;
+        startMessage.SetActive(false);
+    }
+
+    public void ShowIngameTopMessage(string text, int tableId)
+    {
+        if (tableId != TableId)
+            return;
+        topMessage.SetActive(true);
+        MessageOf(topMessage).Text = text;
+    }
+
+    public void ToggleTxtMsg(bool flag) => inGameMessage.SetActive(flag);
+
+    public void ToggleTopMsg(bool flag)
+    {
+        tableManager.SendServerLog("# Toggle TopMessage: " + flag);
+        topMessage.SetActive(flag);
+    }
+
+    public void ShowDeclareMessage(string text, int tableId)
+    {
+        if (tableId != TableId)
+            return;
+        tableManager.SendServerLog("# Show DeclareMessage: " + text);
+        if (tableManager.inWatchMode || UserState is not (AvtarStates.Playing or AvtarStates.Autoplay))
+            return;
+        inTempDeclare = true;
+        ToggleDeclareBtn(true);
+        MessageOf(declareMessage).Text = text;
+    }
+
+    public void ToggleDeclareBtn(bool flag)
+    {
+        tableManager.SendServerLog("# Toggle Declare: " + flag);
+        var user = UserState;
+        if (tableManager.inWatchMode || user == AvtarStates.Melded
+            || (tableManager.inGameState is InGameState.SHOW or InGameState.MELD && user is null or AvtarStates.Waiting or AvtarStates.Empty))
+            flag = false;
+        if (flag)
+        {
+            inTempDeclare = true;
+            topMessage.SetActive(false);
+        }
+        declareMessage.SetActive(flag);
+    }
+
+    public void HideAllMessages(int tableId)
+    {
+        if (tableId != TableId)
+            return;
+        var user = UserState;
+        startMessage.SetActive(false);
+        if (user is not (AvtarStates.Declare or AvtarStates.Melded))
+            inGameMessage.SetActive(false);
+        topMessage.SetActive(false);
+        if (tableManager.gameStateString != GAME_STATE_VAL.STATE_MELD)
+        {
+            ToggleDeclareBtn(false);
+            return;
+        }
+        var myTurn = tableManager.CurrentTurnPlayerID == tableManager.Globals.playerName;
+        ToggleDeclareBtn(user switch
+        {
+            AvtarStates.Melded => myTurn,
+            _ when !myTurn && !inTempDeclare && user is not (AvtarStates.WrongShow or AvtarStates.Dropped) => true,
+            _ when myTurn => false,
+            AvtarStates.Playing or AvtarStates.WrongShow or AvtarStates.Dropped =>
+                inTempDeclare && user == AvtarStates.Playing && !blackFadedObj.ActiveSelf,
+            _ => true,
+        });
+    }
+
+    public void HideAllPoupps(int tableId)
+    {
+        if (tableId == TableId)
+            blackFadedObj.SetActive(false);
+    }
+
+    /// <summary>One step of the start countdown.</summary>
+    public void ShowStartMessage(string text, int current, int total, int left)
+    {
+        if (tableManager.gameStateString == GAME_STATE_VAL.STATE_STARTING && !tableManager.LeaveToLobby && !tableManager.canLeaveAfterRound)
+        {
+            startMessage.SetActive(true);
+            MessageOf(startMessage).Text = text;
+            tableManager.canDropOnTurn = false;
+            if (startTimerBar is not null)
+                startTimerBar.FillAmount = total > 0 ? Math.Clamp((current + 1f) / total, 0f, 1f) : 1f;
+            inGameMessage.SetActive(false);
+            topMessage.SetActive(false);
+        }
+        if (left <= 0)
+            startMessage.SetActive(false);
+    }
+
+    public void HideStartMessage() => startMessage.SetActive(false);
+
+    public bool IsStartMessageShowing => startMessage.ActiveSelf;
+
+    public string StartMessageText => MessageOf(startMessage).Text;
+
+    // cards, screens and ticks
+
+    public void ShowTableCards(bool shown) => tableManager.Node.Find(TableViewNames.CardArea)?.Find(TableViewNames.TableCards)?.SetActive(shown);
+
+    public void HideSplitScreen() => splitScreenObj.SetActive(false);
+
+    public void ResetSplitScreen()
+    {
+        splitScreenShown = false;
+        splitScreenObj.SetActive(false);
+    }
+
+    public void HideWinnerScreen()
+    {
+        tableManager.SendServerLog("# Hide WinnerScreen");
+        isInWinningPage = false;
+        winnerScreenObj.SetActive(false);
+    }
 
     public void OnGameConnected() => isGameConnected = true;
 
     public void ShowDeclaredCard(string card) => declaredCardSlot = card;
 
     public void ShowOpenPileCard(string card) => openPileCard = card;
+
+    public void ShowSplitScreen(WinnersData data)
+    {
+        splitScreenShown = true;
+        ShowResult(splitScreenObj, data);
+    }
+
+    public void ShowWinnerScreen(WinnersData data) => ShowResult(winnerScreenObj, data);
+
+    private void ShowResult(Node screen, WinnersData data)
+    {
+        isInWinningPage = true;
+        screen.SetActive(true);
+        var names = string.Join(", ", data.winners_details.Where(d => d.is_winner).Select(d => RummyUtility.shrinkName(d.id, RummyUtility.SeatNameLength)));
+        MessageOf(screen).Text = names;
+    }
+
+    public void CloseDropAndMove()
+    {
+        if (!dropAndMoveObj.ActiveSelf)
+            return;
+        dropAndMoveObj.SetActive(false);
+        blackFadedObj.SetActive(false);
+    }
+
+    /// <summary>Only the tick mark on the drop control.</summary>
+    public void SetDropTick(bool on) => dropBtn.GetChild(0).SetActive(on);
+
+    public void ToggleDropTick(bool flag)
+    {
+        SetDropTick(flag);
+        tableManager.StoreGameTick("autodrop_", flag);
+        tableManager.Bus.Broadcast(TBEvents.ON_Native_AutoDrop_Manually, flag ? "True" : "False");
+    }
+
+    public void ToggleLeaveNext(bool flag)
+    {
+        tableManager.canLeaveAfterRound = flag;
+        tableManager.StoreGameTick("leavenxt_", flag);
+        tableManager.Bus.Broadcast(TBEvents.ON_Native_LeaveNext_Manually, flag ? "True" : "False");
+    }
+
+    public void ToggleWatchModeBtn(bool shown) => watchmodeBtn.SetActive(shown);
+
+    // play controls
+
+    public void ToggleDropBtn(bool flag)
+    {
+        var state = tableManager.inGameState;
+        var user = UserState;
+        tableManager.SendServerLog($"# ToggleDrop: {flag} , {tableManager.gameVariant} , {state} , {user} , {isCardPicked} , {tableManager.inWatchMode}");
+        if (tableManager.inWatchMode || user is AvtarStates.Waiting or AvtarStates.Reserved || state is InGameState.INIT or InGameState.TOSS
+            || tableManager.gameVariant == GameVariant.Deal)
+        {
+            dropBtn.SetActive(false);
+            return;
+        }
+        if (state is InGameState.GAME_STATE or InGameState.PLAY_STATE && user == AvtarStates.Playing)
+            flag = !IsTopMessageShowing;
+        SetControl(dropBtn, 1, flag && !isCardPicked && state != InGameState.SHOW);
+    }
+
+    public void ToggleFinishBtn(bool flag)
+    {
+        var state = tableManager.inGameState;
+        tableManager.SendServerLog($"# Toggle Finish: {flag}");
+        if (tableManager.inWatchMode || UserState is AvtarStates.Waiting or AvtarStates.Reserved || state is InGameState.INIT or InGameState.TOSS)
+        {
+            finishBtn.SetActive(false);
+            return;
+        }
+        SetControl(finishBtn, 0, flag && !IsDeclareShowing);
+    }
+
+    public void ToggleSortBtn(bool flag)
+    {
+        var state = tableManager.inGameState;
+        var user = UserState;
+        tableManager.SendServerLog($"# Toggle Sort: {flag}");
+        if (user is AvtarStates.Dropped or AvtarStates.WrongShow or AvtarStates.Melded || state == InGameState.SCORE)
+            flag = false;
+        if (user is AvtarStates.Waiting or AvtarStates.Reserved || tableManager.inWatchMode || state is InGameState.INIT or InGameState.TOSS)
+        {
+            sortBtn.SetActive(false);
+            return;
+        }
+        SetControl(sortBtn, 0, flag);
+    }
+
+    public void ToggleDiscardBtn(bool flag) => discardBtn.SetActive(flag);
+
+    public void HideGamePlayButtons()
+    {
+        ToggleDropBtn(false);
+        ToggleFinishBtn(false);
+        discardBtn.SetActive(false);
+    }
+
+    /// <summary>Shown; usable ones take touches and draw their label fully opaque.</summary>
+    private static void SetControl(Node control, int labelIndex, bool usable)
+    {
+        control.SetActive(true);
+        if (control.GetComponent<Button>() is { } button)
+            button.Interactable = usable;
+        if (control.ChildCount > labelIndex && control.GetChild(labelIndex).GetComponent<Label>() is { } label)
+        {
+            label.Color = Color.White;
+            label.Alpha = usable ? 1f : UnusableAlpha;
+        }
+    }
+
+    public void OnPickClikced(int tableId)
+    {
+        if (tableId != TableId)
+            return;
+        isCardPicked = true;
+        HideGamePlayButtons();
+    }
+
+    public void OnSortClick()
+    {
+        var user = UserState;
+        tableManager.SendServerLog($"# Sort Clicked: {user}");
+        if (user is not (AvtarStates.Playing or AvtarStates.Autoplay))
+        {
+            tableManager.Log.Debug(" sort wont work in this state ");
+            return;
+        }
+        tableManager.Bus.Broadcast(TBEvents.SORT_DATA_SET, TableId);
+        tableManager.sound.PlayClip(AudioClipNames.sort);
+    }
+
+    public void OnGroupClick()
+    {
+        tableManager.SendServerLog("# Group Clicked: ");
+        tableManager.Bus.Broadcast(TBEvents.GROUP_DATA_SET, TableId);
+        tableManager.sound.PlayClip(AudioClipNames.group);
+    }
+
+    public void OnDiscardClick()
+    {
+        tableManager.Bus.Broadcast(TBEvents.DISCARD_BTN_CLICK, TableId);
+        tableManager.sound.PlayClip(AudioClipNames.discard);
+    }
+
+    public void OnDropClick() => tableManager.Bus.Broadcast(TBEvents.DROP_BTN_CLICK, TableId);
+
+    public void OnFinishClick()
+    {
+        tableManager.sound.PlayClip(AudioClipNames.click);
+        tableManager.Bus.Broadcast(TBEvents.FINISH_BTN_CLICK, TableId);
+    }
 }

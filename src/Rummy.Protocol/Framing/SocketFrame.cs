@@ -5,8 +5,8 @@ using Rummy.Protocol.Json;
 
 namespace Rummy.Protocol.Framing;
 
-/// <summary>One game-socket text frame: its kind and what follows the four-character prefix.</summary>
-public readonly record struct SocketFrame(SocketFrameKind Kind, string Payload)
+/// <summary>One game-socket text frame: its kind and what follows its type prefix.</summary>
+public readonly record struct SocketFrame(SocketFrameKind Kind, ReadOnlyMemory<char> PayloadText)
 {
     public const string ConnectedFrame = "1";
     public const string HeartbeatFrame = "2";
@@ -20,22 +20,25 @@ public readonly record struct SocketFrame(SocketFrameKind Kind, string Payload)
     public static SocketFrame Parse(string? text)
     {
         if (string.IsNullOrEmpty(text))
-            return new SocketFrame(SocketFrameKind.Unknown, string.Empty);
+            return new SocketFrame(SocketFrameKind.Unknown, ReadOnlyMemory<char>.Empty);
 
         return text[0] switch
         {
-            '1' => new SocketFrame(SocketFrameKind.Connected, text[1..]),
-            '2' => new SocketFrame(SocketFrameKind.Heartbeat, text[1..]),
+            '1' => new SocketFrame(SocketFrameKind.Connected, text.AsMemory(1)),
+            '2' => new SocketFrame(SocketFrameKind.Heartbeat, text.AsMemory(1)),
             '4' => Prefixed(SocketFrameKind.Message, text),
             '7' => Prefixed(SocketFrameKind.Error, text),
-            _ => new SocketFrame(SocketFrameKind.Unknown, text),
+            _ => new SocketFrame(SocketFrameKind.Unknown, text.AsMemory()),
         };
     }
 
+    /// <summary>What follows the prefix, as text (for a truncated or unknown frame: the whole frame).</summary>
+    public string Payload => PayloadText.ToString();
+
     private static SocketFrame Prefixed(SocketFrameKind kind, string text) =>
         text.Length < PrefixLength
-            ? new SocketFrame(SocketFrameKind.Truncated, text)
-            : new SocketFrame(kind, text[PrefixLength..]);
+            ? new SocketFrame(SocketFrameKind.Truncated, text.AsMemory())
+            : new SocketFrame(kind, text.AsMemory(PrefixLength));
 
     /// <summary>"4:::" followed by the compact envelope {"data": body, "class": messageClass}.</summary>
     public static string Message<T>(string messageClass, T body)

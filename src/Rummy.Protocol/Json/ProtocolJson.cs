@@ -19,6 +19,9 @@ public static class ProtocolJson
     /// <summary>Reads a record; throws <see cref="JsonException"/> when the text does not read into it.</summary>
     public static T? Read<T>(string json) => JsonSerializer.Deserialize(json, TypeInfo<T>.Compact);
 
+    /// <summary>Reads a record from UTF-8 JSON.</summary>
+    public static T? Read<T>(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize(utf8, TypeInfo<T>.Compact);
+
     /// <summary>Reads a record straight from a parsed value, without going back through text.</summary>
     public static T? Read<T>(JsonElement element) => element.Deserialize(TypeInfo<T>.Compact);
 

@@ -8,7 +8,6 @@ public enum LockResult
 {
     Locked,
     InsufficientBalance,
-    AlreadyLocked,
 }
 
 public sealed record MoneyTotals(long WalletCents, long LockedCents, long HouseCents, long GrantedCents)
@@ -36,21 +35,19 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
             "SELECT l.amount FROM locks l JOIN accounts a ON a.id = l.account_id WHERE l.table_id = $table AND a.name = $name",
             null, ("$table", tableId), ("$name", player)) is long cents ? Money.FromCents(cents) : (double?)null);
 
-    /// <summary>Moves the buy-in from the wallet to the table, or nothing when the wallet is short.</summary>
+    /// <summary>Moves money from the wallet to the table (adding to what is locked there already), or nothing when the wallet is short.</summary>
     public LockResult Lock(long tableId, long accountId, string wallet, double amount) => database.Write((connection, transaction) =>
     {
         var cents = Money.ToCents(amount);
         if (cents <= 0)
             return LockResult.InsufficientBalance;
-        if (connection.Scalar("SELECT 1 FROM locks WHERE table_id = $table AND account_id = $id", transaction,
-                ("$table", tableId), ("$id", accountId)) is not null)
-            return LockResult.AlreadyLocked;
         var changed = connection.Execute(
             "UPDATE wallets SET balance = balance - $cents WHERE account_id = $id AND wallet = $wallet AND balance >= $cents",
             transaction, ("$cents", cents), ("$id", accountId), ("$wallet", wallet));
         if (changed == 0)
             return LockResult.InsufficientBalance;
-        connection.Execute("INSERT INTO locks(table_id, account_id, wallet, amount) VALUES($table, $id, $wallet, $cents)",
+        connection.Execute(
+            "INSERT INTO locks(table_id, account_id, wallet, amount) VALUES($table, $id, $wallet, $cents) ON CONFLICT(table_id, account_id) DO UPDATE SET amount = amount + $cents",
             transaction, ("$table", tableId), ("$id", accountId), ("$wallet", wallet), ("$cents", cents));
         Record(connection, transaction, accountId, tableId, wallet, "lock", cents);
         return LockResult.Locked;
@@ -75,6 +72,10 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
                         var cents = Money.ToCents(rake.Amount);
                         balance += cents;
                         AddToHouse(connection, transaction, tableId, wallet, cents, "rake");
+                        break;
+                    case MoneyMove.Unlock unlock:
+                        if (AccountId(connection, transaction, unlock.PlayerId) is { } unlocking)
+                            Unlock(connection, transaction, tableId, unlocking, Money.ToCents(unlock.Amount));
                         break;
                     case MoneyMove.Release release:
                         if (AccountId(connection, transaction, release.PlayerId) is { } id)
@@ -158,6 +159,21 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
         connection.Execute("UPDATE wallets SET balance = balance + $cents WHERE account_id = $id AND wallet = $wallet",
             transaction, ("$cents", cents), ("$id", accountId), ("$wallet", wallet));
         Record(connection, transaction, accountId, tableId, wallet, "release", cents);
+    }
+
+    private void Unlock(SqliteConnection connection, SqliteTransaction transaction, long tableId, long accountId, long cents)
+    {
+        using var command = connection.Command(
+            "UPDATE locks SET amount = amount - $cents WHERE table_id = $table AND account_id = $id AND amount >= $cents RETURNING wallet",
+            transaction, ("$cents", cents), ("$table", tableId), ("$id", accountId));
+        if (command.ExecuteScalar() is not string wallet)
+        {
+            log.LogError("Table {Table}: unlock of {Cents} hundredths for account {Account} exceeds its lock; dropped", tableId, cents, accountId);
+            return;
+        }
+        connection.Execute("UPDATE wallets SET balance = balance + $cents WHERE account_id = $id AND wallet = $wallet",
+            transaction, ("$cents", cents), ("$id", accountId), ("$wallet", wallet));
+        Record(connection, transaction, accountId, tableId, wallet, "unlock", cents);
     }
 
     private void AddToHouse(SqliteConnection connection, SqliteTransaction transaction, long tableId, string wallet, long cents, string kind)

@@ -1,5 +1,5 @@
-using Rummy.Server.Data;
 using Rummy.Protocol;
+using Rummy.Server.Data;
 using Rummy.Server.Rules;
 
 namespace Rummy.Server.Lobby;
@@ -72,6 +72,6 @@ public sealed class RoomCatalog
 
     /// <summary>The room a join body asks for: same type and seats, and the same wallet and stake.</summary>
     public Room? Match(string type, int seats, string wallet, double stake) => Rooms.FirstOrDefault(room =>
-        room.Type == type && room.Template.Seats == seats && room.Template.Wallet == wallet &&
+        room.Template.TypeText == type && room.Template.Seats == seats && room.Template.Wallet == wallet &&
         Math.Abs((room.Template.Variant == GameVariant.Point ? room.Template.PointValue : room.Template.EntryFee) - stake) < 1e-9);
 }

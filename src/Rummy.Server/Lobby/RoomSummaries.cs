@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Rummy.Protocol.Records;
 using Rummy.Protocol;
+using Rummy.Protocol.Records;
 using Rummy.Server.Rules;
 
 namespace Rummy.Server.Lobby;
@@ -23,9 +23,9 @@ public static class RoomSummaries
             minimum_players_to_start = 2,
             maximum_number_of_players = spec.Seats,
             amount_per_point = points ? MoneyMap.Of(spec.Wallet, spec.PointValue) : null,
-            type = room.Type,
+            type = spec.TypeText,
             tournament_id = spec.TemplateCode,
-            first_drop_points = FirstDropPoints(spec),
+            first_drop_points = spec.FirstDropPoints ?? 0,
             initial_wager_amount = points ? null : new JsonObject { [spec.Wallet] = spec.EntryFee },
         };
     }
@@ -57,11 +57,4 @@ public static class RoomSummaries
             _ => $"{kind} Deals Best of {spec.DealsCount}",
         };
     }
-
-    private static int FirstDropPoints(TableSpec spec) => spec.Variant switch
-    {
-        GameVariant.Point => 20,
-        GameVariant.Pool => spec.PoolTarget == 201 ? 25 : 20,
-        _ => 0,
-    };
 }

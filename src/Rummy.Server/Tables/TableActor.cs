@@ -21,7 +21,7 @@ public sealed class TableActor
         ["Asha", "Vikram", "Meera", "Arjun", "Priya", "Kabir", "Divya", "Rohan", "Neha", "Sameer", "Kavya", "Dev"];
 
     private readonly TableHost host;
-    private readonly TableEngine engine;
+    private readonly ITableRules engine;
     private readonly ILogger log;
     private readonly Channel<TableCommand> inbox = Channel.CreateUnbounded<TableCommand>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Dictionary<string, FrameSocket> sockets = new(StringComparer.Ordinal);
@@ -43,7 +43,7 @@ public sealed class TableActor
         this.host = host;
         this.changed = changed;
         log = host.Logs.CreateLogger($"Rummy.Server.Table.{spec.TableId}");
-        engine = new TableEngine(spec, host.ShuffleFor(spec.TableId, 0));
+        engine = host.Rules(spec, host.ShuffleFor(spec.TableId, 0));
         Snapshot = TableSnapshot.Empty(spec.Seats);
         wakeTimer = host.Time.CreateTimer(_ => Post(new TableCommand.Wake()), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         Completion = Task.Run(RunAsync);
@@ -67,10 +67,8 @@ public sealed class TableActor
     public async Task<int?> ReserveAsync(Account account)
     {
         var reply = new TaskCompletionSource<int?>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!Post(new TableCommand.Reserve(account, reply)))
-            return null;
-        using var closed = Completion.ContinueWith(_ => reply.TrySetResult(null), TaskScheduler.Default);
-        return await reply.Task;
+        // A table that closes before it gets to the request answers it with null as it drains its queue.
+        return Post(new TableCommand.Reserve(account, reply)) ? await reply.Task : null;
     }
 
     private async Task RunAsync()
@@ -147,13 +145,6 @@ public sealed class TableActor
                         HandleInput(decision);
                 }
                 break;
-            case TableCommand.ReservationExpired expired:
-                if (SeatOf(expired.Player) is { Status: SeatStatus.Reserved })
-                {
-                    log.LogInformation("Table {Table}: reservation of {Player} expired", TableId, expired.Player);
-                    Apply(engine.Handle(new TableInput.Leave(expired.Player), Now));
-                }
-                break;
             case TableCommand.Stop:
                 Close("the server is stopping");
                 break;
@@ -184,16 +175,23 @@ public sealed class TableActor
             return null;
         peopleSeen = true;
         ScheduleFill();
-        Schedule(host.Waits.Reservation, new TableCommand.ReservationExpired(account.Name));
         return seat;
     }
 
     private void HandleInput(TableInput input)
     {
-        if (input is TableInput.Sit sit)
-            Sit(sit);
-        else
-            Apply(engine.Handle(input, Now));
+        switch (input)
+        {
+            case TableInput.Sit sit:
+                Sit(sit);
+                break;
+            case TableInput.Rejoin rejoin:
+                Rejoin(rejoin);
+                break;
+            default:
+                Apply(engine.Handle(input, Now));
+                break;
+        }
     }
 
     private void Sit(TableInput.Sit sit)
@@ -232,11 +230,28 @@ public sealed class TableActor
         host.Bank.Apply(TableId, Spec.Wallet, [new MoneyMove.Release(player)]);
     }
 
+    /// <summary>A rejoin costs the entry fee again, locked before the engine decides; a refused rejoin unlocks it.</summary>
+    private void Rejoin(TableInput.Rejoin rejoin)
+    {
+        if (!accounts.TryGetValue(rejoin.PlayerId, out var account) || SeatOf(rejoin.PlayerId) is null)
+        {
+            Apply(engine.Handle(rejoin, Now));
+            return;
+        }
+        if (host.Bank.Lock(TableId, account.Id, Spec.Wallet, Spec.EntryFee) == LockResult.InsufficientBalance)
+        {
+            log.LogInformation("Table {Table}: {Player} cannot cover the rejoin", TableId, rejoin.PlayerId);
+            Send(rejoin.PlayerId, GameConstants.INSUFFICIENT_BALANCE);
+            return;
+        }
+        Apply(engine.Handle(rejoin, Now));
+    }
+
     /// <summary>What the player locks: at a points table the asked amount within the limits and the wallet; elsewhere the entry fee.</summary>
     private double? BuyIn(Account account, double asked)
     {
         var balance = host.Bank.Balance(account.Id, Spec.Wallet);
-        if (Spec.Variant != Rummy.Protocol.GameVariant.Point)
+        if (Spec.Variant != GameVariant.Point)
             return balance >= Spec.EntryFee ? Spec.EntryFee : null;
         var wanted = asked > 0 ? Math.Clamp(asked, Spec.MinBuyIn, Spec.MaxBuyIn) : Spec.MaxBuyIn;
         var amount = Math.Round(Math.Min(wanted, balance), 2, MidpointRounding.ToZero);

@@ -23,7 +23,5 @@ public abstract record TableCommand
 
     public sealed record BotThought(string Bot) : TableCommand;
 
-    public sealed record ReservationExpired(string Player) : TableCommand;
-
     public sealed record Stop : TableCommand;
 }

@@ -77,7 +77,7 @@ public sealed class TableDirectory(TableHost host, ILogger<TableDirectory> log)
         var spec = room.Template with { TableId = tableId, ServerId = host.ServerId };
         var table = new TableActor(room, spec, host, Changed);
         tables[tableId] = table;
-        log.LogInformation("Table {Table} opened in room {Room} ({Type}, {Seats} seats)", tableId, room.Key, room.Type, spec.Seats);
+        log.LogInformation("Table {Table} opened in room {Room} ({Type}, {Seats} seats)", tableId, room.Key, spec.TypeText, spec.Seats);
         return table;
     }
 
@@ -93,7 +93,7 @@ public sealed class TableDirectory(TableHost host, ILogger<TableDirectory> log)
         var snapshot = table.Snapshot;
         // Points tables take players between deals; pools and deals only before the first deal.
         return !snapshot.Finished && snapshot.Taken < snapshot.SeatCount
-            && (table.Spec.Variant == Rummy.Protocol.GameVariant.Point || !snapshot.Started);
+            && (table.Spec.Variant == GameVariant.Point || !snapshot.Started);
     }
 
     private void Changed(TableActor table)

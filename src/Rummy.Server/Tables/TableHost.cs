@@ -14,7 +14,8 @@ public sealed record TableHost(
     BotLevel BotLevel,
     int? Seed,
     TableWaits Waits,
-    int ServerId)
+    int ServerId,
+    Func<TableSpec, IShuffleSource, ITableRules> Rules)
 {
     /// <summary>A table's deck source: repeatable under a seed, cryptographic otherwise.</summary>
     public IShuffleSource ShuffleFor(int tableId, int stream) =>
@@ -22,9 +23,9 @@ public sealed record TableHost(
 }
 
 /// <summary>The host's own waits, already scaled.</summary>
-public sealed record TableWaits(TimeSpan BotFill, TimeSpan BotThink, TimeSpan Reservation)
+public sealed record TableWaits(TimeSpan BotFill, TimeSpan BotThink)
 {
-    public static TableWaits Default { get; } = new(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(1.2), TimeSpan.FromSeconds(60));
+    public static TableWaits Default { get; } = new(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(1.2));
 
-    public TableWaits Scaled(double factor) => new(BotFill * factor, BotThink * factor, Reservation * factor);
+    public TableWaits Scaled(double factor) => new(BotFill * factor, BotThink * factor);
 }

@@ -44,6 +44,14 @@ internal sealed class FrameReplay : INativeBridge, ILog
     {
     }
 
+    public void ConnectGameWebSocket(string address)
+    {
+    }
+
+    public void SendFirebaseEvents(string eventName, string eventJson)
+    {
+    }
+
     public void Write(LogLevel level, string category, string message)
     {
         if (level >= LogLevel.Warning)

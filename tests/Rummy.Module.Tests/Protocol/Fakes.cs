@@ -21,7 +21,15 @@ internal sealed class RecordingBridge : INativeBridge
 
     public void SendDataToNativeWebSocket(string frame) => Frames.Add(frame);
 
+    public List<string> Connects { get; } = [];
+
+    public List<(string Name, string Json)> Events { get; } = [];
+
     public void SendServerLogs(string text) => ServerLogs.Add(text);
+
+    public void ConnectGameWebSocket(string address) => Connects.Add(address);
+
+    public void SendFirebaseEvents(string eventName, string eventJson) => Events.Add((eventName, eventJson));
 }
 
 internal sealed class MemorySettings : ISettingsStore

@@ -19,14 +19,18 @@ public sealed class BankTests : IDisposable
     public void Dispose() => db.Dispose();
 
     [Fact]
-    public void A_short_wallet_locks_nothing_and_a_second_lock_at_the_same_table_is_refused()
+    public void A_short_wallet_locks_nothing_a_second_lock_adds_and_an_unlock_gives_part_back()
     {
         Assert.Equal(LockResult.InsufficientBalance, db.Bank.Lock(Table, ravi.Id, Wallets.Cash, 5_000.01));
         Assert.Null(db.Bank.Locked(Table, "ravi"));
         Assert.Equal(5_000, db.Bank.Balance(ravi.Id, Wallets.Cash));
 
         Assert.Equal(LockResult.Locked, db.Bank.Lock(Table, ravi.Id, Wallets.Cash, 400));
-        Assert.Equal(LockResult.AlreadyLocked, db.Bank.Lock(Table, ravi.Id, Wallets.Cash, 400));
+        Assert.Equal(LockResult.Locked, db.Bank.Lock(Table, ravi.Id, Wallets.Cash, 100));
+        Assert.Equal(LockResult.InsufficientBalance, db.Bank.Lock(Table, ravi.Id, Wallets.Cash, 4_500.01));
+        Assert.Equal(500, db.Bank.Locked(Table, "ravi"));
+
+        db.Bank.Apply(Table, Wallets.Cash, [new MoneyMove.Unlock("ravi", 100), new MoneyMove.Unlock("ravi", 1_000)]);
         Assert.Equal(400, db.Bank.Locked(Table, "ravi"));
         Assert.Equal(4_600, db.Bank.Balance(ravi.Id, Wallets.Cash));
     }

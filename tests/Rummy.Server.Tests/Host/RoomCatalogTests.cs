@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Rummy.Protocol;
 using Rummy.Server.Lobby;
-using Rummy.Server.Rules;
 
 namespace Rummy.Server.Tests.Host;
 

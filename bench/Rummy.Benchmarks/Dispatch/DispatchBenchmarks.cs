@@ -1,0 +1,96 @@
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using Rummy.Engine.Logging;
+using Rummy.Engine.Services;
+using Rummy.Module.Host;
+using Rummy.Module.Protocol;
+using Rummy.Module.Table;
+
+namespace Rummy.Benchmarks.Dispatch;
+
+/// <summary>
+/// A recorded six-seat points game (every frame one player's table receives) through the table's socket
+/// dispatch, beside only parsing the same messages to a JSON DOM. The ratio reads as "how many bare parses".
+/// </summary>
+[MemoryDiagnoser]
+public class DispatchBenchmarks
+{
+    private string[] frames = [];
+    private TableManager table = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        frames = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Dispatch", "six-seat-points-game.frames"));
+        var log = new LogStream { MinimumLevel = LogLevel.Error };
+        table = new TableManager(1203, new EventBus(log), new SilentBridge(), new OrbitGlobals { playerName = "asha" }, new NoSettings(), log);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => table.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public int ParseOnly()
+    {
+        var members = 0;
+        foreach (var frame in frames)
+        {
+            if (frame.Length < 4 || frame[0] != '4')
+                continue;
+
+            using var document = JsonDocument.Parse(frame.AsMemory(4));
+            members += document.RootElement.GetPropertyCount();
+        }
+
+        return members;
+    }
+
+    [Benchmark]
+    public int Dispatch()
+    {
+        foreach (var frame in frames)
+            table.socketHandler.OnNativeWebSocketEvent(frame);
+
+        return frames.Length;
+    }
+
+    private sealed class SilentBridge : INativeBridge
+    {
+        public void ConnectGameWebSocket(string address)
+        {
+        }
+
+        public void SendDataToNativeWebSocket(string frame)
+        {
+        }
+
+        public void SendFirebaseEvents(string eventName, string eventJson)
+        {
+        }
+
+        public void SendServerLogs(string text)
+        {
+        }
+    }
+
+    private sealed class NoSettings : ISettingsStore
+    {
+        public bool HasKey(string key) => false;
+
+        public string? GetString(string key) => null;
+
+        public int? GetInt(string key) => null;
+
+        public void SetString(string key, string value)
+        {
+        }
+
+        public void SetInt(string key, int value)
+        {
+        }
+
+        public void DeleteKey(string key)
+        {
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Rummy.Engine;
+using Rummy.Engine.Logging;
+using Rummy.Engine.Services;
+using Rummy.Module.Protocol;
+using Rummy.Module.Table;
+
+namespace Rummy.Module.Host;
+
+/// <summary>
+/// The module as a host embeds it: the bus, the session state, the bridge on its persistent object, the launch
+/// manager and the game scene, built in code. The host registers its own first scene before making this, so
+/// the game scene gets build index 1.
+/// </summary>
+public sealed class ModuleHost
+{
+    public const string GameSceneName = "Game";
+    public const string GameSceneRoot = "GameScene";
+
+    private readonly Game game;
+    private readonly TableServices tables;
+    private readonly ConnectionServices connection;
+    private readonly ILog log;
+
+    public ModuleHost(Game game, EngineServices engine, IBridgeCommunicationClass hostBridge, TimeProvider time)
+    {
+        this.game = game;
+        log = engine.Log;
+        Bus = new EventBus(log);
+        Bridge = new NativeBridgeManager(Bus, Globals, hostBridge, game.Scheduler, log);
+        var bridgeObject = game.Scene.AddRoot(new Node(NativeBridgeManager.ObjectName));
+        game.Scenes.KeepAcrossLoads(bridgeObject);
+        bridgeObject.AddComponent(Bridge);
+        tables = new TableServices(Bus, Globals, log, engine.Settings, Bridge, engine.Audio, engine.Vibration, engine.Network,
+            game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time);
+        Analytics = new TBFirebaseLogs(Globals, Bridge);
+        connection = new ConnectionServices(game.Scheduler, engine.Network, Analytics);
+        var gameScene = game.Scenes.Register(GameSceneName, BuildGameScene);
+        Orbit = new OrbitManager(Bus, Globals, game.Scenes, gameScene, log);
+        Orbit.Created();
+        Bridge.orbitManager = Orbit;
+    }
+
+    public EventBus Bus { get; }
+
+    public OrbitGlobals Globals { get; } = new();
+
+    public NativeBridgeManager Bridge { get; }
+
+    public OrbitManager Orbit { get; }
+
+    public TBFirebaseLogs Analytics { get; }
+
+    /// <summary>The table registry of the game scene that is up, if any.</summary>
+    public RummyManager? Tables { get; private set; }
+
+    /// <summary>Delivers a host message to the entry point of that name, on the main loop.</summary>
+    public void Deliver(string entryPoint, string text) => Bridge.Receive(entryPoint, text);
+
+    private void BuildGameScene(Scene scene)
+    {
+        var root = scene.AddRoot(new Node(GameSceneRoot));
+        var registry = new RummyManager(Globals, tables, connection, log);
+        root.AddComponent(registry);
+        Tables = registry;
+        Bridge.CurrentTable = () => registry.IsDestroyed ? null : registry.currentGameTableManager;
+        registry.AllocateATable();
+    }
+}

@@ -1,0 +1,228 @@
+using Rummy.Module.Players;
+using Rummy.Module.Protocol;
+using Rummy.Module.UI;
+using Rummy.Protocol.Records;
+
+namespace Rummy.Module.Table;
+
+public sealed partial class TableManager
+{
+    private bool IsOwnSeatViewNamed(string playerId) =>
+        playerManager.myPlayerObj is { } me && me.userName == playerId;
+
+    private AvtarStates? OwnState => playerManager.myPlayerObj?.myAvtarState;
+
+    /// <summary>The user dropped a card on the finish slot: confirm before declaring.</summary>
+    public void OnFinishEvent(string card, int tableId)
+    {
+        if (tableId != thisTableId)
+            return;
+        ShowPopUp("Are you sure you want to declare your cards?", () =>
+        {
+            ShowCards(card);
+            tableUi.HideGamePlayButtons();
+        }, () =>
+        {
+            tableUi.ShowTableCards(true);
+            Bus.Broadcast(TBEvents.TOGGLE_TABLE_BOOL_RECEIVED, true, thisTableId);
+        }, string.Empty, true, "YES", "NO");
+    }
+
+    private void ShowPopUp(string message, Action? yes, Action? no, string heading, bool twoButtons, string yesText, string noText) =>
+        Bus.Broadcast(TBEvents.ON_SHOW_POP_UP, message, yes, no, heading, twoButtons, yesText, noText, thisTableId);
+
+    public void OnShowDataReceived(IncomingShowSocketData show, int tableId)
+    {
+        if (tableId != thisTableId)
+            return;
+        if (IsOwnSeatViewNamed(show.player_id))
+        {
+            OpponentMadeShow = false;
+            SetDeclareStateForOurPlayer();
+        }
+        else
+        {
+            OpponentMadeShow = true;
+            Bus.Broadcast(TBEvents.SHOW_MESSAGE_TOPINGAME,
+                " " + RummyUtility.shrinkName(show.player_id, RummyUtility.SeatNameLength) + " has made a show .Please wait while we validate the card ",
+                thisTableId);
+        }
+        sound.PlayClip(AudioClipNames.announce_show);
+        tableUi.ToggleDropBtn(false);
+    }
+
+    public void SetDeclareStateForOurPlayer()
+    {
+        if (OwnState is not (AvtarStates.Playing or AvtarStates.Autoplay))
+            return;
+        Bus.Broadcast(TBEvents.SHOW_DECLARE_MESSAGE, "please group the cards in valid sequence/sets and declare", thisTableId);
+    }
+
+    public void MeldDataReceived(MeldGroupInComingSocketData meld, int tableId)
+    {
+        if (tableId != thisTableId)
+            return;
+        LeaveOnNextRound(false);
+        var valid = meld.valid ?? meld.player_id == validPlayerName;
+        var inShowOrMeld = gameStateString is GAME_STATE_VAL.STATE_SHOW or GAME_STATE_VAL.STATE_MELD;
+        var seat = SeatOf(meld.player_id);
+        if (inShowOrMeld)
+        {
+            var mine = IsOwnSeatViewNamed(meld.player_id);
+            if (!mine)
+                Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, thisTableId);
+            if (mine)
+                OnOwnMeld(valid);
+            else if (valid)
+            {
+                isMadeValidShow = true;
+                SetDeclareStateForOurPlayer();
+            }
+            else
+            {
+                OpponentMadeShow = false;
+            }
+            var playing = OwnState == AvtarStates.Playing && !inWatchMode;
+            if (meld.show_result != GAME_STATE_VAL.STATE_SHOW)
+            {
+                if (meld.show_result.Length == 0 && meld.card.Length == 0 && !areCardsMelded && playing)
+                    sound.PlayClip(AudioClipNames.meld_cards);
+            }
+            else if (OpponentMadeShow && playing)
+            {
+                sound.PlayClip(AudioClipNames.declare_cards_speech);
+            }
+        }
+        if (seat is null)
+            return;
+        var state = gameStateString == GAME_STATE_VAL.STATE_MELD ? AvtarStates.Melded
+            : valid ? AvtarStates.Declare
+            : AvtarStates.WrongShow;
+        seat.SetAvatarToPlayer(state, string.Empty);
+        seat.playerData.timerObj?.SetActive(false);
+        seat.playerData.timerBg?.SetActive(false);
+    }
+
+    private void OnOwnMeld(bool valid)
+    {
+        if (playerManager.myPlayerObj is { } me)
+            me.IsMeMelded = true;
+        Bus.Broadcast(TBEvents.HIDE_POPUPS_INGAME, thisTableId);
+        var inShow = gameStateString == GAME_STATE_VAL.STATE_SHOW;
+        if (clickedOnmeld_declare || inShow)
+            ShowInGameMessage("Please wait while we validate the card ");
+        if (!inShow || inWatchMode)
+            return;
+        sound.PlayClip(valid ? AudioClipNames.correct_show : AudioClipNames.wrong_show);
+        sound.PlayClip(valid ? AudioClipNames.correct_show_speech : AudioClipNames.wrong_show_speech);
+    }
+
+    public void HandleWinnersData(WinnersData data, int tableId)
+    {
+        if (tableId != thisTableId)
+            return;
+        winners = data;
+        if (isTournament)
+            return;
+        var me = Globals.playerName;
+        foreach (var detail in data.winners_details)
+        {
+            if (detail.is_winner && !string.IsNullOrEmpty(detail.id) && detail.id == me)
+                sound.PlayClip(AudioClipNames.winner);
+        }
+        if (isPointGame)
+            return;
+        if (data.winners_details.Count(d => d.is_winner) > 1)
+            tableUi.ShowSplitScreen(data);
+        else
+            tableUi.ShowWinnerScreen(data);
+    }
+
+    public void DiscardCardUiHandle(DiscardSocketData discard, int tableId)
+    {
+        if (tableId != thisTableId)
+            return;
+        tableUi.isCardPicked = false;
+        SeatOf(discard.player_id)?.RefreshTurn();
+    }
+
+    public void SetGamePoints(string user, int points, int tableId)
+    {
+        if (tableId != thisTableId)
+            return;
+        SeatOf(user)?.SetPoints(points);
+    }
+
+    public void OnStandDataReceived(StandData stand, int tableId)
+    {
+        if (tableId != thisTableId || SeatOf(stand.player_id) is not { } seat || makeStandPlayerJoin)
+            return;
+        makeStandPlayerJoin = makePlayerJoin;
+        seat.playerData.SetPlayerAvtarState(AvtarStates.Empty, string.Empty);
+        seat.playerData.userLeftTable = true;
+    }
+
+    public void RefundSet(Refund_Amount refund, int tableId)
+    {
+        if (tableId == thisTableId)
+            refundAmount = refund;
+    }
+
+    public void MakeForceLeave()
+    {
+        if (LeaveToLobby)
+            Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
+    }
+
+    public void LeaveOnNextRoundFun(int tableId)
+    {
+        if (tableId != thisTableId || gameStateString is not (GAME_STATE_VAL.STATE_PLAY or GAME_STATE_VAL.STATE_PLAYING or GAME_STATE_VAL.STATE_SHOW))
+            return;
+        tableUi.ToggleLeaveNext(!canLeaveAfterRound);
+    }
+
+    public void ExitToLobby(int tableId)
+    {
+        if (tableId != thisTableId)
+            return;
+        ShowPopUp("Are you sure you want to go to Lobby?", () =>
+        {
+            sound.PlayClip(AudioClipNames.alert_window);
+            Bus.Broadcast(TBEvents.BACK_TO_NATIVE_LOBBY);
+        }, null, string.Empty, true, string.Empty, string.Empty);
+    }
+
+    public void JokerPickError(string text, int tableId)
+    {
+        if (tableId == thisTableId)
+            ShowPopUp(text, null, null, "Message", false, "Ok", string.Empty);
+    }
+
+    public void NoBalanceError(string text, int tableId)
+    {
+        if (tableId == thisTableId)
+            ShowPopUp(text, null, null, "Message", false, "Ok", string.Empty);
+    }
+
+    /// <summary>A tournament's ranks: applied now, or with the next seats map while every seat is empty.</summary>
+    public void HandleTournamentRanks(IReadOnlyDictionary<string, IReadOnlyList<int>> ranks)
+    {
+        tournament_Ranks = ranks;
+        if (isAllPlayerNull)
+            return;
+        UpdateRank(ranks);
+    }
+
+    public void UpdateRank(IReadOnlyDictionary<string, IReadOnlyList<int>> ranks)
+    {
+        foreach (var (accountId, values) in ranks)
+        {
+            if (values.Count == 0 || !int.TryParse(accountId, System.Globalization.CultureInfo.InvariantCulture, out var id))
+                continue;
+            if (playerManager.GetPlayerObjectByAccountID(id) is not { } seat)
+                continue;
+            seat.SetPoints(values[^1]);
+            seat.SetPlayerRank(values[0]);
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using Rummy.Engine.Input;
+using Rummy.Engine.Logging;
+using Rummy.Engine.Services;
+using Rummy.Engine.Timing;
+using Rummy.Module.Host;
+using Rummy.Module.Protocol;
+
+namespace Rummy.Module.Table;
+
+/// <summary>What a table's managers are built with; one set per game scene.</summary>
+public sealed record TableServices(
+    EventBus Bus,
+    OrbitGlobals Globals,
+    ILog Log,
+    ISettingsStore Settings,
+    INativeBridge Bridge,
+    IAudio Audio,
+    IVibration Vibration,
+    INetworkReachability Network,
+    KeyboardState Keyboard,
+    Scheduler Scheduler,
+    Tweens Tweens,
+    IClock Clock,
+    TimeProvider Time)
+{
+    /// <summary>Services for a table nobody draws or hears: its own clock and scheduler, silent audio.</summary>
+    public static TableServices Headless(EventBus bus, INativeBridge bridge, OrbitGlobals globals, ISettingsStore settings, ILog log)
+    {
+        var clock = new ManualClock();
+        return new TableServices(bus, globals, log, settings, bridge, new NullAudio(), new NoVibration(), new FixedNetworkReachability(), new KeyboardState(), new Scheduler(clock, log),
+            new Tweens(clock, log), clock, TimeProvider.System);
+    }
+}
+
+/// <summary>A tournament table's header: its id, its level and whether it runs.</summary>
+public sealed record TournamentData(string tournamentId, string level, bool isRunning);
+
+/// <summary>A device that cannot vibrate.</summary>
+file sealed class NoVibration : IVibration
+{
+    public void Vibrate()
+    {
+    }
+}

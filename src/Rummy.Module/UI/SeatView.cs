@@ -1,0 +1,50 @@
+using Rummy.Engine;
+
+namespace Rummy.Module.UI;
+
+/// <summary>Reads and switches the parts of one seat view node (named after its seat number).</summary>
+public static class SeatView
+{
+    public static Label NameLabel(Node seat) => seat.GetChild(SeatParts.NameIndex).GetComponent<Label>()!;
+
+    public static Node StatusArea(Node seat) => seat.GetChild(SeatParts.StatusIndex);
+
+    public static Label StatusLabel(Node seat) =>
+        StatusArea(seat).GetChild(SeatParts.StatusLabel).Find(SeatParts.StatusText)!.GetComponent<Label>()!;
+
+    public static Label SeatNoteLabel(Node seat) => StatusArea(seat).GetChild(SeatParts.SeatNote).GetChild(0).GetComponent<Label>()!;
+
+    public static Node? ResultBanner(Node seat) =>
+        seat.Children.Count > SeatParts.ResultBannerIndex ? seat.GetChild(SeatParts.ResultBannerIndex) : null;
+
+    public static void HidePart(Node seat, int index) => seat.GetChild(index).SetActive(false);
+
+    /// <summary>Shows or hides the status area with exactly one alternative visible.</summary>
+    public static void ShowStatus(Node statusArea, bool visible, int alternative, string text, Node? cardHistory)
+    {
+        statusArea.SetActive(visible);
+        for (var i = 0; i < 3; i++)
+            statusArea.GetChild(i).SetActive(i == alternative);
+        switch (alternative)
+        {
+            case SeatParts.SeatNote:
+                statusArea.GetChild(SeatParts.SeatNote).GetChild(0).GetComponent<Label>()!.Text = text;
+                if (visible || text == "Empty")
+                    cardHistory?.SetActive(false);
+                break;
+            case SeatParts.StatusLabel:
+                statusArea.GetChild(SeatParts.StatusLabel).Find(SeatParts.StatusText)!.GetComponent<Label>()!.Text = text;
+                break;
+        }
+    }
+
+    /// <summary>Offers a free seat: the status area with only its seat note, reading the text.</summary>
+    public static void Offer(Node seat, string text, bool hideScoreAndHistory)
+    {
+        ShowStatus(StatusArea(seat), true, SeatParts.SeatNote, text, seat.GetChild(SeatParts.CardHistoryIndex));
+        if (!hideScoreAndHistory)
+            return;
+        HidePart(seat, SeatParts.ScoreBoxIndex);
+        HidePart(seat, SeatParts.CardHistoryIndex);
+    }
+}

@@ -1,0 +1,45 @@
+using Rummy.Desktop.Drawing;
+
+namespace Rummy.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Without_options_the_program_covers_the_screen_at_the_red_table_and_runs_until_closed()
+    {
+        var options = Parse([]);
+
+        Assert.Equal(new DesktopOptions(null, null, new Window.WindowSettings(false, 1280, 720), TablePalette.Red, false), options);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_program()
+    {
+        var options = Parse(["--frames", "30", "--screenshot", "shot.png", "--windowed", "--width", "1600", "--height", "900", "--theme", "blue"]);
+
+        Assert.Equal(new DesktopOptions(30, "shot.png", new Window.WindowSettings(true, 1600, 900), TablePalette.Blue, false), options);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--width", "320")]
+    [InlineData("--height", "200")]
+    [InlineData("--theme", "purple")]
+    [InlineData("--frames", "many")]
+    public void A_bad_value_stops_the_program_before_it_opens_a_window(string option, string value)
+    {
+        var ran = false;
+        var exitCode = DesktopCommandLine.Create(_ => { ran = true; return 0; }).Parse([option, value]).Invoke();
+
+        Assert.NotEqual(0, exitCode);
+        Assert.False(ran);
+    }
+
+    private static DesktopOptions Parse(string[] args)
+    {
+        DesktopOptions? seen = null;
+        var exitCode = DesktopCommandLine.Create(o => { seen = o; return 0; }).Parse(args).Invoke();
+        Assert.Equal(0, exitCode);
+        return Assert.IsType<DesktopOptions>(seen);
+    }
+}

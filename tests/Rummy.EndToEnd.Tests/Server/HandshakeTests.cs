@@ -1,0 +1,191 @@
+using System.Net;
+using System.Net.WebSockets;
+using Microsoft.Extensions.Time.Testing;
+using Rummy.Protocol;
+using Rummy.Server.Sockets;
+
+namespace Rummy.EndToEnd.Tests.Server;
+
+public sealed class HandshakeTests : IAsyncLifetime
+{
+    private ServerHarness server = null!;
+
+    public async Task InitializeAsync() => server = await ServerHarness.StartAsync();
+
+    public async Task DisposeAsync() => await server.DisposeAsync();
+
+    [Fact]
+    public async Task Login_answers_a_session_and_the_wallet_holds_the_starting_balance()
+    {
+        var login = await server.LoginCallAsync("ravi", "pass-word");
+        var session = login["result"]!["session_id"]!.GetValue<string>();
+        Assert.Equal("ravi", login["result"]!["username"]!.GetValue<string>());
+
+        var balance = await server.CallAsync("wallet.get_balance", new System.Text.Json.Nodes.JsonArray(ServerHarness.ApiKey, session));
+
+        var wallet = balance["result"]!["wallet_balance"]!;
+        Assert.Equal(10_000, wallet["Chips"]!.GetValue<double>());
+        Assert.Equal(5_000, wallet["Cash_INR"]!.GetValue<double>());
+        Assert.Equal(100, wallet["Bonus_INR"]!.GetValue<double>());
+    }
+
+    [Fact]
+    public async Task A_wrong_key_and_a_wrong_password_are_refused_with_one_answer()
+    {
+        await server.LoginAsync("ravi");
+
+        var wrongKey = await server.LoginCallAsync("ravi", "pass-word", apiKey: "guessed-key-0000");
+        var wrongPassword = await server.LoginCallAsync("ravi", "pass-wort");
+        var wrongSession = await server.CallAsync("wallet.get_balance", new System.Text.Json.Nodes.JsonArray(ServerHarness.ApiKey, "feed"));
+
+        Assert.Null(wrongKey["result"]);
+        Assert.Equal(wrongKey["error"]!.ToJsonString(), wrongPassword["error"]!.ToJsonString());
+        Assert.Equal(wrongKey["error"]!.ToJsonString(), wrongSession["error"]!.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData("{", -32700)]
+    [InlineData("""{"id":"2","jsonrpc":"2.0"}""", -32600)]
+    [InlineData("""{"id":"2","jsonrpc":"2.0","method":"wallet.transfer","params":[]}""", -32601)]
+    [InlineData("""{"id":"2","jsonrpc":"2.0","method":"authentication.login","params":[1]}""", -32602)]
+    public async Task Calls_that_are_not_understood_get_JSON_RPC_errors(string body, int code)
+    {
+        var answer = await server.CallAsync(body);
+
+        Assert.Equal(code, answer["error"]!["code"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_socket_id_opens_one_socket_only_and_an_unknown_id_none()
+    {
+        var session = await server.LoginAsync("ravi");
+        var id = await server.SocketIdAsync("target=lobby&time=1&uid=u7");
+        var address = server.SocketAddress(id, $"target=lobby&table_id=0&session_id={session}&uid=u7");
+
+        await using (var lobby = await FrameClient.ConnectAsync(address))
+            Assert.Equal("1", await lobby.NextAsync(_ => true, "connected frame"));
+
+        await Assert.ThrowsAnyAsync<WebSocketException>(() => FrameClient.ConnectAsync(address));
+        await Assert.ThrowsAnyAsync<WebSocketException>(() => FrameClient.ConnectAsync(
+            server.SocketAddress("0123456789abcdef0123456789abcdef", $"target=lobby&table_id=0&session_id={session}&uid=u7")));
+    }
+
+    [Theory]
+    [InlineData("target=lobby&table_id=0&session_id=feed&uid=u8")]
+    [InlineData("target=lobby&table_id=0&session_id={session}&uid=someone-else")]
+    [InlineData("target=table&table_id=1&session_id={session}&server_id=1")]
+    public async Task A_socket_whose_address_does_not_match_its_id_or_session_is_refused(string query)
+    {
+        var session = await server.LoginAsync("ravi");
+        var id = await server.SocketIdAsync("target=lobby&time=1&uid=u8");
+
+        await Assert.ThrowsAnyAsync<WebSocketException>(() =>
+            FrameClient.ConnectAsync(server.SocketAddress(id, query.Replace("{session}", session))));
+    }
+
+    [Fact]
+    public async Task A_table_socket_id_needs_a_known_session()
+    {
+        using var response = await server.Http.GetAsync("game/1/?target=table&table_id=1&session_id=feed&server_id=1");
+
+        Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_page_of_a_foreign_origin_cannot_open_a_socket()
+    {
+        var session = await server.LoginAsync("ravi");
+        var id = await server.SocketIdAsync("target=lobby&time=1&uid=u9");
+        var address = server.SocketAddress(id, $"target=lobby&table_id=0&session_id={session}&uid=u9");
+
+        await Assert.ThrowsAnyAsync<WebSocketException>(() => FrameClient.ConnectAsync(address, origin: "https://evil.example"));
+        await using var lobby = await FrameClient.ConnectAsync(address, origin: "http://localhost:5173");
+        Assert.Equal("1", await lobby.NextAsync(_ => true, "connected frame"));
+    }
+
+    [Fact]
+    public async Task Socket_ids_expire_after_a_minute()
+    {
+        var time = new FakeTimeProvider(DateTimeOffset.UnixEpoch.AddYears(56));
+        await using var clocked = await ServerHarness.StartAsync(options => options with { Time = time });
+        var session = await clocked.LoginAsync("ravi");
+        var id = await clocked.SocketIdAsync("target=lobby&time=1&uid=u1");
+
+        time.Advance(TimeSpan.FromSeconds(61));
+
+        await Assert.ThrowsAnyAsync<WebSocketException>(() =>
+            FrameClient.ConnectAsync(clocked.SocketAddress(id, $"target=lobby&table_id=0&session_id={session}&uid=u1")));
+    }
+
+    [Fact]
+    public async Task Sockets_past_the_cap_are_refused()
+    {
+        await using var capped = await ServerHarness.StartAsync(options => options with { MaxConnections = 1 });
+        var session = await capped.LoginAsync("ravi");
+        await using var first = await capped.LobbyAsync(session, "u1");
+        await first.NextAsync(_ => true, "connected frame");
+
+        await Assert.ThrowsAnyAsync<WebSocketException>(() => capped.LobbyAsync(session, "u2"));
+    }
+
+    [Fact]
+    public async Task Bad_frames_get_error_frames_and_leave_the_socket_usable()
+    {
+        var session = await server.LoginAsync("ravi");
+        await using var lobby = await server.LobbyAsync(session);
+
+        await lobby.SendRawAsync("4:::{not json");
+        Assert.Equal("7:::" + HostErrors.Malformed, await lobby.ErrorAsync());
+        await lobby.SendAsync("teleport", new { });
+        Assert.Equal("7:::" + HostErrors.UnknownClass, await lobby.ErrorAsync());
+
+        await lobby.SendAsync("echo", new { message = "123" });
+        Assert.Equal("123", (await lobby.MessageAsync("echo"))["message"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task More_than_twenty_messages_a_second_are_dropped()
+    {
+        var session = await server.LoginAsync("ravi");
+        await using var lobby = await server.LobbyAsync(session);
+
+        for (var i = 0; i < 40; i++)
+            await lobby.SendAsync("echo", new { message = i.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+
+        Assert.Equal("7:::" + HostErrors.RateLimited, await lobby.ErrorAsync());
+        Assert.InRange(lobby.Seen.Count(frame => FrameClient.ClassOf(frame) == "echo"), 1, 20);
+    }
+
+    [Fact]
+    public async Task A_one_mebibyte_frame_closes_the_socket()
+    {
+        var session = await server.LoginAsync("ravi");
+        await using var lobby = await server.LobbyAsync(session);
+        await lobby.NextAsync(_ => true, "connected frame");
+
+        await lobby.SendAsync("echo", new { message = new string('x', 1024 * 1024) });
+
+        await lobby.ClosedAsync();
+        Assert.Equal(WebSocketCloseStatus.MessageTooBig, lobby.CloseStatus);
+        Assert.DoesNotContain(lobby.Seen, frame => FrameClient.ClassOf(frame) == "echo");
+    }
+
+    [Fact]
+    public async Task The_lobby_lists_the_rooms_of_each_template_code()
+    {
+        var session = await server.LoginAsync("ravi");
+        await using var lobby = await server.LobbyAsync(session);
+
+        await lobby.SendAsync("partial_summary", new { tournament_id = "16" });
+        var rooms = (await lobby.MessageAsync("partial_summary"))["partial_summary"]!.AsObject();
+
+        Assert.Equal(14, rooms.Count);
+        Assert.All(rooms, room =>
+        {
+            var config = room.Value!["config"]!;
+            Assert.Equal(16, config["tournament_id"]!.GetValue<int>());
+            Assert.Equal(GameConstants.GAME_TYPE_STRIKE, config["type"]!.GetValue<string>());
+            Assert.Equal(80 * config["amount_per_point"]!["Cash_INR"]!.GetValue<double>(), config["minimum_Lock_Amount"]!["Cash_INR"]!.GetValue<double>(), 6);
+        });
+    }
+}
