@@ -34,9 +34,9 @@ internal sealed class TableWindow : IMeasuredWindow
     public void RunFrame(FrameStats? stats)
     {
         game.Stats = stats;
-        GameWindow.BeginFrame(NodePose.Picture(camera));
+        window.BeginFrame(NodePose.Picture(camera));
         game.RunFrame();
-        GameWindow.EndFrame();
+        window.EndFrame();
     }
 
     public void Dispose()
