@@ -40,6 +40,9 @@ public sealed class RenderingTests
     [InlineData("felt_blue_theme", SpriteKind.Felt, false)]
     [InlineData("felt_purple", SpriteKind.Plain, false)]
     [InlineData("avatar", SpriteKind.Avatar, false)]
+    [InlineData("card_joker_marker", SpriteKind.JokerMarker, false)]
+    [InlineData("card_discard_button", SpriteKind.DiscardControl, false)]
+    [InlineData("wifi_off", SpriteKind.NoSignal, false)]
     [InlineData("seat_bg", SpriteKind.Plain, false)]
     public void Sprite_names_pick_their_drawing_and_a_bad_card_name_is_flagged(string name, SpriteKind kind, bool malformed)
     {

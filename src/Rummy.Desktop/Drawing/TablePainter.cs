@@ -5,8 +5,8 @@ using Color = Raylib_cs.Color;
 namespace Rummy.Desktop.Drawing;
 
 /// <summary>
-/// The card room: a dim room, an oval table with a padded rim and a gold trim, felt lit from above,
-/// and a vignette that pulls the eye to the middle. The outlines are worked out once per size.
+/// The card room: a dim room with a vignette that pulls the eye to the middle, and an oval table with a
+/// padded rim and a gold trim, felt lit from above. The outlines are worked out once per size.
 /// </summary>
 public sealed class TablePainter
 {
@@ -14,23 +14,25 @@ public sealed class TablePainter
     private const float Roundness = 2.6f;
     private static readonly Color Clear = new(0, 0, 0, 0);
 
+    // The room and the table each keep the outlines of the last size they were drawn at.
     private RectangleF shapedFor;
     private TableShape? shape;
 
-    public void Draw(RectangleF area, TablePalette palette, Color tint)
+    /// <summary>The room around the table: dim, darker towards the corners.</summary>
+    public void DrawRoom(RectangleF area, TablePalette palette, Color tint)
     {
-        if (shape is null || shapedFor != area)
-        {
-            shape = new TableShape(area);
-            shapedFor = area;
-        }
+        var s = ShapeFor(area);
+        Shapes.Fan(s.Centre, s.RoomEdge, Shapes.Tinted(palette.Room, tint), Shapes.Tinted(palette.RoomEdge, tint));
+        Shapes.Ring(s.VignetteInner, s.VignetteOuter, Clear, Shade(120, tint));
+    }
 
-        var s = shape;
+    /// <summary>The table filling the area: its shadow, the padded rim with its trim, and the felt.</summary>
+    public void DrawTable(RectangleF area, TablePalette palette, Color tint)
+    {
+        var s = ShapeFor(area);
         Color T(Color c) => Shapes.Tinted(c, tint);
-        Color Shade(int alpha) => new(0, 0, 0, (int)(alpha * tint.A / 255f));
 
-        Shapes.Fan(s.Centre, s.RoomEdge, T(palette.Room), T(palette.RoomEdge));
-        Shapes.Ring(s.Rim, s.RimShadow, Shade(150), Clear);
+        Shapes.Ring(s.Rim, s.RimShadow, Shade(150, tint), Clear);
         Shapes.Ring(s.RimInner, s.Rim, T(palette.Rim), T(palette.RimShade));
         Shapes.Ring(s.RimHighlight, s.Rim, T(Shapes.WithAlpha(palette.Trim, 0f)), T(Shapes.WithAlpha(palette.Trim, 0.35f)));
 
@@ -38,14 +40,25 @@ public sealed class TablePainter
         var midColor = T(Shapes.Lerp(palette.FeltCentre, palette.FeltEdge, 0.3f));
         Shapes.Fan(s.Centre, s.FeltMiddle, T(palette.FeltCentre), midColor);
         Shapes.Ring(s.FeltMiddle, s.Felt, midColor, T(palette.FeltEdge));
-        Shapes.Ring(s.FeltShadow, s.Felt, Clear, Shade(90));
+        Shapes.Ring(s.FeltShadow, s.Felt, Clear, Shade(90, tint));
         Shapes.Ring(s.Felt, s.RimInner, T(palette.Trim), T(Shapes.Lerp(palette.Trim, palette.RimShade, 0.4f)));
 
         // A faint line round the middle of the felt, where the piles lie.
         var line = T(Shapes.WithAlpha(palette.Trim, 0.22f));
         Shapes.Ring(s.PileLine, s.PileLineOuter, line, line);
+    }
 
-        Shapes.Ring(s.VignetteInner, s.VignetteOuter, Clear, Shade(120));
+    private static Color Shade(int alpha, Color tint) => new(0, 0, 0, (int)(alpha * tint.A / 255f));
+
+    private TableShape ShapeFor(RectangleF area)
+    {
+        if (shape is null || shapedFor != area)
+        {
+            shape = new TableShape(area);
+            shapedFor = area;
+        }
+
+        return shape;
     }
 
     private sealed class TableShape
@@ -54,7 +67,7 @@ public sealed class TablePainter
         {
             Centre = new Vector2(area.X + area.Width / 2, area.Y + area.Height / 2);
             RoomEdge = Outline.OntoBox(area, Outline.Oval(Centre, new Vector2(area.Width, area.Height), 2f, Points));
-            var tableRadii = new Vector2(area.Width * 0.47f, area.Height * 0.42f);
+            var tableRadii = new Vector2(area.Width / 2, area.Height / 2);
             Rim = Outline.Oval(Centre, tableRadii, Roundness, Points);
             RimShadow = Outline.Scaled(Rim, Centre, 1.05f);
             RimInner = Outline.Scaled(Rim, Centre, 0.93f);

@@ -26,7 +26,7 @@ public static class GalleryScene
     {
         var root = game.Scene.AddRoot(new Node("Gallery"));
         root.AddComponent<Canvas>();
-        Add(root, "Felt", Vector2.Zero).AddComponent(new Sprite { SpriteName = "felt", Width = Camera.WorldWidth, Height = Camera.WorldHeight });
+        Add(root, "Felt", Vector2.Zero).AddComponent(new Sprite { SpriteName = "felt", Width = Camera.WorldWidth * 0.94f, Height = Camera.WorldHeight * 0.84f });
         Add(root, "Title", new Vector2(0, 4.55f)).AddComponent(new Label { Text = "Card gallery", FontSize = 0.5f, Color = Cream });
 
         var rows = new[] { "h", "s", "d", "c" };
@@ -90,6 +90,15 @@ public static class GalleryScene
         seat.AddComponent(new Sprite { SpriteName = "avatar", Width = 0.9f, Height = 0.9f });
         var ring = Add(seat, "TurnRing", Vector2.Zero).AddComponent(new FillImage { Method = FillMethod.Radial, Width = 1.15f, Height = 1.15f, Color = new Color(90, 220, 120) });
         Add(seat, "Name", new Vector2(0, -0.78f)).AddComponent(new Label { Text = "You", FontSize = 0.26f, Color = Cream });
+        // Chips sit a little in front of the avatar; their text comes after them in the tree, so on top.
+        var dealer = Add(seat, "Dealer", new Vector2(-0.5f, 0.45f));
+        dealer.LocalPosition = dealer.LocalPosition with { Z = -0.1f };
+        dealer.AddComponent(new Sprite { SpriteName = "dealer", Width = 0.36f, Height = 0.36f });
+        Add(dealer, "Text", Vector2.Zero).AddComponent(new Label { Text = "D", FontSize = 0.2f, Color = new Color(30, 30, 36) });
+        var badge = Add(seat, "TimerBg", new Vector2(0.5f, 0.45f));
+        badge.LocalPosition = badge.LocalPosition with { Z = -0.1f };
+        var badgeSprite = badge.AddComponent(new Sprite { SpriteName = "badge", Width = 0.42f, Height = 0.42f });
+        var seconds = Add(badge, "TimerText", Vector2.Zero).AddComponent(new Label { FontSize = 0.22f, Color = new Color(20, 20, 24) });
 
         var bar = Add(root, "TurnBar", at + new Vector2(2.75f, 0.1f));
         var fill = bar.AddComponent(new FillImage { Width = 3f, Height = 0.26f, Color = new Color(90, 220, 120) });
@@ -105,6 +114,8 @@ public static class GalleryScene
                 var colour = v > 0.5f ? new Color(90, 220, 120) : v > 0.2f ? new Color(250, 190, 40) : new Color(235, 60, 50);
                 fill.Color = colour;
                 ring.Color = colour;
+                badgeSprite.Tint = colour;
+                seconds.Text = ((int)MathF.Ceiling(v * TurnSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             }, Ease.Linear, RunDown);
         }
 

@@ -22,6 +22,7 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
     private const int Segments = 12;
     private readonly Logger log = new(log, "Renderer");
     private readonly Dictionary<string, SpriteLook> looks = new(StringComparer.Ordinal);
+    private readonly TablePainter room = new();
     private readonly TablePainter table = new();
 
     /// <summary>The table theme ("TableThemePref" index) for felt and card backs that name none.</summary>
@@ -33,6 +34,8 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
     public void Render(Scene scene, Camera camera)
     {
         now = Raylib.GetTime();
+        // Every scene sits in the card room; screens with a panel of their own cover it.
+        room.DrawRoom(NodePose.Picture(camera), TablePalette.All[Theme], RColor.White);
         foreach (var node in scene.DrawList())
             Draw(node, camera);
     }
@@ -92,7 +95,8 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
                     cards.DrawBack(new Vector2(i, -i) * cardWidth * 0.035f, cardWidth, 0, theme, tint);
                 break;
             case SpriteKind.Felt:
-                table.Draw(new RectangleF(-size.X / 2, -size.Y / 2, size.X, size.Y), TablePalette.All[theme], tint);
+                // The theme colours the felt; a tint can only fade it.
+                table.DrawTable(new RectangleF(-size.X / 2, -size.Y / 2, size.X, size.Y), TablePalette.All[theme], new RColor((byte)255, (byte)255, (byte)255, tint.A));
                 break;
             case SpriteKind.Avatar:
                 DrawAvatar(MathF.Min(size.X, size.Y) / 2, tint);
@@ -105,6 +109,24 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
                 break;
             case SpriteKind.GroupControl:
                 DrawControl(MathF.Min(size.X, size.Y) / 2, new RColor(36, 150, 84, 255), discard: false, tint);
+                break;
+            case SpriteKind.Badge:
+                Icons.Badge(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.Dealer:
+                Icons.Dealer(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.Invite:
+                Icons.Invite(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.History:
+                Icons.History(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.Tick:
+                Icons.Tick(MathF.Min(size.X, size.Y) / 2, tint);
+                break;
+            case SpriteKind.NoSignal:
+                Icons.NoSignal(MathF.Min(size.X, size.Y) / 2, tint);
                 break;
             case SpriteKind.Button:
                 DrawButtonBody(size, tint);

@@ -21,6 +21,17 @@ public enum SpriteKind
     GroupControl,
     Button,
     Panel,
+    /// <summary>A round plate behind a number (turn seconds).</summary>
+    Badge,
+    /// <summary>The dealer's chip.</summary>
+    Dealer,
+    /// <summary>An empty seat's invitation to sit.</summary>
+    Invite,
+    /// <summary>The opener of a player's discard history.</summary>
+    History,
+    Tick,
+    /// <summary>A player whose connection is lost.</summary>
+    NoSignal,
 }
 
 /// <summary>How a sprite name is drawn; <see cref="Theme"/> is null where the table's current theme applies.</summary>
@@ -43,6 +54,12 @@ public static class SpriteCatalog
         [RummyCard.GroupButtonSprite] = SpriteKind.GroupControl,
         ["button"] = SpriteKind.Button,
         ["panel"] = SpriteKind.Panel,
+        ["badge"] = SpriteKind.Badge,
+        ["dealer"] = SpriteKind.Dealer,
+        ["invite"] = SpriteKind.Invite,
+        ["history"] = SpriteKind.History,
+        ["tick"] = SpriteKind.Tick,
+        ["wifi_off"] = SpriteKind.NoSignal,
     };
 
     /// <summary>

@@ -238,6 +238,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
     public void DropRequest()
     {
         tableManager.SendRequest(EmptyOutGoingData.Instance, GameClass.DROP);
+        tableManager.Analytics.DropEvent(tableManager.inFirstDrop);
         tableManager.sound.PlayClip(AudioClipNames.player_drop);
     }
 

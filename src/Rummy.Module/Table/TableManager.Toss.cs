@@ -38,7 +38,7 @@ public sealed partial class TableManager
         var winnerIndex = TossRules.WinnerIndex(entries);
         var winner = winnerIndex < 0 ? string.Empty
             : entries[winnerIndex].Key == Globals.playerName ? "You" : entries[winnerIndex].Key;
-        SendServerLog($"# toss: {string.Join(",", entries.Select(e => e.Key + ":" + e.Value))}");
+        Analytics.TossEvent();
         area.SetActive(true);
         yield return Wait.Seconds(0.5);
 

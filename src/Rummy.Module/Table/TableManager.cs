@@ -3,8 +3,8 @@ using Rummy.Engine;
 using Rummy.Engine.Input;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
-using Rummy.Module.Cards;
 using Rummy.Engine.Timing;
+using Rummy.Module.Cards;
 using Rummy.Module.Host;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
@@ -95,6 +95,7 @@ public sealed partial class TableManager : Component, IDisposable
         sound = new SoundManager(services.Audio, services.Globals);
         socketHandler = new TBSocketManager(this, services.Bus, services.Bridge, services.Globals, services.Settings, services.Log);
         discardHistoryManager = new DiscardedCardsManager();
+        Analytics = new TBFirebaseLogs(services.Globals, services.Bridge);
         TableViewBuilder.BuildView(this, services).AddComponent(this);
     }
 
@@ -122,6 +123,8 @@ public sealed partial class TableManager : Component, IDisposable
 
     public DiscardedCardsManager discardHistoryManager { get; }
 
+    public TBFirebaseLogs Analytics { get; }
+
     public TableUiManager tableUi { get; private set; } = null!;
 
     public PlayerManager playerManager { get; private set; } = null!;
@@ -142,8 +145,8 @@ public sealed partial class TableManager : Component, IDisposable
 
     public bool isFunGame => tableConfig?.tournament_id is TableKind.PracticePointsTemplate or TableKind.PracticePoolsTemplate;
 
-    /// <summary>The device reports no network: countdowns freeze and the table timer cannot change.</summary>
-    public bool IsNetworkDown => services.Network.Reachability == NetworkReachability.NotReachable;
+    /// <summary>The socket's network watcher found no network: countdowns freeze and the table timer cannot change.</summary>
+    public bool IsNetworkDown => !socketHandler.InternetAvailable;
 
     public bool IsRefreshing => socketHandler.isRefresh;
 
@@ -176,6 +179,7 @@ public sealed partial class TableManager : Component, IDisposable
 
     private void OnFirstFrame()
     {
+        socketHandler.StartConnection(new ConnectionServices(Scheduler, services.Network, Analytics));
         tableUi.ShowTableCards(false);
         Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, thisTableId);
     }
@@ -223,6 +227,7 @@ public sealed partial class TableManager : Component, IDisposable
     {
         tableJoinData ??= joinData;
         tableID = tableJoinData.table_id;
+        socketHandler.ConnectToSocket(Globals.currentSocket_URL);
         sound.PlayClip(AudioClipNames.join);
     }
 

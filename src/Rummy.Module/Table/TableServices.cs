@@ -1,3 +1,4 @@
+using Rummy.Engine;
 using Rummy.Engine.Input;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
@@ -23,6 +24,11 @@ public sealed record TableServices(
     IClock Clock,
     TimeProvider Time)
 {
+    /// <summary>The services of a running game: its clock, scheduler, tweens and keys, and the device's services.</summary>
+    public static TableServices ForGame(Game game, EngineServices engine, EventBus bus, OrbitGlobals globals, INativeBridge bridge, TimeProvider time) =>
+        new(bus, globals, engine.Log, engine.Settings, bridge, engine.Audio, engine.Vibration, engine.Network, game.Input.Keyboard,
+            game.Scheduler, game.Tweens, game.Clock, time);
+
     /// <summary>Services for a table nobody draws or hears: its own clock and scheduler, silent audio.</summary>
     public static TableServices Headless(EventBus bus, INativeBridge bridge, OrbitGlobals globals, ISettingsStore settings, ILog log)
     {

@@ -72,8 +72,8 @@ public static class TableViewBuilder
 
     private static void BuildFelt(Node ui)
     {
-        var felt = ui.AddChild(new Node(TableViewNames.Felt) { LocalPosition = new Vector3(0, 0.35f, 50), SortOrder = -10 });
-        felt.AddComponent(new Sprite { SpriteName = "felt", Width = 13.4f, Height = 6.9f, Tint = new Color(22, 110, 70) });
+        var felt = ui.AddChild(new Node(TableViewNames.Felt) { LocalPosition = new Vector3(0, 0, 50), SortOrder = -10 });
+        felt.AddComponent(new Sprite { SpriteName = "felt", Width = Camera.WorldWidth, Height = Camera.WorldHeight });
     }
 
     private static void BuildTableInfo(Node ui)
@@ -130,7 +130,7 @@ public static class TableViewBuilder
         seat.AddChild(BuildStatusArea(seat, table));
 
         var history = seat.AddChild(new Node(SeatParts.CardHistory) { LocalPosition = new Vector3(0.7f, -0.4f, -1), Collider = new RectCollider(0.36f, 0.36f) });
-        history.AddComponent(new Sprite { SpriteName = "history", Width = 0.36f, Height = 0.36f, Tint = Color.Gray });
+        history.AddComponent(new Sprite { SpriteName = "history", Width = 0.3f, Height = 0.3f, Tint = new Color(220, 220, 220, 150) });
         history.AddComponent(new Button());
         history.SetActive(false);
 
@@ -151,7 +151,8 @@ public static class TableViewBuilder
         var label = status.AddChild(Panel("label", Vector2.Zero, 1.45f, 0.38f, PanelDark, 0, true));
         Text(label, SeatParts.StatusText, Vector2.Zero, 0.22f, Color.White).GetComponent<Label>()!.Text = "Empty";
         var badge = status.AddChild(new Node("disconnected"));
-        badge.AddComponent(new Sprite { SpriteName = "wifi_off", Width = 0.55f, Height = 0.55f, Tint = Color.Red });
+        badge.AddComponent(new Sprite { SpriteName = "wifi_off", Width = 0.4f, Height = 0.4f, Tint = Color.Red });
+        Text(badge, "mark", Vector2.Zero, 0.3f, Color.White).GetComponent<Label>()!.Text = "!";
         var note = status.AddChild(Panel("note", Vector2.Zero, 1.3f, 0.42f, NoteBlue, 0, true));
         Text(note, "Text", Vector2.Zero, 0.24f, Color.White);
         note.Collider = new RectCollider(1.3f, 0.42f);
@@ -225,7 +226,7 @@ public static class TableViewBuilder
 
     private static Node Text(Node parent, string name, Vector2 at, float size, Color colour, TextAlignment alignment = TextAlignment.Center)
     {
-        var node = parent.AddChild(new Node(name) { LocalPosition = new Vector3(at, -0.5f) });
+        var node = parent.AddChild(new Node(name) { LocalPosition = new Vector3(at, -0.5f), SortOrder = parent.SortOrder + 1 });
         node.AddComponent(new Label { FontSize = size, Color = colour, Alignment = alignment });
         return node;
     }

@@ -19,7 +19,7 @@ public sealed record LoginResult(LoginFailure Failure, Account? Account, string?
 public sealed class AccountStore(Database database, PasswordHasher hasher, LoginThrottle throttle, AccountOptions options, TimeProvider time)
 {
     // Verified against when the name is unknown, so that an unknown name costs as long as a wrong password.
-    private readonly StoredPassword decoy = hasher.Hash(Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
+    private readonly Lazy<StoredPassword> decoy = new(() => hasher.Hash(Convert.ToHexString(RandomNumberGenerator.GetBytes(16))));
 
     public Account? Find(string name) => database.Read(connection => Find(connection, null, name));
 
@@ -46,7 +46,7 @@ public sealed class AccountStore(Database database, PasswordHasher hasher, Login
         Account? account;
         if (found is null)
         {
-            PasswordHasher.Verify(password, decoy);
+            PasswordHasher.Verify(password, decoy.Value);
             account = allowSignup ? Create(name, password) : null;
         }
         else if (found.Value.Password is { } stored && PasswordHasher.Verify(password, stored))

@@ -106,6 +106,10 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
         (long)(connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM house", null) ?? 0L),
         (long)(connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM ledger WHERE kind = 'grant'", null) ?? 0L)));
 
+    /// <summary>How many entries of a kind ("lock", "settle", "rake", "release", ...) the table's history holds.</summary>
+    internal long HistoryCount(long tableId, string kind) => database.Read(connection =>
+        (long)connection.Scalar("SELECT COUNT(*) FROM ledger WHERE table_id = $table AND kind = $kind", null, ("$table", tableId), ("$kind", kind))!);
+
     private long Settle(SqliteConnection connection, SqliteTransaction transaction, long tableId, string wallet, MoneyMove.Settle settle)
     {
         var cents = Money.ToCents(settle.Delta);

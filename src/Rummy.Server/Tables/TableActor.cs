@@ -308,6 +308,8 @@ public sealed class TableActor
     {
         if (message.Class == GameClass.WINNERS)
             sawWinners = true;
+        if (message.IsError)
+            log.LogInformation("Table {Table}: refused for {Audience}: {Error}", TableId, message.To, message.Body);
         string? frame = null;
         foreach (var (player, socket) in sockets)
         {
@@ -320,14 +322,9 @@ public sealed class TableActor
         {
             if (!message.To.Includes(bot.Id))
                 continue;
-            if (message.IsError)
-            {
-                log.LogInformation("Table {Table}: action of bot {Bot} refused: {Error}", TableId, bot.Id, message.Body);
-                bot.Stalled = true;
-                continue;
-            }
-            bot.Stalled = false;
-            bot.View.Observe(message);
+            bot.Stalled = message.IsError;
+            if (!message.IsError)
+                bot.View.Observe(message);
         }
     }
 

@@ -37,7 +37,7 @@ public sealed class StartAndTossTests
         scene.State("starting", remaining: 10, expected: 10);
 
         scene.Game.Network.Reachability = Rummy.Engine.Services.NetworkReachability.NotReachable;
-        scene.Game.AdvanceTime(1);
+        scene.Game.AdvanceTime(3.1);
 
         Assert.False(scene.Table.tableUi.IsStartMessageShowing);
         Assert.False(scene.Table.gameStartRoutine!.IsRunning);

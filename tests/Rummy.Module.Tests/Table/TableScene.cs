@@ -22,6 +22,7 @@ internal sealed class TableScene : IDisposable
         Globals = new OrbitGlobals { playerName = playerName, isSoundEnabled = true };
         Table = new TableManager(Services(Game, Bus, Globals, Bridge, Time), TableId);
         Game.Scene.AddRoot(Table.Root);
+        Bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "1::");
     }
 
     public HeadlessGame Game { get; } = new();

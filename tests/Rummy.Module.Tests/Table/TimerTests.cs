@@ -137,6 +137,7 @@ public sealed class TimerTests
         Assert.Equal("30", timer.timerGlobalText!.Text);
 
         scene.Game.Network.Reachability = Rummy.Engine.Services.NetworkReachability.NotReachable;
+        scene.Game.AdvanceTime(3);
         timer.SetGlobalTime(false, -1);
         Assert.True(timer.IsRunning);
     }
