@@ -42,7 +42,7 @@ public static class DesktopApp
                 camera.SetViewport(width, height);
             window.BeginFrame(NodePose.Picture(camera));
             game.RunFrame();
-            var last = options.Frames is { } frames && frame >= frames;
+            var last = options.FrameBudget is { } frames && frame >= frames;
             if (last && options.Screenshot is { } path)
                 SaveScreenshot(capture, path, logger);
             window.EndFrame();

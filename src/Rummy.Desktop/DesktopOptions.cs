@@ -7,7 +7,14 @@ using Rummy.Desktop.Window;
 namespace Rummy.Desktop;
 
 /// <summary>Everything the command line can ask of the program.</summary>
-public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int Theme, bool Stats = false);
+public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int Theme, bool Stats = false)
+{
+    /// <summary>Frames drawn when a screenshot is asked for without a frame count: a second, so the scene has settled.</summary>
+    public const int ScreenshotFrames = 60;
+
+    /// <summary>How many frames to draw before exiting; null runs until the window is closed.</summary>
+    public int? FrameBudget => Frames ?? (Screenshot is null ? null : ScreenshotFrames);
+}
 
 /// <summary>The program's options, all in one place: add new ones here and to <see cref="DesktopOptions"/>.</summary>
 public static class DesktopCommandLine

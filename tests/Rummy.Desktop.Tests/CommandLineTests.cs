@@ -21,6 +21,14 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--frames", "5" }, 5)]
+    [InlineData(new[] { "--screenshot", "shot.png" }, DesktopOptions.ScreenshotFrames)]
+    [InlineData(new[] { "--screenshot", "shot.png", "--frames", "2" }, 2)]
+    public void A_screenshot_alone_still_ends_the_run_once_the_scene_has_settled(string[] args, int? budget) =>
+        Assert.Equal(budget, Parse(args).FrameBudget);
+
+    [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--width", "320")]
     [InlineData("--height", "200")]

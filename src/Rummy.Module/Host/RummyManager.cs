@@ -38,7 +38,6 @@ public sealed class RummyManager(OrbitGlobals globals, TableServices tables, Con
         table.canAnimteCards = true;
         table.SetJoinData(join);
         table.socketHandler.StartConnection(connection);
-        table.socketHandler.ConnectToSocket(globals.currentSocket_URL);
         table.Root.Name = join.table_id.ToString(CultureInfo.InvariantCulture);
         newTableId = join.table_id;
         allActiveTablesID.Add(join.table_id);

@@ -1,3 +1,4 @@
+using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
@@ -13,13 +14,13 @@ public sealed partial class TableManager
     private AvtarStates? OwnState => playerManager.myPlayerObj?.myAvtarState;
 
     /// <summary>The user dropped a card on the finish slot: confirm before declaring.</summary>
-    public void OnFinishEvent(string card, int tableId)
+    public void OnFinishEvent(RummyCard card, int tableId)
     {
         if (tableId != thisTableId)
             return;
         ShowPopUp("Are you sure you want to declare your cards?", () =>
         {
-            ShowCards(card);
+            ShowCards(card.cardName);
             tableUi.HideGamePlayButtons();
         }, () =>
         {

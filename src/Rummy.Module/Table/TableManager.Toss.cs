@@ -35,7 +35,7 @@ public sealed partial class TableManager
         var cards = new List<Node>(entries.Count);
         foreach (var (_, code) in entries)
             cards.Add(area.AddChild(TableViewBuilder.CreateTossCard(code)));
-        var winnerIndex = TossRules.WinnerIndex(entries);
+        var winnerIndex = TossRules.WinnerIndex(entries, services.Log);
         var winner = winnerIndex < 0 ? string.Empty
             : entries[winnerIndex].Key == Globals.playerName ? "You" : entries[winnerIndex].Key;
         Analytics.TossEvent();

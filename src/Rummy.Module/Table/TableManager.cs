@@ -196,7 +196,7 @@ public sealed partial class TableManager : Component, IDisposable
         listeners.Add<STATE_EXTENDED, int>(TBEvents.STATE_EXTENDED_DATA, OnStateExtendedReceived);
         listeners.Add<DiscardSocketData, int>(TBEvents.DISCARD_DATA_UI_RESET, DiscardCardUiHandle);
         listeners.Add<string, int>(TBEvents.DISCARD_DATA_SET, DiscardCard);
-        listeners.Add<string, int>(TBEvents.FINISH_DATA_SET, OnFinishEvent);
+        listeners.Add<RummyCard, int>(TBEvents.FINISH_DATA_SET, OnFinishEvent);
         listeners.Add<IncomingShowSocketData, int>(TBEvents.SHOW_DATA_RECEIVED, OnShowDataReceived);
         listeners.Add<string, int, int>(TBEvents.TOTALPOINTS_DATA_RECEIVED, SetGamePoints);
         listeners.Add<MeldGroupInComingSocketData, int>(TBEvents.MELDGROUP_DATA_RECEIVED, MeldDataReceived);

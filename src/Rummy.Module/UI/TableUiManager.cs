@@ -1,4 +1,5 @@
 using Rummy.Engine;
+using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
@@ -8,7 +9,7 @@ using Rummy.Protocol.Records;
 namespace Rummy.Module.UI;
 
 /// <summary>The table view: seat layouts, the table's texts and the play controls.</summary>
-public sealed class TableUiManager(TableManager tableManager) : Component
+public sealed class TableUiManager(TableManager tableManager) : Component, ICardTable
 {
     private const float UnusableAlpha = 0.5f;
 

@@ -4,11 +4,10 @@ namespace Rummy.Server.Bots;
 
 public static class BotBrains
 {
-    /// <summary>A brain of the given level; <paramref name="random"/> drives its occasional choices (drops, thinking slips).</summary>
-    public static IBotBrain Create(BotLevel level, IShuffleSource random) => new IdleBrain();
-
-    private sealed class IdleBrain : IBotBrain
+    /// <summary>A brain of the given level; <paramref name="random"/> drives its occasional choices (drops, slips).</summary>
+    public static IBotBrain Create(BotLevel level, IShuffleSource random) => level switch
     {
-        public TableInput? Decide(BotView view) => null;
-    }
+        BotLevel.Hard => new BotBrain(new ExactPlan(), random, dropChance: 2),
+        _ => new BotBrain(new QuickPlan(), random, dropChance: 3),
+    };
 }

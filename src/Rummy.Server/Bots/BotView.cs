@@ -1,4 +1,8 @@
+using Rummy.Protocol;
+using Rummy.Protocol.Records;
 using Rummy.Server.Rules;
+using Rummy.Server.Rules.Cards;
+using Rummy.Server.Rules.Table;
 
 namespace Rummy.Server.Bots;
 
@@ -8,11 +12,158 @@ namespace Rummy.Server.Bots;
 /// </summary>
 public sealed class BotView(string playerId)
 {
+    private readonly List<Card> hand = [];
+    private readonly List<Card> discards = [];
+
     public string PlayerId { get; } = playerId;
+
+    /// <summary>Grows with every message seen; a brain's decision holds until it changes.</summary>
+    public int Version { get; private set; }
+
+    public string State { get; private set; } = string.Empty;
+    public IReadOnlyList<Card> Hand => hand;
+    public Card? OpenCard { get; private set; }
+
+    /// <summary>The open card was thrown by a player (a thrown joker may not be taken).</summary>
+    public bool OpenCardThrown { get; private set; }
+    public Joker? Joker { get; private set; }
+    public string TurnPlayer { get; private set; } = string.Empty;
+    public bool HasPicked { get; private set; }
+
+    /// <summary>The card just taken from the open pile, which may not go straight back.</summary>
+    public Card? TakenFromOpen { get; private set; }
+    public bool IsMyTurn => TurnPlayer == PlayerId;
+
+    /// <summary>The bot has picked before in this deal (a drop would be a middle drop).</summary>
+    public bool PickedThisDeal { get; private set; }
+    public bool OutOfDeal { get; private set; }
+    public bool Melded { get; private set; }
+    public string Shower { get; private set; } = string.Empty;
+    public IReadOnlyList<Card> Discards => discards;
+
+    public int? Seat { get; private set; }
+    public bool SeatReserved { get; private set; }
+    public bool DropsAllowed { get; private set; } = true;
+    public double BuyIn { get; private set; }
+
+    /// <summary>The finish card and the groups the bot means to declare with it.</summary>
+    public (Card Finish, IReadOnlyList<IReadOnlyList<string>> Groups)? Declaration { get; set; }
 
     /// <summary>Feed every message the table sends to this bot, in order.</summary>
     public void Observe(Outbound message)
     {
-        _ = message;
+        Version++;
+        switch (message.Body)
+        {
+            case TableConfigBody { config: var config }:
+                DropsAllowed = config.should_allow_drop;
+                BuyIn = MoneyMap.FirstValue(config.maximum_number_of_games is null && config.amount_per_point is not null
+                    ? config.maximum_lock_amount
+                    : config.minimum_lock_amount);
+                break;
+            case SeatsBody seats:
+                ReadSeats(seats);
+                break;
+            case Game_State { state: var text }:
+                State = text;
+                break;
+            case GameIdBody:
+                NewDeal();
+                break;
+            case UserHand { hand: var cards }:
+                hand.Clear();
+                foreach (var code in cards)
+                {
+                    if (Card.TryParse(code, out var card))
+                    {
+                        hand.Add(card);
+                    }
+                }
+
+                OutOfDeal = false;
+                break;
+            case JokerSocketData { open_joker: var cut } when Card.TryParse(cut, out var cutCard):
+                Joker = new Joker(cutCard);
+                break;
+            case TBOpenCardSocketData { open_card: var open }:
+                OpenCard = Card.TryParse(open, out var top) ? top : null;
+                OpenCardThrown = false;
+                break;
+            case TurnSocketData turn:
+                TurnPlayer = turn.player_id;
+                HasPicked = turn.has_picked_card;
+                break;
+            case PickSocketData pick:
+                OpenCard = Card.TryParse(pick.open_card, out var left) ? left : null;
+                if (pick.player_id == PlayerId && Card.TryParse(pick.card, out var picked))
+                {
+                    hand.Add(picked);
+                    HasPicked = PickedThisDeal = true;
+                    TakenFromOpen = pick.pile == PickCardOutGoingData.OpenPile ? picked : null;
+                }
+
+                break;
+            case DiscardSocketData discard when Card.TryParse(discard.card, out var thrown):
+                OpenCard = thrown;
+                OpenCardThrown = true;
+                discards.Add(thrown);
+                if (discard.player_id == PlayerId)
+                {
+                    hand.Remove(thrown);
+                }
+
+                break;
+            case IncomingShowSocketData show:
+                Shower = show.player_id;
+                if (show.player_id == PlayerId && Declaration is { Finish: var finishCard })
+                {
+                    hand.Remove(finishCard);
+                }
+
+                break;
+            case MeldGroupInComingSocketData meld when meld.player_id == PlayerId:
+                Melded = true;
+                break;
+            case MeldGroupInComingSocketData { valid: false, show_result: TableStates.Show } wrong:
+                // A wrong show puts the finish card on the open pile.
+                Shower = string.Empty;
+                if (Card.TryParse(wrong.card, out var finish))
+                {
+                    OpenCard = finish;
+                    OpenCardThrown = true;
+                }
+
+                break;
+            case DropIncomingSocketData drop when drop.player_id == PlayerId:
+                OutOfDeal = true;
+                break;
+        }
+    }
+
+    private void ReadSeats(SeatsBody seats)
+    {
+        Seat = null;
+        SeatReserved = false;
+        foreach (var (key, seat) in seats.seats)
+        {
+            if (seat?.id == PlayerId && int.TryParse(key, out var number))
+            {
+                Seat = number;
+                SeatReserved = seat.state == "reserved";
+                OutOfDeal |= seat.state is "dropped" or "wrong_show" or "out_of_round";
+            }
+        }
+    }
+
+    private void NewDeal()
+    {
+        hand.Clear();
+        discards.Clear();
+        OpenCard = null;
+        OpenCardThrown = false;
+        TurnPlayer = string.Empty;
+        Shower = string.Empty;
+        HasPicked = PickedThisDeal = OutOfDeal = Melded = false;
+        Declaration = null;
     }
 }

@@ -50,6 +50,7 @@ public sealed class StartAndTossTests
     [InlineData("p1", "h9", "p2", "h9", " p1 has won the toss and will play first")]
     [InlineData(TableScene.Me, "s9", "p2", "h9", " You  have won the toss and will play first")]
     [InlineData("a_very_long_name", "sa", "p2", "h9", " a_very_lon has won the toss and will play first")]
+    [InlineData("p1", "zz", "p2", "c2", " p2 has won the toss and will play first")]
     public void The_highest_toss_card_wins_and_the_table_says_who_plays_first(string first, string firstCard, string second, string secondCard, string message)
     {
         using var scene = new TableScene();

@@ -121,6 +121,29 @@ public sealed class TableStateTests
         Assert.True(scene.Table.tableUi.IsDeclareShowing);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Finishing_asks_first_and_shows_the_card_only_on_yes(bool yes)
+    {
+        using var scene = new TableScene();
+        Action? confirm = null;
+        Action? cancel = null;
+        scene.Bus.AddListener<string, Action?, Action?, string, bool, string, string, int>(TBEvents.ON_SHOW_POP_UP,
+            (message, onYes, onNo, _, twoButtons, yesText, noText, _) =>
+            {
+                Assert.Equal(("Are you sure you want to declare your cards?", true, "YES", "NO"), (message, twoButtons, yesText, noText));
+                (confirm, cancel) = (onYes, onNo);
+            });
+        var card = Rummy.Module.Cards.RummyCard.Create(new Node("hand"), scene.Table.tableUi, scene.Game.Tweens, scene.Game.Log);
+        card.Init("h7", 0);
+
+        scene.Bus.Broadcast(TBEvents.FINISH_DATA_SET, card, TableScene.TableId);
+        (yes ? confirm : cancel)!();
+
+        Assert.Equal(yes, scene.SentClasses.Contains(GameClass.SHOW));
+    }
+
     [Fact]
     public void Each_table_answers_only_its_own_events_and_leaves_the_bus_clean()
     {

@@ -8,6 +8,7 @@ public static class TableErrors
     public const string NotYourTurn = "It is not your turn+not_your_turn";
     public const string AlreadyPicked = "You have already picked a card+already_picked";
     public const string PickFirst = "Pick a card first+pick_first";
+    public const string SameCardBack = "The card taken from the open pile cannot be thrown back at once+same_card";
     public const string UnknownPile = "No such pile+unknown_pile";
     public const string EmptyPile = "The open pile is empty+empty_pile";
     public const string CardNotHeld = "You do not hold that card+card_not_held";

@@ -1,0 +1,355 @@
+using Rummy.Protocol;
+using Rummy.Protocol.Records;
+using Rummy.Server.Rules.Cards;
+using Rummy.Server.Rules.Melds;
+using Rummy.Server.Rules.Table;
+
+namespace Rummy.Server.Rules;
+
+public sealed partial class TableEngine
+{
+    private void EndGame(TablePlayer winner)
+    {
+        var deal = game!;
+        deal.Winner = winner;
+        deal.Current = null;
+        winner.Points = 0;
+        winner.State = InGame.Melded;
+        if (winner.Method.Length == 0)
+        {
+            // Everybody else dropped: the winner's cards stay hidden.
+            winner.Method = "drop";
+            winner.Result = "won";
+        }
+
+        phase = Phase.Score;
+        var roundOver = spec.Variant switch
+        {
+            GameVariant.Point => SettlePoints(deal),
+            GameVariant.Pool => ScorePools(deal),
+            _ => ScoreDeals(deal),
+        };
+
+        var seconds = round?.SplitShares.Count > 0 ? Math.Max(spec.Times.ScoreSeconds, spec.Times.SplitSeconds) : spec.Times.ScoreSeconds;
+        Send(Audience.All, GameClass.SCORE, ScoreRecord(deal, roundOver));
+        SendState(TableStates.Score, seconds);
+        if (spec.Variant == GameVariant.Point)
+        {
+            SendWinners(deal.Players, [winner], PointsReason(deal));
+        }
+        else if (roundOver)
+        {
+            FinishRound(round!.Remaining.Where(p => !p.LeftTable).ToList(), PointsReason(deal));
+        }
+
+        SendSeats();
+        Wait(seconds);
+    }
+
+    private static string PointsReason(DealState deal) => deal.Winner!.Method == "show" ? "show" : "drop";
+
+    /// <summary>Each loser pays points times the point value (at most what is left at the table); the house rakes the winnings.</summary>
+    private bool SettlePoints(DealState deal)
+    {
+        var winner = deal.Winner!;
+        long collected = 0;
+        foreach (var loser in deal.Players.Where(p => p != winner))
+        {
+            var owed = Math.Min(Cents(loser.Points * spec.PointValue), Cents(loser.Chips));
+            collected += owed;
+            loser.Chips = Money(Cents(loser.Chips) - owed);
+            loser.Wagered = owed;
+            if (owed > 0)
+            {
+                money.Add(new MoneyMove.Settle(loser.Id, -Money(owed)));
+            }
+
+            if (loser.LeftTable)
+            {
+                money.Add(new MoneyMove.Release(loser.Id));
+            }
+        }
+
+        var rake = Rake(collected);
+        winner.Chips = Money(Cents(winner.Chips) + collected - rake);
+        winner.Won = collected - rake;
+        winner.Wagered = 0;
+        if (collected > 0)
+        {
+            money.Add(new MoneyMove.Settle(winner.Id, Money(collected - rake)));
+        }
+
+        if (rake > 0)
+        {
+            money.Add(new MoneyMove.Rake(Money(rake)));
+        }
+
+        SendPot(collected, collected - rake);
+        return true;
+    }
+
+    /// <summary>Points add up over the round; reaching the target eliminates. The round ends with one player left.</summary>
+    private bool ScorePools(DealState deal)
+    {
+        var current = round!;
+        foreach (var player in deal.Players)
+        {
+            player.Total += player.Points;
+            player.GamePoints[gameNumber] = player.Points;
+            player.Eliminated |= player.Total >= spec.PoolTarget;
+        }
+
+        var remaining = current.Remaining.ToList();
+        if (remaining.Count <= 1)
+        {
+            return true;
+        }
+
+        // Eliminated players may buy back in while the leaders are still well short of the target.
+        var highest = remaining.Max(p => p.Total);
+        var canRejoin = spec.Seats > 2 && highest <= (spec.PoolTarget == 201 ? 174 : 79);
+        current.RejoinScore = canRejoin ? highest + 1 : null;
+        foreach (var player in current.Participants)
+        {
+            player.CanRejoin = canRejoin && player.Eliminated && !player.LeftTable && seats[player.Seat] == player;
+        }
+
+        OfferSplit(current, remaining);
+        return false;
+    }
+
+    /// <summary>
+    /// The remaining two or three players may share the prize once each has used most of the
+    /// target: shares follow the points each still had to spare.
+    /// </summary>
+    private void OfferSplit(RoundState current, List<TablePlayer> remaining)
+    {
+        current.SplitShares.Clear();
+        if (remaining.Count > 3 || remaining.Any(p => p.Total * 10 < spec.PoolTarget * 6 || p.LeftTable))
+        {
+            return;
+        }
+
+        var prize = Prize(current.PotCents);
+        var spare = remaining.Select(p => (long)(spec.PoolTarget - p.Total)).ToList();
+        var shares = Share(prize, spare);
+        for (var i = 0; i < remaining.Count; i++)
+        {
+            current.SplitShares[remaining[i].Id] = shares[i];
+            remaining[i].SplitAccepted = false;
+        }
+    }
+
+    /// <summary>Chips pass from each loser to the deal's winner; after the last deal the most chips take the prize.</summary>
+    private bool ScoreDeals(DealState deal)
+    {
+        var winner = deal.Winner!;
+        var gained = 0;
+        foreach (var player in deal.Players.Where(p => p != winner))
+        {
+            var lost = Math.Min(player.Points, Math.Max(0, player.Total));
+            player.Total -= lost;
+            gained += lost;
+            player.GamePoints[gameNumber] = player.Points;
+        }
+
+        winner.Total += gained;
+        winner.GamePoints[gameNumber] = 0;
+        return gameNumber >= spec.DealsCount || round!.Remaining.Count(p => !p.LeftTable) <= 1;
+    }
+
+    /// <summary>The round's prize goes to its winners (several share it equally); everybody's fees are settled in one go.</summary>
+    private void FinishRound(List<TablePlayer> contenders, string reason)
+    {
+        var current = round!;
+        var winners = spec.Variant == GameVariant.Deal && contenders.Count > 0
+            ? contenders.Where(p => p.Total == contenders.Max(c => c.Total)).ToList()
+            : contenders.Take(1).ToList();
+        var prize = Prize(current.PotCents);
+        var shares = Share(prize, winners.Select(_ => 1L).ToList());
+        PayOut(current, winners.Select((w, i) => (w, shares[i])).ToDictionary(x => x.w, x => x.Item2), reason);
+    }
+
+    private void PayOut(RoundState current, Dictionary<TablePlayer, long> shares, string reason)
+    {
+        foreach (var player in current.Participants)
+        {
+            var paid = Cents(player.Chips);
+            var share = shares.GetValueOrDefault(player);
+            player.Won = share;
+            player.Wagered = share > 0 ? 0 : paid;
+            if (share - paid != 0)
+            {
+                money.Add(new MoneyMove.Settle(player.Id, Money(share - paid)));
+            }
+
+            player.Chips = Money(share);
+            if (player.LeftTable)
+            {
+                money.Add(new MoneyMove.Release(player.Id));
+            }
+        }
+
+        var rake = current.PotCents - shares.Values.Sum();
+        if (rake > 0)
+        {
+            money.Add(new MoneyMove.Rake(Money(rake)));
+        }
+
+        current.Over = true;
+        current.SplitShares.Clear();
+        SendWinners(current.Participants, [.. shares.Keys], reason);
+        SendPot(current.PotCents, shares.Values.Sum());
+    }
+
+    private string? Split(string playerId)
+    {
+        if (phase != Phase.Score || round is not { Over: false } current || !current.SplitShares.ContainsKey(playerId))
+        {
+            return TableErrors.CannotSplit;
+        }
+
+        var player = current.Participants.First(p => p.Id == playerId);
+        if (!player.SplitAccepted)
+        {
+            player.SplitAccepted = true;
+            Send(Audience.All, GameClass.SPLIT, new SplitEvent { player_id = playerId });
+        }
+
+        if (current.Remaining.All(p => p.SplitAccepted))
+        {
+            PayOut(current, current.Remaining.ToDictionary(p => p, p => current.SplitShares[p.Id]), "split");
+        }
+
+        return null;
+    }
+
+    private string? Rejoin(string playerId)
+    {
+        if (phase != Phase.Score || round is not { Over: false, RejoinScore: { } score } current
+            || current.Participants.FirstOrDefault(p => p.Id == playerId) is not { CanRejoin: true } player)
+        {
+            return TableErrors.CannotRejoin;
+        }
+
+        player.Eliminated = false;
+        player.CanRejoin = false;
+        player.Total = player.StartingPoints = score;
+        player.Chips = Money(Cents(player.Chips) + Cents(spec.EntryFee));
+        current.PotCents += Cents(spec.EntryFee);
+        Send(Audience.All, GameClass.REJOIN, new SplitEvent { player_id = playerId });
+        SendPot(current.PotCents, Prize(current.PotCents));
+        SendSeats();
+        return null;
+    }
+
+    /// <summary>A player left between games of a round: with one contender left the round is over.</summary>
+    private void CheckRoundAfterLeave()
+    {
+        if (round is { Over: false } current && phase == Phase.Starting && current.Remaining.Count(p => !p.LeftTable) <= 1)
+        {
+            phase = Phase.Score;
+            FinishRound(current.Remaining.Where(p => !p.LeftTable).ToList(), "left");
+            SendState(TableStates.Score, spec.Times.ScoreSeconds);
+            Wait(spec.Times.ScoreSeconds);
+        }
+    }
+
+    private void AfterScore()
+    {
+        game = null;
+        foreach (var player in seats.OfType<TablePlayer>())
+        {
+            player.State = InGame.Out;
+        }
+
+        if (spec.Variant == GameVariant.Point || round is { Over: true })
+        {
+            CloseRound();
+        }
+        else
+        {
+            // Players out of the round who did not rejoin watch until it ends.
+            foreach (var player in round!.Participants)
+            {
+                player.CanRejoin = false;
+            }
+
+            round.SplitShares.Clear();
+            BeginStarting();
+        }
+    }
+
+    /// <summary>
+    /// At a points table the players stay on (unless they asked to go or cannot cover another
+    /// deal). After a pools or deals round every player's money is released and the seat is held
+    /// for them, so they can sit again for the next round.
+    /// </summary>
+    private void CloseRound()
+    {
+        if (round is not null)
+        {
+            foreach (var player in round.Participants.Where(p => seats[p.Seat] == p))
+            {
+                player.InRound = false;
+                StandUp(player);
+                player.Chips = 0;
+                if (player.LeaveAfterRound)
+                {
+                    seats[player.Seat] = null;
+                    Send(Audience.All, GameClass.STAND, new StandData { player_id = player.Id });
+                    continue;
+                }
+
+                player.Reserved = true;
+                player.ReservedUntil = now.AddSeconds(spec.Times.ReserveSeconds);
+            }
+
+            round = null;
+        }
+        else
+        {
+            foreach (var player in Seated.Where(p => p.LeaveAfterRound || p.Chips < MinimumChips).ToList())
+            {
+                seats[player.Seat] = null;
+                Send(Audience.All, GameClass.STAND, new StandData { player_id = player.Id });
+                StandUp(player);
+            }
+        }
+
+        AnnounceRound();
+        SendSeats();
+        if (Seated.Count() >= 2)
+        {
+            BeginStarting();
+        }
+        else
+        {
+            BackToWaiting();
+            CheckFinished();
+        }
+    }
+
+    // Money arithmetic in hundredths, so shares and rake always add up to the pot.
+
+    private static long Cents(double amount) => (long)Math.Round(amount * 100, MidpointRounding.AwayFromZero);
+
+    private static double Money(long cents) => cents / 100.0;
+
+    private long Rake(long cents) => (long)Math.Round(cents * spec.RakePercent / 100, MidpointRounding.AwayFromZero);
+
+    private long Prize(long pot) => pot - Rake(pot);
+
+    /// <summary>Splits <paramref name="total"/> in proportion to <paramref name="weights"/>; the last share takes the rounding.</summary>
+    private static List<long> Share(long total, List<long> weights)
+    {
+        var sum = Math.Max(1, weights.Sum());
+        var shares = weights.Select(w => total * w / sum).ToList();
+        if (shares.Count > 0)
+        {
+            shares[^1] += total - shares.Sum();
+        }
+
+        return shares;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Text.RegularExpressions;
+using Rummy.Protocol;
+using Rummy.Protocol.Json;
+using Rummy.Protocol.Records;
+using Rummy.Server.Bots;
+using Rummy.Server.Rules;
+using Rummy.Server.Rules.Table;
+
+namespace Rummy.Server.Tests.Rules;
+
+public sealed partial class TableGameTests
+{
+    public static TheoryData<string, int> Variants => new()
+    {
+        { "points", 2 },
+        { "points", 6 },
+        { "pool101", 2 },
+        { "pool201", 6 },
+        { "best_of_2", 2 },
+        { "best_of_3", 2 },
+        { "best_of_6", 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Variants))]
+    public void Bots_play_a_whole_game_and_the_money_adds_up(string variant, int seats)
+    {
+        foreach (var level in new[] { BotLevel.Easy, BotLevel.Hard })
+        {
+            var table = new BotTable(Tables.Spec(variant, seats), seed: seats * 31 + variant.Length, players: seats, level);
+            var target = variant == "points" ? 3 : 1;
+            table.RunUntil(t => t.Count(GameClass.WINNERS) >= target);
+
+            Assert.Equal(target, table.Count(GameClass.WINNERS));
+            Assert.Equal(0, table.Errors);
+            foreach (var outcome in table.Outcomes)
+            {
+                var deltas = outcome.Money.OfType<MoneyMove.Settle>().Sum(m => m.Delta) + outcome.Money.OfType<MoneyMove.Rake>().Sum(m => m.Amount);
+                Assert.True(Math.Abs(deltas) < 1e-6, $"an outcome moved {deltas} out of nowhere");
+            }
+
+            var winners = table.Log.Select(l => l.Message.Body).OfType<WinnersData>().Last();
+            Assert.Single(winners.winners_details, d => d.is_winner);
+            var pot = table.Log.Select(l => l.Message.Body).OfType<Pot>().Last();
+            Assert.Equal(MoneyMap.FirstValue(pot.winning_amount), winners.winners_details.Sum(d => MoneyMap.FirstValue(d.winning_amount)), 2);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Variants))]
+    public void Nobody_sees_another_players_cards_before_the_score(string variant, int seats)
+    {
+        var table = new BotTable(Tables.Spec(variant, seats), seed: 7, players: seats);
+        table.RunUntil(t => t.Count(GameClass.SCORE) >= 2);
+
+        foreach (var player in table.Players)
+        {
+            var known = new HashSet<string>(StringComparer.Ordinal);
+            var scored = false;
+            foreach (var (_, message) in table.Log.Where(l => l.Message.To.Includes(player)))
+            {
+                var json = ProtocolJson.Write<object>(message.Body);
+                switch (message.Class)
+                {
+                    case GameClass.GAME_ID:
+                        known.Clear();
+                        scored = false;
+                        continue;
+                    case GameClass.SCORE:
+                        scored = true;
+                        continue;
+                    case GameClass.HAND:
+                        Assert.Equal(new Audience.Player(player), message.To);
+                        break;
+                    case GameClass.PICK when message.Body is PickSocketData { pile: "closed" } pick && pick.player_id != player:
+                        Assert.Empty(pick.card);
+                        break;
+                }
+
+                if (scored)
+                {
+                    continue;
+                }
+
+                foreach (Match code in CardCode().Matches(json))
+                {
+                    var card = code.Groups[1].Value;
+                    Assert.True(message.Class is GameClass.HAND or GameClass.PICK or GameClass.DISCARD or GameClass.OPEN_CARD
+                        or GameClass.JOKER or GameClass.TOSS or GameClass.MELD or GameClass.DISCARDED_CARDS || known.Contains(card),
+                        $"{player} was sent {card} in {message.Class}: {json}");
+                    known.Add(card);
+                }
+            }
+        }
+    }
+
+    [GeneratedRegex("\"([cdhs][a2-9tjqk]|fj)\"")]
+    private static partial Regex CardCode();
+}
