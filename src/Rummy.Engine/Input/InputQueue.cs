@@ -13,31 +13,39 @@ public sealed class InputQueue
 
     public int Count => queue.Count;
 
-    public void PointerDown(Vector2 screen) => queue.Enqueue(new RawInput.Pointer(PointerAction.Down, screen));
+    public void PointerDown(Vector2 screen) => queue.Enqueue(RawInput.Pointer(PointerAction.Down, screen));
 
-    public void PointerMove(Vector2 screen) => queue.Enqueue(new RawInput.Pointer(PointerAction.Move, screen));
+    public void PointerMove(Vector2 screen) => queue.Enqueue(RawInput.Pointer(PointerAction.Move, screen));
 
-    public void PointerUp(Vector2 screen) => queue.Enqueue(new RawInput.Pointer(PointerAction.Up, screen));
+    public void PointerUp(Vector2 screen) => queue.Enqueue(RawInput.Pointer(PointerAction.Up, screen));
 
-    public void KeyDown(Key key) => queue.Enqueue(new RawInput.KeyChange(new KeyEvent(key, KeyAction.Down)));
+    public void KeyDown(Key key) => queue.Enqueue(RawInput.KeyChange(new KeyEvent(key, KeyAction.Down)));
 
-    public void KeyUp(Key key) => queue.Enqueue(new RawInput.KeyChange(new KeyEvent(key, KeyAction.Up)));
+    public void KeyUp(Key key) => queue.Enqueue(RawInput.KeyChange(new KeyEvent(key, KeyAction.Up)));
 
     /// <summary>Typed characters, for the focused input field.</summary>
     public void Text(string text)
     {
         foreach (var ch in text)
-            queue.Enqueue(new RawInput.Character(ch));
+            queue.Enqueue(RawInput.Character(ch));
     }
 
-    internal bool TryDequeue(out RawInput input) => queue.TryDequeue(out input!);
+    internal bool TryDequeue(out RawInput input) => queue.TryDequeue(out input);
 }
 
-internal abstract record RawInput
+internal enum RawInputKind
 {
-    internal sealed record Pointer(PointerAction Action, Vector2 Screen) : RawInput;
+    Pointer,
+    Key,
+    Character,
+}
 
-    internal sealed record KeyChange(KeyEvent Event) : RawInput;
+/// <summary>One raw input, kept by value so a mouse moving over the table leaves no garbage behind.</summary>
+internal readonly record struct RawInput(RawInputKind Kind, PointerAction Action, Vector2 Screen, KeyEvent Key, char Value)
+{
+    public static RawInput Pointer(PointerAction action, Vector2 screen) => new(RawInputKind.Pointer, action, screen, default, '\0');
 
-    internal sealed record Character(char Value) : RawInput;
+    public static RawInput KeyChange(KeyEvent key) => new(RawInputKind.Key, default, default, key, '\0');
+
+    public static RawInput Character(char value) => new(RawInputKind.Character, default, default, default, value);
 }

@@ -10,6 +10,7 @@ namespace Rummy.Engine.Input;
 public sealed class InputSystem
 {
     private readonly Logger log;
+    private readonly List<Component> sending = [];
     private Node? captured;
     private Button? hovered;
 
@@ -35,20 +36,26 @@ public sealed class InputSystem
         Keyboard.BeginFrame();
         while (Queue.TryDequeue(out var input))
         {
-            switch (input)
+            switch (input.Kind)
             {
-                case RawInput.Pointer p:
-                    OnPointer(p.Action, p.Screen, camera.ScreenToWorld(p.Screen), rays);
+                case RawInputKind.Pointer:
+                    OnPointer(input.Action, input.Screen, camera.ScreenToWorld(input.Screen), rays);
                     break;
-                case RawInput.KeyChange k:
-                    OnKey(k.Event);
+                case RawInputKind.Key:
+                    OnKey(input.Key);
                     break;
-                case RawInput.Character c:
-                    if (Focused is { } field && IsLive(field))
-                        Guard(() => field.Type(c.Value));
+                case RawInputKind.Character:
+                    OnCharacter(input.Value);
                     break;
             }
         }
+    }
+
+    // Apart from the loop above: its closure would otherwise be made for every input, typed or not.
+    private void OnCharacter(char ch)
+    {
+        if (Focused is { } field && IsLive(field))
+            Guard(() => field.Type(ch));
     }
 
     private void OnPointer(PointerAction action, Vector2 screen, Vector2 world, RayCaster rays)
@@ -64,16 +71,16 @@ public sealed class InputSystem
             case PointerAction.Down:
                 captured = FindHandlerNode(hit);
                 SetFocus(captured?.GetComponent<InputField>() is { Interactable: true, Enabled: true } field ? field : null);
-                Send(captured, h => h.OnPointerDown(e));
+                Send(captured, e);
                 break;
             case PointerAction.Move:
                 if (Pointer.IsDown)
-                    Send(captured, h => h.OnPointerDrag(e));
+                    Send(captured, e);
                 break;
             case PointerAction.Up:
                 var target = captured;
                 captured = null;
-                Send(target, h => h.OnPointerUp(e));
+                Send(target, e);
                 break;
         }
     }
@@ -123,15 +130,41 @@ public sealed class InputSystem
             button.IsHovered = true;
     }
 
-    private void Send(Node? node, Action<IPointerHandler> call)
+    /// <summary>To every enabled handler on the node, as the node was when the event came; a failing one is logged.</summary>
+    private void Send(Node? node, PointerEvent e)
     {
         if (node is null || node.IsDestroyed)
             return;
-        foreach (var component in node.Components.ToArray())
+        // One shared buffer instead of a copy per event, used as a stack so a nested send leaves this one intact.
+        var start = sending.Count;
+        foreach (var component in node.Components)
+            sending.Add(component);
+        var end = sending.Count;
+        for (var i = start; i < end; i++)
         {
-            if (component is IPointerHandler handler && component.Enabled)
-                Guard(() => call(handler));
+            if (sending[i] is not IPointerHandler handler || !sending[i].Enabled)
+                continue;
+            try
+            {
+                switch (e.Action)
+                {
+                    case PointerAction.Down:
+                        handler.OnPointerDown(e);
+                        break;
+                    case PointerAction.Move:
+                        handler.OnPointerDrag(e);
+                        break;
+                    case PointerAction.Up:
+                        handler.OnPointerUp(e);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                log.Error($"input handler failed: {ex}");
+            }
         }
+        sending.RemoveRange(start, end - start);
     }
 
     private void Guard(Action action)
@@ -152,8 +185,11 @@ public sealed class InputSystem
     {
         for (var n = hit; n is not null; n = n.Parent)
         {
-            if (n.Components.Any(c => c is IPointerHandler && c.Enabled))
-                return n;
+            foreach (var c in n.Components)
+            {
+                if (c is IPointerHandler && c.Enabled)
+                    return n;
+            }
         }
         return null;
     }
