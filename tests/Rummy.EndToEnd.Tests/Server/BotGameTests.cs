@@ -26,16 +26,17 @@ public sealed class BotGameTests : IAsyncLifetime
     [InlineData(GameVariant.Pool, 6, 201)]
     [InlineData(GameVariant.Deal, 2, 2)]
     [InlineData(GameVariant.Deal, 2, 3)]
-    public async Task A_table_of_bots_plays_its_game_to_the_end_and_settles(GameVariant variant, int seats, int target)
+    public async Task A_table_of_bots_plays_its_game_to_the_end_and_gives_the_money_back(GameVariant variant, int seats, int target)
     {
         var table = server.Server.Parts.Tables.Open(RoomOf(variant, seats, Wallets.Chips, target));
         table.FillNow();
 
         await table.Completion.WaitAsync(GamePatience);
 
+        // Tables of bots close at the end of their first game; every buy-in came back through a release.
         var bank = server.Server.Parts.Bank;
         Assert.Equal(seats, bank.HistoryCount(table.TableId, "lock"));
-        Assert.True(bank.HistoryCount(table.TableId, "settle") >= 2);
+        Assert.Equal(seats, bank.HistoryCount(table.TableId, "release"));
         var totals = bank.Totals();
         Assert.Equal(0, totals.LockedCents);
         Assert.Equal(totals.GrantedCents, totals.HeldCents);
