@@ -35,9 +35,6 @@ public static class GameConstants
     public const string CANT_SEAT_NOW = "+cant_sit_now";
     public const string PlayerNotFoundError = "You are diconnected from this Game Table due to low Internet connection.\nPlease Join Again";
 
-    /// <summary>Code word of an error that says the player is no longer at the table.</summary>
-    public const string PLAYER_NOT_FOUND_CODE = "player_not_found";
-
     public const string SUB_BASE_URL = "rpc/v1";
     public const string SUB_BASE_URL_GAME = "api/1";
     public const string SOCKET_ADDRESS_URL = "game/1/";

@@ -29,6 +29,18 @@ public sealed class RenderingTests
         Assert.Equal(new System.Drawing.RectangleF(160, 0, 1280, 720), NodePose.Picture(camera));
     }
 
+    [Fact]
+    public void A_pressed_button_shrinks_towards_its_middle_with_its_text_and_drops_a_little()
+    {
+        var label = new NodePose(new Vector2(110, 50), new Vector2(72, 72), 0);
+
+        var pressed = label.Around(new Vector2(100, 50), 0.9f, 3);
+
+        Assert.Equal(109, pressed.Centre.X, 3);
+        Assert.Equal(53, pressed.Centre.Y, 3);
+        Assert.Equal(64.8f, pressed.Scale.X, 3);
+    }
+
     [Theory]
     [InlineData("cards_sprite_h7", SpriteKind.CardFace, false)]
     [InlineData("cards_sprite_fj", SpriteKind.CardFace, false)]

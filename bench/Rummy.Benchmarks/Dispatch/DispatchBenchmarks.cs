@@ -10,20 +10,25 @@ namespace Rummy.Benchmarks.Dispatch;
 
 /// <summary>
 /// A recorded six-seat points game (every frame one player's table receives) through the table's socket
-/// dispatch, beside only parsing the same messages to a JSON DOM. The ratio reads as "how many bare parses".
+/// dispatch, beside only parsing the same messages to a JSON DOM; the ratio reads as "how many bare parses".
+/// <see cref="Dispatch"/> is the whole table at work (its managers handle every event); <see cref="SocketOnly"/>
+/// is the socket layer alone: the same dispatch on a table whose managers are gone, so its broadcasts find nobody.
 /// </summary>
 [MemoryDiagnoser]
 public class DispatchBenchmarks
 {
     private string[] frames = [];
     private TableManager table = null!;
+    private TableManager detached = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         frames = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Dispatch", "six-seat-points-game.frames"));
         var log = new LogStream { MinimumLevel = LogLevel.Error };
-        table = new TableManager(1203, new EventBus(log), new SilentBridge(), new OrbitGlobals { playerName = "asha" }, new NoSettings(), log);
+        table = Table(log);
+        detached = Table(log);
+        detached.Dispose();
     }
 
     [GlobalCleanup]
@@ -53,6 +58,18 @@ public class DispatchBenchmarks
 
         return frames.Length;
     }
+
+    [Benchmark]
+    public int SocketOnly()
+    {
+        foreach (var frame in frames)
+            detached.socketHandler.OnNativeWebSocketEvent(frame);
+
+        return frames.Length;
+    }
+
+    private static TableManager Table(ILog log) =>
+        new(1203, new EventBus(log), new SilentBridge(), new OrbitGlobals { playerName = "asha" }, new NoSettings(), log);
 
     private sealed class SilentBridge : INativeBridge
     {

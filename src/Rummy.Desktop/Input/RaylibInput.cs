@@ -23,7 +23,8 @@ public sealed class RaylibInput(InputQueue queue)
 
         foreach (var (raylib, game) in KeyMap.Pairs)
         {
-            if (Raylib.IsKeyPressed(raylib))
+            // Held keys repeat, so a held Backspace keeps deleting.
+            if (Raylib.IsKeyPressed(raylib) || Raylib.IsKeyPressedRepeat(raylib))
                 queue.KeyDown(game);
             if (Raylib.IsKeyReleased(raylib))
                 queue.KeyUp(game);

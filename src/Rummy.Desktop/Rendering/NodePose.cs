@@ -16,6 +16,10 @@ public readonly record struct NodePose(Vector2 Centre, Vector2 Scale, float Rota
         return new NodePose(camera.WorldToScreen(world), node.WorldScale * camera.PixelsPerUnit, -node.WorldRotation);
     }
 
+    /// <summary>The pose grown or shrunk about a pivot on screen, then moved down by a number of pixels.</summary>
+    public NodePose Around(Vector2 pivot, float scale, float drop) =>
+        new(pivot + (Centre - pivot) * scale + new Vector2(0, drop), Scale * scale, Rotation);
+
     /// <summary>A size in the node's units, in pixels.</summary>
     public Vector2 Pixels(float width, float height) => new(MathF.Abs(width * Scale.X), MathF.Abs(height * Scale.Y));
 

@@ -44,9 +44,14 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
     {
         var pose = NodePose.Of(node, camera);
         var button = node.GetComponent<Button>();
-        var look = ButtonLook.For(button ?? node.Parent?.GetComponent<Button>());
-        if (button is not null && look.Scale != 1f)
-            pose = pose with { Scale = pose.Scale * look.Scale, Centre = pose.Centre + new Vector2(0, look.Drop * pose.Scale.Y) };
+        // A button's look (and its press) carries over to the nodes drawn on it: its face and its text.
+        var owner = button is not null ? node : node.Parent?.GetComponent<Button>() is not null ? node.Parent : null;
+        var look = ButtonLook.For(owner?.GetComponent<Button>());
+        if (owner is not null && look != ButtonLook.Normal)
+        {
+            var pivot = camera.WorldToScreen(owner.LocalToWorld(Vector2.Zero));
+            pose = pose.Around(pivot, look.Scale, look.Drop * owner.WorldScale.Y * camera.PixelsPerUnit);
+        }
 
         using var space = new PixelSpace(pose);
         if (node.GetComponent<Canvas>() is { Background.A: > 0 } canvas)

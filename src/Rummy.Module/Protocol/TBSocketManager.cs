@@ -437,7 +437,8 @@ public sealed partial class TBSocketManager : IDisposable
         else
         {
             // The others' melds carry no verdict: theirs stands with the declarer's.
-            meld = meld with { valid = tableManager.validPlayerName is { } declarer && meld.player_id == declarer };
+            var declarer = tableManager.validPlayerName;
+            meld = meld with { valid = !string.IsNullOrEmpty(declarer) && meld.player_id == declarer };
         }
 
         bus.Broadcast(TBEvents.MELDGROUP_DATA_RECEIVED, meld, TableId);

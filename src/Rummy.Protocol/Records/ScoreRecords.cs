@@ -42,10 +42,7 @@ public sealed record Score
     public bool can_split { get; init; }
     public JsonNode? value_card_score { get; init; }
 
-    [JsonPropertyName("locked_amount_Chipsval")]
     public double locked_amount_Chipsval { get; init; }
-
-    [JsonPropertyName("PPM")]
     public bool PPM { get; init; }
 }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
@@ -83,7 +84,8 @@ internal sealed class FrameReplay : INativeBridge, ILog
     private void WriteLine(Action<Utf8JsonWriter> writeMembers)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer))
+        // Read by people in a terminal, never put into a page: keep quotes and signs as they are.
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             writer.WriteStartObject();
             writer.WriteNumber("line", line);

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text.Json.Nodes;
 using Rummy.Desktop.Host;
 using Rummy.Engine.Testing;
 
@@ -27,6 +28,27 @@ public sealed class DesktopHostTests : IDisposable
 
         Assert.Empty(delivered);
         Assert.True(host.Screen!.Root.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public async Task With_no_server_given_the_practice_server_starts_inside_and_the_quick_table_is_launched()
+    {
+        var choice = new TableChoice("strikes", 2, Cash: false);
+        var options = new DesktopHostOptions(null, "raj_test", choice, Demo: false, folder, "test");
+        await using var host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System, _ => (e, t) => delivered.Add((e, t)));
+
+        host.Start();
+        await game.RunUntilAsync(() => delivered.Count > 0, Limit);
+
+        var (entryPoint, text) = Assert.Single(delivered);
+        Assert.Equal("LaunchGame", entryPoint);
+        var document = JsonNode.Parse(text)!;
+        Assert.Equal("raj_test", (string?)document["user_details"]!["username"]);
+        Assert.True((int)document["table_details"]!["join_table_details"]!["table_id"]! > 0);
+        Assert.Equal("green_theme", (string?)document["settings_data"]!["_theme"]);
+        var password = LocalAccount.LoadOrCreate(Path.Combine(folder, "credentials.json"), "raj_test", TimeProvider.System).Password;
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.TopDirectoryOnly).Where(f => !f.EndsWith("credentials.json", StringComparison.Ordinal)))
+            Assert.DoesNotContain(password, File.ReadAllText(file));
     }
 
     private static int FreePort()

@@ -190,6 +190,7 @@ public sealed class DispatchTests
         table.Table.tableUi.inTempDeclare = true;
 
         // A verdict word in the text but no member: the verdict is worked out, the slots are left alone.
+        table.Feed(GameClass.MELD, "{\"show_result\":\"valid\"}");
         table.Feed(GameClass.MELD, "{\"player_id\":\"valid_raj\",\"show_result\":\"valid show\",\"card\":\"s9\"}");
         table.Feed(GameClass.MELD, "{\"player_id\":\"raj\",\"valid\":true,\"card\":\"hK\"}");
         table.Feed(GameClass.MELD, "{\"player_id\":\"raj\",\"card\":\"hK\"}");
@@ -197,7 +198,7 @@ public sealed class DispatchTests
         table.Feed(GameClass.MELD, "{\"player_id\":\"meera\",\"valid\":false,\"card\":\"c5\"}");
 
         var verdicts = table.Events.Select(e => ((MeldGroupInComingSocketData)e.Args[0]!).valid);
-        Assert.Equal([false, true, true, false, false], verdicts);
+        Assert.Equal([false, false, true, true, false, false], verdicts);
         Assert.Equal("raj", table.Table.validPlayerName);
         Assert.Equal("hK", table.Table.tableUi.declaredCardSlot);
         Assert.Equal("c5", table.Table.tableUi.openPileCard);
