@@ -13,7 +13,9 @@ public static class DesktopStartup
     {
         var root = options.DataDirectory ?? HostDataFolder.DefaultRoot;
         var version = Assembly.GetExecutingAssembly().GetName().Version?.ToString() ?? "0";
-        var hostOptions = new DesktopHostOptions(options.Server, options.User, options.Table, options.Demo, root, version);
+        // A remote server's key is a deployment secret: it comes from the environment, never the command line.
+        var hostOptions = new DesktopHostOptions(options.Server, options.User, options.Table, options.Demo, root, version,
+            Environment.GetEnvironmentVariable("RUMMY_API_KEY"));
         var serverIsLocal = options.Server is null || GameSocketAddress.IsLoopback(options.Server.Host);
         var host = new DesktopHost(game, log, hostOptions, TimeProvider.System, bridge =>
         {

@@ -158,8 +158,9 @@ public sealed class TableActor
         if (sockets.Remove(player, out var previous))
             previous.Close(WebSocketCloseStatus.NormalClosure, "Replaced by a new connection");
         sockets[player] = socket;
+        // A watcher or a reserved seat gets the table's picture on connecting; a seated player the whole game too.
         Apply(engine.Handle(new TableInput.Connected(player), Now));
-        if (SeatOf(player) is not null)
+        if (SeatOf(player) is { Status: not SeatStatus.Reserved })
             Apply(engine.Handle(new TableInput.Resync(player), Now));
     }
 
@@ -230,10 +231,10 @@ public sealed class TableActor
         host.Bank.Apply(TableId, Spec.Wallet, [new MoneyMove.Release(player)]);
     }
 
-    /// <summary>A rejoin costs the entry fee again, locked before the engine decides; a refused rejoin unlocks it.</summary>
+    /// <summary>A pool rejoin costs the entry fee again, locked before the engine decides; a refused rejoin unlocks it.</summary>
     private void Rejoin(TableInput.Rejoin rejoin)
     {
-        if (!accounts.TryGetValue(rejoin.PlayerId, out var account) || SeatOf(rejoin.PlayerId) is null)
+        if (Spec.Variant != GameVariant.Pool || !accounts.TryGetValue(rejoin.PlayerId, out var account) || SeatOf(rejoin.PlayerId) is null)
         {
             Apply(engine.Handle(rejoin, Now));
             return;
