@@ -1,4 +1,5 @@
 using System.Reflection;
+using Raylib_cs;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
@@ -13,7 +14,9 @@ public static class DesktopStartup
     {
         var root = options.DataDirectory ?? HostDataFolder.DefaultRoot;
         var version = Assembly.GetExecutingAssembly().GetName().Version?.ToString() ?? "0";
-        var hostOptions = new DesktopHostOptions(options.Server, options.User, options.Table, options.Demo, root, version);
+        // A remote server's key is a deployment secret: it comes from the environment, never the command line.
+        var hostOptions = new DesktopHostOptions(options.Server, options.User, options.Table, options.Demo, root, version,
+            Environment.GetEnvironmentVariable("RUMMY_API_KEY"));
         var serverIsLocal = options.Server is null || GameSocketAddress.IsLoopback(options.Server.Host);
         var host = new DesktopHost(game, log, hostOptions, TimeProvider.System, bridge =>
         {
@@ -26,7 +29,11 @@ public static class DesktopStartup
                 capture,
                 new DeviceInfo(Environment.MachineName, version),
                 log);
-            return new ModuleHost(game, engine, bridge, TimeProvider.System).Deliver;
+            var module = new ModuleHost(game, engine, bridge, TimeProvider.System);
+            var watcher = game.Scene.AddRoot(new Node(nameof(FocusWatcher)));
+            game.Scenes.KeepAcrossLoads(watcher);
+            watcher.AddComponent(new FocusWatcher(() => Raylib.IsWindowFocused(), module.OnApplicationFocus));
+            return module.Deliver;
         });
         host.Start();
         return host;
