@@ -1,5 +1,6 @@
 using Rummy.Desktop.Drawing;
 using Rummy.Desktop.Gallery;
+using Rummy.Desktop.Host;
 using Rummy.Desktop.Input;
 using Rummy.Desktop.Logging;
 using Rummy.Desktop.Rendering;
@@ -27,9 +28,11 @@ public static class DesktopApp
         var camera = new Camera(options.Window.Width, options.Window.Height);
         var clock = new RealClock();
         var game = new Game(clock, log.Stream, renderer, camera) { Stats = options.Stats ? new FrameStats() : null };
-        GalleryScene.Build(game, () => renderer.Theme = (renderer.Theme + 1) % TablePalette.All.Count);
         var input = new RaylibInput(game.Input.Queue);
         var capture = new RaylibScreenCapture(window, game);
+        var host = options.Host is { Gallery: false } hostOptions ? DesktopStartup.Start(game, hostOptions, capture, log.Stream) : null;
+        if (host is null)
+            GalleryScene.Build(game, () => renderer.Theme = (renderer.Theme + 1) % TablePalette.All.Count);
 
         var frame = 0;
         var started = clock.CurrentTime;
@@ -54,6 +57,8 @@ public static class DesktopApp
         logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Drew {frame} frames in {seconds:F2} s ({frame / Math.Max(seconds, 1e-6):F0} per second)"));
         foreach (var line in game.Stats?.Report() ?? [])
             Console.WriteLine(line);
+        // The practice server books the money still locked at its tables before the process ends.
+        host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
     }
 

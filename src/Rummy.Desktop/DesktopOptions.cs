@@ -2,12 +2,13 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Rummy.Desktop.Drawing;
+using Rummy.Desktop.Host;
 using Rummy.Desktop.Window;
 
 namespace Rummy.Desktop;
 
 /// <summary>Everything the command line can ask of the program.</summary>
-public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int Theme, bool Stats = false)
+public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int Theme, bool Stats = false, HostCommandOptions? Host = null)
 {
     /// <summary>Frames drawn when a screenshot is asked for without a frame count: a second, so the scene has settled.</summary>
     public const int ScreenshotFrames = 60;
@@ -50,12 +51,16 @@ public static class DesktopCommandLine
         {
             frames, screenshot, windowed, width, height, theme, stats,
         };
+        var host = new HostCommandLine();
+        foreach (var option in host.Options)
+            root.Options.Add(option);
         root.SetAction(result => run(new DesktopOptions(
             result.GetValue(frames),
             result.GetValue(screenshot),
             new WindowSettings(result.GetValue(windowed), result.GetValue(width), result.GetValue(height)),
             TablePalette.IndexOf(result.GetValue(theme)!)!.Value,
-            result.GetValue(stats))));
+            result.GetValue(stats),
+            host.Read(result))));
         return root;
     }
 

@@ -9,7 +9,7 @@ public sealed class CommandLineTests
     {
         var options = Parse([]);
 
-        Assert.Equal(new DesktopOptions(null, null, new Window.WindowSettings(false, 1280, 720), TablePalette.Red, false), options);
+        Assert.Equal(new DesktopOptions(null, null, new Window.WindowSettings(false, 1280, 720), TablePalette.Red, false, NoHostOptions), options);
     }
 
     [Fact]
@@ -17,7 +17,7 @@ public sealed class CommandLineTests
     {
         var options = Parse(["--frames", "30", "--screenshot", "shot.png", "--windowed", "--width", "1600", "--height", "900", "--theme", "blue"]);
 
-        Assert.Equal(new DesktopOptions(30, "shot.png", new Window.WindowSettings(true, 1600, 900), TablePalette.Blue, false), options);
+        Assert.Equal(new DesktopOptions(30, "shot.png", new Window.WindowSettings(true, 1600, 900), TablePalette.Blue, false, NoHostOptions), options);
     }
 
     [Theory]
@@ -42,6 +42,8 @@ public sealed class CommandLineTests
         Assert.NotEqual(0, exitCode);
         Assert.False(ran);
     }
+
+    private static readonly Rummy.Desktop.Host.HostCommandOptions NoHostOptions = new(null, null, null, false, false, null);
 
     private static DesktopOptions Parse(string[] args)
     {

@@ -9,7 +9,7 @@ public sealed class WindowTests : IDisposable
     [DisplayFact]
     public async Task The_gallery_draws_felt_cards_and_red_suits_into_the_screenshot()
     {
-        var (exitCode, output) = await RunDesktop("--windowed", "--width", "1280", "--height", "720",
+        var (exitCode, output) = await RunDesktop("--gallery", "--windowed", "--width", "1280", "--height", "720",
             "--theme", "green", "--frames", "30", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
@@ -28,7 +28,7 @@ public sealed class WindowTests : IDisposable
     [DisplayFact]
     public async Task A_window_taller_than_16_to_9_shows_the_table_between_black_bars()
     {
-        var (exitCode, output) = await RunDesktop("--windowed", "--width", "1000", "--height", "700",
+        var (exitCode, output) = await RunDesktop("--gallery", "--windowed", "--width", "1000", "--height", "700",
             "--theme", "red", "--frames", "5", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rummy.Engine.Diagnostics;
 using Rummy.Engine.Input;
 using Rummy.Engine.Testing;
 using Rummy.Engine.Timing;
@@ -40,6 +41,7 @@ public sealed class SteadyFrameTests
         game.Scheduler.Repeat(0, 0.5, () => ticks++);
         game.Scheduler.StartRoutine(EveryFrame());
         game.Scheduler.StartRoutine(EveryEndOfFrame());
+        game.Game.Stats = new FrameStats();
         // A card flying in from the pile changes depth every frame, so the cached orders are rebuilt every frame too.
         game.Tweens.MoveTo(hand.GetChild(0), new Vector3(5, 2, -2), 60);
     }
@@ -74,6 +76,7 @@ public sealed class SteadyFrameTests
         Assert.Equal(0, allocated);
         Assert.True(ticks > 6 && countdown.Hits > 200, $"{ticks} ticks, {countdown.Hits} hits");
         Assert.Equal(input == "card dragged" ? 260 : 0, hand.Children.Sum(c => c.GetComponent<Dragged>()!.Moves));
+        Assert.Equal(game.Game.Time.Frame, game.Game.Stats!.Recorded);
         Assert.Empty(game.Errors);
     }
 

@@ -7,7 +7,8 @@ using Rummy.Server;
 namespace Rummy.Desktop.Host;
 
 /// <summary>What the command line tells the host.</summary>
-public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? QuickTable, bool Demo, string DataRoot, string Version);
+/// <param name="ApiKey">The business service's key for a <paramref name="Server"/> given; the server inside makes its own.</param>
+public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? QuickTable, bool Demo, string DataRoot, string Version, string? ApiKey = null);
 
 /// <summary>
 /// Plays the host application: starts (or finds) the server, signs the player in, shows the start screen,
@@ -136,7 +137,8 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     {
         if (options.Server is { } remote)
         {
-            var key = Environment.GetEnvironmentVariable("RUMMY_API_KEY") ?? "";
+            var key = options.ApiKey ?? "";
+            services.Redactor.Add(key);
             return (new PracticeApi(new HttpClient { BaseAddress = remote, Timeout = TimeSpan.FromSeconds(15) }, key, services.Time), key, false);
         }
 

@@ -105,6 +105,8 @@ public sealed partial class TableManager : Component, IDisposable
     /// <summary>Destroying the tree removes every listener the table's managers added.</summary>
     public void Dispose()
     {
+        if (IsDestroyed)
+            return;
         Node.Destroy();
         socketHandler.Dispose();
     }

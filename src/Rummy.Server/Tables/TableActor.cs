@@ -20,6 +20,8 @@ public sealed class TableActor
     private static readonly string[] BotNames =
         ["Asha", "Vikram", "Meera", "Arjun", "Priya", "Kabir", "Divya", "Rohan", "Neha", "Sameer", "Kavya", "Dev"];
 
+    private static readonly TimeSpan LongestWait = TimeSpan.FromDays(30);
+
     private readonly TableHost host;
     private readonly ITableRules engine;
     private readonly ILogger log;
@@ -158,8 +160,9 @@ public sealed class TableActor
         if (sockets.Remove(player, out var previous))
             previous.Close(WebSocketCloseStatus.NormalClosure, "Replaced by a new connection");
         sockets[player] = socket;
+        // A watcher or a reserved seat gets the table's picture on connecting; a seated player the whole game too.
         Apply(engine.Handle(new TableInput.Connected(player), Now));
-        if (SeatOf(player) is not null)
+        if (SeatOf(player) is { Status: not SeatStatus.Reserved })
             Apply(engine.Handle(new TableInput.Resync(player), Now));
     }
 
@@ -230,10 +233,10 @@ public sealed class TableActor
         host.Bank.Apply(TableId, Spec.Wallet, [new MoneyMove.Release(player)]);
     }
 
-    /// <summary>A rejoin costs the entry fee again, locked before the engine decides; a refused rejoin unlocks it.</summary>
+    /// <summary>A pool rejoin costs the entry fee again, locked before the engine decides; a refused rejoin unlocks it.</summary>
     private void Rejoin(TableInput.Rejoin rejoin)
     {
-        if (!accounts.TryGetValue(rejoin.PlayerId, out var account) || SeatOf(rejoin.PlayerId) is null)
+        if (Spec.Variant != GameVariant.Pool || !accounts.TryGetValue(rejoin.PlayerId, out var account) || SeatOf(rejoin.PlayerId) is null)
         {
             Apply(engine.Handle(rejoin, Now));
             return;
@@ -344,20 +347,23 @@ public sealed class TableActor
         WakeBots();
     }
 
-    /// <summary>Bots do not play on alone: once no person holds a seat, they leave at the end of the game.</summary>
+    /// <summary>
+    /// Bots do not play on alone: once no person holds a seat, or none of those who do is connected, everybody
+    /// leaves at the end of the game and the table closes (people who stayed away get their money back).
+    /// </summary>
     private void CloseWhenOnlyBotsRemain()
     {
         var winners = sawWinners;
         sawWinners = false;
-        var people = engine.Seats.Any(seat => seat.Status != SeatStatus.Left && !bots.ContainsKey(seat.PlayerId));
-        if (people || bots.Count == 0 && !peopleSeen)
+        var people = engine.Seats.Where(seat => seat.Status != SeatStatus.Left && !bots.ContainsKey(seat.PlayerId)).ToList();
+        if (people.Any(seat => sockets.ContainsKey(seat.PlayerId)) || bots.Count == 0 && !peopleSeen)
             return;
         var started = new TableSnapshot(engine.Seats, Spec.Seats, false).Started;
-        if (!winners && (started || !peopleSeen))
+        if (!winners && (started || people.Count > 0 || !peopleSeen))
             return;
-        foreach (var bot in bots.Keys.ToList())
-            Apply(engine.Handle(new TableInput.Leave(bot), Now));
-        Close("no player is left");
+        foreach (var player in people.Select(seat => seat.PlayerId).Concat(bots.Keys).ToList())
+            Apply(engine.Handle(new TableInput.Leave(player), Now));
+        Close(people.Count > 0 ? "nobody at the table is connected" : "no player is left");
     }
 
     private void WakeBots()
@@ -377,8 +383,7 @@ public sealed class TableActor
         if (wake == armedWake)
             return;
         armedWake = wake;
-        var due = wake is { } at ? Max(at - Now, TimeSpan.Zero) : Timeout.InfiniteTimeSpan;
-        wakeTimer.Change(due, Timeout.InfiniteTimeSpan);
+        wakeTimer.Change(wake is { } at ? Due(at - Now) : Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
     }
 
     private void ScheduleFill()
@@ -405,7 +410,7 @@ public sealed class TableActor
         }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         lock (timers)
             timers.Add(timer);
-        timer.Change(delay, Timeout.InfiniteTimeSpan);
+        timer.Change(Due(delay), Timeout.InfiniteTimeSpan);
     }
 
     private SeatView? SeatOf(string player) =>
@@ -455,5 +460,7 @@ public sealed class TableActor
         changed(this);
     }
 
-    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
+    /// <summary>A timer's due time within what timers take: a wait beyond a month (a huge time scale) is cut to a month.</summary>
+    private static TimeSpan Due(TimeSpan wait) =>
+        wait < TimeSpan.Zero ? TimeSpan.Zero : wait > LongestWait ? LongestWait : wait;
 }

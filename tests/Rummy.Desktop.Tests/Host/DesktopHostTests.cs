@@ -1,7 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Text.Json.Nodes;
 using Rummy.Desktop.Host;
 using Rummy.Engine.Testing;
+using Rummy.Module.Host;
+using Rummy.Module.Protocol;
 
 namespace Rummy.Desktop.Tests.Host;
 
@@ -27,6 +30,44 @@ public sealed class DesktopHostTests : IDisposable
 
         Assert.Empty(delivered);
         Assert.True(host.Screen!.Root.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public async Task With_no_server_given_the_practice_server_starts_inside_and_the_quick_table_is_launched()
+    {
+        var choice = new TableChoice("strikes", 2, Cash: false);
+        var options = new DesktopHostOptions(null, "raj_test", choice, Demo: false, folder, "test");
+        await using var host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System, _ => (e, t) => delivered.Add((e, t)));
+
+        host.Start();
+        await game.RunUntilAsync(() => delivered.Count > 0, Limit);
+
+        var (entryPoint, text) = Assert.Single(delivered);
+        Assert.Equal("LaunchGame", entryPoint);
+        var document = JsonNode.Parse(text)!;
+        Assert.Equal("raj_test", (string?)document["user_details"]!["username"]);
+        Assert.True((int)document["table_details"]!["join_table_details"]!["table_id"]! > 0);
+        Assert.Equal("green_theme", (string?)document["settings_data"]!["_theme"]);
+        var password = LocalAccount.LoadOrCreate(Path.Combine(folder, "credentials.json"), "raj_test", TimeProvider.System).Password;
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.TopDirectoryOnly).Where(f => !f.EndsWith("credentials.json", StringComparison.Ordinal)))
+            Assert.DoesNotContain(password, File.ReadAllText(file));
+    }
+
+    [Fact]
+    public async Task Leaving_the_table_closes_its_socket_and_brings_back_the_start_screen()
+    {
+        var options = new DesktopHostOptions(null, "meera_test", new TableChoice("strikes", 2, Cash: false), Demo: false, folder, "test");
+        ModuleHost module = null!;
+        await using var host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System,
+            bridge => (module = new ModuleHost(game.Game, game.Services, bridge, TimeProvider.System)).Deliver);
+        host.Start();
+        await game.RunUntilAsync(() => module.Tables?.currentGameTableManager?.socketHandler.isConnectionnLive == true, Limit);
+
+        module.Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
+        await game.RunUntilAsync(() => game.Game.Scenes.CurrentName == DesktopHost.StartSceneName && host.Screen?.MessageText == "Choose a table.", Limit);
+
+        Assert.False(host.Bridge.HasSocket);
+        Assert.Null(game.Scene.Find(ModuleHost.GameSceneRoot));
     }
 
     private static int FreePort()

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Rummy.Desktop.Host;
+using Rummy.Engine.Logging;
+using Rummy.Engine.Testing;
 using Rummy.Server;
 
 namespace Rummy.Desktop.Tests.Host;
@@ -26,6 +28,36 @@ public sealed class TableJoinerTests : IAsyncLifetime
     {
         await server.DisposeAsync();
         Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_first_run_player_signs_in_joins_a_table_and_its_game_socket_answers()
+    {
+        using var cancel = new CancellationTokenSource(Limit);
+        var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
+        var account = LocalAccount.LoadOrCreate(services.Folder.Credentials, null, TimeProvider.System);
+        var joiner = new TableJoiner(services, account, practiceServerInProcess: true, "test");
+
+        var session = await joiner.SignInAsync(Api(ApiKey), ApiKey, cancel.Token);
+        var facts = await joiner.JoinAsync(new TableChoice("strikes", 2, Cash: false), cancel.Token);
+        var document = LaunchDocument.Build(facts, TimeProvider.System);
+
+        Assert.Equal(account.Username, session.Username);
+        Assert.Equal(account.Username, (string?)document["user_details"]!["username"]);
+        Assert.Equal(session.SessionId, (string?)document["user_details"]!["session_id"]);
+        Assert.True((double)document["wallet_details"]!["Chips"]! > 0);
+        var tableId = (int)document["table_details"]!["join_table_details"]!["table_id"]!;
+        Assert.True(tableId > 0);
+        Assert.Contains(document["active_tables"]!.AsArray(), t => (int)t!["table_id"]! == tableId);
+        var socketUrl = (string)document["socket_url"]!;
+        Assert.StartsWith(server.BaseAddress.Authority + "/game/1/websocket/", socketUrl);
+
+        var game = new HeadlessGame();
+        var frames = new List<string>();
+        var connection = GameSocketConnection.Open(GameSocketAddress.ToUri(socketUrl), game.Game.MainLoop, frames.Add, frames.Add, new LogStream());
+        await game.RunUntilAsync(() => frames.Exists(f => f.Contains("\"table_config\"", StringComparison.Ordinal)), Limit);
+        Assert.Equal("1", frames[0]);
+        await connection.Close();
     }
 
     [Fact]

@@ -39,8 +39,8 @@ internal sealed class SeatingRules(TableSpec spec) : ITableRules
                     seats.RemoveAt(held);
                 seats.Add(new SeatView(sit.Seat, sit.PlayerId, SeatStatus.Seated, sit.BuyIn, true));
                 return SeatsTo(Audience.All);
-            case TableInput.Resync resync:
-                return SeatsTo(new Audience.Player(resync.PlayerId));
+            case TableInput.Connected or TableInput.Resync:
+                return SeatsTo(new Audience.Player(input.PlayerId));
             case TableInput.Drop drop when seats.FirstOrDefault(seat => seat.PlayerId != drop.PlayerId) is { } other:
                 return new TableOutcome([], [new MoneyMove.Settle(drop.PlayerId, -10), new MoneyMove.Settle(other.PlayerId, 9), new MoneyMove.Rake(1)], false);
             case TableInput.Leave leave when held >= 0:
@@ -50,7 +50,7 @@ internal sealed class SeatingRules(TableSpec spec) : ITableRules
                     [new MoneyMove.Release(leave.PlayerId)], false);
             case TableInput.Discard { Card: FaultCard }:
                 throw new InvalidOperationException("The stand-in rules fault on purpose.");
-            case TableInput.Connected or TableInput.Disconnected:
+            case TableInput.Disconnected:
                 return TableOutcome.None;
             default:
                 return Error(input.PlayerId, TableErrors.WrongPhase);

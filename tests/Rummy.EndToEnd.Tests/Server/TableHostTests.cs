@@ -72,6 +72,22 @@ public sealed class TableHostTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Lobby_sockets_hear_the_new_counts_of_a_room_that_a_player_joins()
+    {
+        await using var watcher = await server.LobbyAsync(await server.LoginAsync("meera"), "u2");
+        await watcher.SendAsync("partial_summary", new { tournament_id = "3" });
+        var key = (await watcher.MessageAsync("partial_summary"))["partial_summary"]!.AsObject()
+            .Single(room => room.Value!["config"]!["type"]!.GetValue<string>() == "101" && room.Value["config"]!["maximum_number_of_players"]!.GetValue<int>() == 2
+                && room.Value["config"]!["minimum_Lock_Amount"]!["Cash_INR"]!.GetValue<double>() == 1000).Key;
+
+        await using var lobby = await server.LobbyAsync(await server.LoginAsync("ravi"));
+        await ServerHarness.JoinAsync(lobby, Pool101);
+
+        var delta = (await watcher.MessageAsync("delta_summary"))["delta_summary"]![key]!;
+        Assert.Equal((1, 1.0, 0), (delta["play"]!.GetValue<int>(), delta["player_count"]!.GetValue<double>(), delta["table_player_count"]!.GetValue<int>()));
+    }
+
+    [Fact]
     public async Task Without_the_money_there_is_no_seat_and_nothing_is_locked()
     {
         var session = await server.LoginAsync("ravi");

@@ -85,7 +85,12 @@ internal sealed class TableScene : IDisposable
         .Last(e => e.GetProperty("class").GetString() == messageClass)
         .GetProperty("data");
 
-    public void Dispose() => Table.Dispose();
+    /// <summary>No scene may end with an error logged: a listener that threw is reported by the bus as one.</summary>
+    public void Dispose()
+    {
+        Table.Dispose();
+        Assert.Empty(Game.Errors);
+    }
 }
 
 internal sealed class SentFrames : INativeBridge

@@ -1,0 +1,49 @@
+using System.Reflection;
+using Raylib_cs;
+using Rummy.Engine;
+using Rummy.Engine.Logging;
+using Rummy.Engine.Services;
+using Rummy.Module.Host;
+
+namespace Rummy.Desktop.Host;
+
+/// <summary>Puts the host and the module together for the program's window and starts them.</summary>
+public static class DesktopStartup
+{
+    public static DesktopHost Start(Game game, HostCommandOptions options, IScreenCapture capture, ILog log)
+    {
+        var root = options.DataDirectory ?? HostDataFolder.DefaultRoot;
+        var version = Assembly.GetExecutingAssembly().GetName().Version?.ToString() ?? "0";
+        // A remote server's key is a deployment secret: it comes from the environment, never the command line.
+        var hostOptions = new DesktopHostOptions(options.Server, options.User, options.Table, options.Demo, root, version,
+            Environment.GetEnvironmentVariable("RUMMY_API_KEY"));
+        var serverIsLocal = options.Server is null || GameSocketAddress.IsLoopback(options.Server.Host);
+        var host = new DesktopHost(game, log, hostOptions, TimeProvider.System, bridge =>
+        {
+            var engine = new EngineServices(
+                new JsonSettingsStore(Path.Combine(root, "settings.json"), log),
+                new NullAudio(),
+                new QuietVibration(),
+                new MemoryClipboard(),
+                new DesktopNetworkReachability(() => serverIsLocal),
+                capture,
+                new DeviceInfo(Environment.MachineName, version),
+                log);
+            var module = new ModuleHost(game, engine, bridge, TimeProvider.System);
+            var watcher = game.Scene.AddRoot(new Node(nameof(FocusWatcher)));
+            game.Scenes.KeepAcrossLoads(watcher);
+            watcher.AddComponent(new FocusWatcher(() => Raylib.IsWindowFocused(), module.OnApplicationFocus));
+            return module.Deliver;
+        });
+        host.Start();
+        return host;
+    }
+
+    /// <summary>The desktop has no motor: vibrating does nothing.</summary>
+    private sealed class QuietVibration : IVibration
+    {
+        public void Vibrate()
+        {
+        }
+    }
+}

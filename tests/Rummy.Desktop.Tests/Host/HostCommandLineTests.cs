@@ -1,0 +1,34 @@
+using Rummy.Desktop.Host;
+
+namespace Rummy.Desktop.Tests.Host;
+
+public sealed class HostCommandLineTests
+{
+    [Fact]
+    public void The_host_options_reach_the_host()
+    {
+        var host = Parse(["--server", "https://games.example.com", "--user", "raj", "--table", "pools201", "--seats", "6", "--cash", "--demo", "--data-dir", "/tmp/x"]);
+
+        Assert.Equal(new HostCommandOptions(new Uri("https://games.example.com/"), "raj", new TableChoice("201", 6, Cash: true), true, false, "/tmp/x"), host);
+    }
+
+    [Theory]
+    [InlineData("--table", "deals3", "--seats", "6")]
+    [InlineData("--table", "rummy500", "--seats", "2")]
+    [InlineData("--server", "ftp://games.example.com", "--seats", "2")]
+    public void A_table_or_server_that_cannot_be_is_refused_before_the_window_opens(params string[] args)
+    {
+        var ran = false;
+        var exitCode = DesktopCommandLine.Create(_ => { ran = true; return 0; }).Parse(args).Invoke();
+
+        Assert.NotEqual(0, exitCode);
+        Assert.False(ran);
+    }
+
+    private static HostCommandOptions? Parse(string[] args)
+    {
+        DesktopOptions? seen = null;
+        DesktopCommandLine.Create(options => { seen = options; return 0; }).Parse(args).Invoke();
+        return seen?.Host;
+    }
+}

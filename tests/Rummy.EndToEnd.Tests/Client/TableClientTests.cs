@@ -1,0 +1,82 @@
+using Rummy.Desktop.Host;
+using Rummy.Engine.Testing;
+using Rummy.Module.Host;
+using Rummy.Module.Protocol;
+using Rummy.Module.Players;
+using Rummy.Module.Table;
+using Rummy.Module.UI;
+using Rummy.Server;
+
+namespace Rummy.EndToEnd.Tests.Client;
+
+/// <summary>
+/// A player's table from start-up on: the practice server in this process, the desktop host signing in and
+/// joining, and the module on a headless game drawing what the server says.
+/// </summary>
+public sealed class TableClientTests : IAsyncLifetime
+{
+    private const string ApiKey = "client-test-key0";
+    private const string Player = "asha_e2e";
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private readonly string folder = Directory.CreateTempSubdirectory("rummy-client-").FullName;
+    private readonly HeadlessGame game = new();
+    private readonly List<string> messages = [];
+    private PracticeServer server = null!;
+    private DesktopHost host = null!;
+    private ModuleHost module = null!;
+
+    private TableManager? Table => module.Tables?.currentGameTableManager;
+
+    public async Task InitializeAsync()
+    {
+        server = await PracticeServer.StartAsync(new ServerOptions
+        {
+            Url = "http://127.0.0.1:0/",
+            DataDirectory = Path.Combine(folder, "server"),
+            AllowSignup = true,
+            ApiKey = ApiKey,
+            TimeScale = 0.1,
+            Seed = 11,
+        });
+        var options = new DesktopHostOptions(server.BaseAddress, Player, new TableChoice("strikes", 2, Cash: false), Demo: false,
+            Path.Combine(folder, "host"), "e2e", ApiKey);
+        host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System, bridge =>
+        {
+            module = new ModuleHost(game.Game, game.Services, bridge, TimeProvider.System);
+            module.Bus.AddListener<string, int>(TBEvents.SHOW_MESSAGE_INGAME, (text, _) => messages.Add(text));
+            return module.Deliver;
+        });
+    }
+
+    public async Task DisposeAsync()
+    {
+        await host.DisposeAsync();
+        await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task The_table_connects_with_the_own_seat_at_the_bottom_shows_the_toss_and_runs_the_turn_timer_on_the_turn_seat()
+    {
+        host.Start();
+
+        await game.RunUntilAsync(() => Table?.socketHandler.isConnectionnLive == true, Limit);
+        var seatViews = Table!.Root.FindDeep("TableUi/Seats2")!.Children;
+        await game.RunUntilAsync(() => seatViews.Any(v => SeatView.NameLabel(v).Text == ShortName(Player)), Limit);
+        var ownView = Assert.Single(seatViews, v => SeatView.NameLabel(v).Text == ShortName(Player));
+        Assert.Equal(seatViews.Min(v => v.WorldPosition.Y), ownView.WorldPosition.Y);
+
+        await game.RunUntilAsync(() => messages.Exists(m => m.EndsWith("won the toss and will play first", StringComparison.Ordinal)), Limit);
+
+        await game.RunUntilAsync(() => Table.turnTimer.IsRunning && Table.turnTimer.timerBar is not null, Limit);
+        var bar = Table.turnTimer.timerBar!;
+        var timedView = seatViews.Single(v => bar.Node.IsSelfOrDescendantOf(v));
+        var turnPlayer = Table.playerManager.CurrentTurnID;
+        Assert.Equal(ShortName(turnPlayer), SeatView.NameLabel(timedView).Text);
+        var full = bar.FillAmount;
+        game.AdvanceTime(3);
+        Assert.True(bar.FillAmount < full || Table.playerManager.CurrentTurnID != turnPlayer, "the turn timer does not run down");
+    }
+
+    private static string ShortName(string name) => RummyUtility.shrinkName(name, RummyUtility.SeatNameLength);
+}

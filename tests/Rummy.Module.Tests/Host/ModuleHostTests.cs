@@ -1,0 +1,73 @@
+using Rummy.Engine;
+using Rummy.Engine.Testing;
+using Rummy.Module.Host;
+using Rummy.Module.Protocol;
+
+namespace Rummy.Module.Tests.Host;
+
+/// <summary>The module as a host embeds it: launched by name, it builds the game scene and connects its table.</summary>
+public sealed class ModuleHostTests
+{
+    private const string Launch = """
+        {"user_details": {"account_id": 3, "username": "raj", "session_id": "s1"},
+         "wallet_details": {"Chips": 1000},
+         "table_details": {"join_table_details": {"server_id": "1", "table_id": 21}},
+         "socket_url": "127.0.0.1:9/game/1/websocket/x?target=table&table_id=21&session_id=s1&server_id=1",
+         "settings_data": {"_theme": "green_theme", "isSoundEnabled": false, "isVibrationEnabled": true}}
+        """;
+
+    private readonly HeadlessGame game = new();
+    private readonly RecordingHost host = new();
+    private readonly ModuleHost module;
+
+    public ModuleHostTests()
+    {
+        game.Game.Scenes.Register("Start", _ => { });
+        module = new ModuleHost(game.Game, game.Services, host, TimeProvider.System);
+    }
+
+    [Fact]
+    public void A_launch_builds_the_game_scene_and_asks_the_host_to_connect_the_table()
+    {
+        module.Deliver("LaunchGame", Launch);
+        game.RunFrames(2);
+
+        var table = module.Tables!.currentGameTableManager!;
+        Assert.Equal(21, table.thisTableId);
+        Assert.Equal("21", table.Root.Name);
+        Assert.Same(table.Root.Parent, game.Scene.Find(ModuleHost.GameSceneRoot));
+        Assert.Contains(host.Calls, c => c.Method == "ConnectGameWebSocket" && c.Args[0].StartsWith("127.0.0.1:9/game/1/websocket/x", StringComparison.Ordinal));
+
+        module.Deliver("NativeGameWebSocketEvents", "1");
+        Assert.True(table.socketHandler.isConnectionnLive);
+    }
+
+    [Fact]
+    public void A_second_launch_replaces_the_scene_and_the_old_table_hears_no_more_frames()
+    {
+        module.Deliver("LaunchGame", Launch);
+        game.RunFrame();
+        var first = module.Tables!.currentGameTableManager!;
+
+        module.Deliver("LaunchGame", Launch.Replace("21", "22", StringComparison.Ordinal));
+        game.RunFrame();
+        module.Deliver("NativeGameWebSocketEvents", "1");
+
+        Assert.Equal(22, module.Tables!.currentGameTableManager!.thisTableId);
+        Assert.True(module.Tables.currentGameTableManager.socketHandler.isConnectionnLive);
+        Assert.False(first.socketHandler.isConnectionnLive);
+        Assert.NotNull(game.Scene.Find(NativeBridgeManager.ObjectName));
+    }
+
+    [Fact]
+    public void Leaving_the_table_reaches_the_host_half_a_second_later()
+    {
+        module.Deliver("LaunchGame", Launch);
+        game.RunFrame();
+
+        module.Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
+        game.AdvanceTime(0.6);
+
+        Assert.Contains("LeaveTable", host.Methods);
+    }
+}
