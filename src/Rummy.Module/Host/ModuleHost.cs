@@ -46,6 +46,13 @@ public sealed class ModuleHost
     /// <summary>The table registry of the game scene that is up, if any.</summary>
     public RummyManager? Tables { get; private set; }
 
+    /// <summary>The app gained or lost the player's attention; every live table's connection hears of it.</summary>
+    public void OnApplicationFocus(bool focused)
+    {
+        foreach (var table in Tables is { IsDestroyed: false } registry ? registry.layers.AllAvailableTables : [])
+            table.socketHandler.OnApplicationFocus(focused);
+    }
+
     /// <summary>Delivers a host message to the entry point of that name, on the main loop.</summary>
     public void Deliver(string entryPoint, string text) => Bridge.Receive(entryPoint, text);
 
