@@ -20,7 +20,29 @@ public sealed class HostClient : IAsyncDisposable
     }
 
     /// <summary>Logs in (creating the account) and opens a lobby socket on the practice server.</summary>
-    public static async Task<HostClient> LobbyAsync(PracticeServer server, string apiKey, string name)
+    public static async Task<HostClient> LobbyAsync(PracticeServer server, string apiKey, string name) =>
+        (await SignInAsync(server, apiKey, name)).Lobby;
+
+    /// <summary>Signs in, joins a room of the lobby with its join body, sits, and hands back the game socket.</summary>
+    public static async Task<HostClient> SeatedAsync(PracticeServer server, string apiKey, string name, string tableConfig)
+    {
+        var (session, lobby) = await SignInAsync(server, apiKey, name);
+        await using var _ = lobby;
+        await lobby.SendAsync("4:::" + new JsonObject { ["data"] = JsonNode.Parse($$"""{"table_config":{{tableConfig}}}"""), ["class"] = "join" }.ToJsonString());
+        var join = JsonNode.Parse((await lobby.ReceiveAsync(frame => frame.Contains("\"class\":\"join\"", StringComparison.Ordinal)))[4..])!;
+        var table = join["data"]!["table_id"]!.GetValue<int>();
+        using var http = new HttpClient { BaseAddress = server.BaseAddress };
+        var query = $"target=table&table_id={table}&session_id={session}&server_id=1";
+        var id = (await http.GetStringAsync("game/1/?" + query)).Split(':')[0];
+        var game = await ConnectAsync(new Uri($"ws://{server.BaseAddress.Authority}/game/1/websocket/{id}?{query}"));
+        var seats = JsonNode.Parse((await game.ReceiveAsync(frame => frame.Contains("\"class\":\"seats\"", StringComparison.Ordinal)))[4..])!;
+        var seat = seats["data"]!["seats"]!.AsObject().First(entry => entry.Value?["id"]?.GetValue<string>() == name).Key;
+        await game.SendAsync($$"""4:::{"data":{"buyin_amount":0,"seat_id":{{seat}}},"class":"sit"}""");
+        await game.ReceiveAsync(frame => frame.Contains("\"class\":\"seats\"", StringComparison.Ordinal) && !frame.Contains("reserved", StringComparison.Ordinal));
+        return game;
+    }
+
+    private static async Task<(string Session, HostClient Lobby)> SignInAsync(PracticeServer server, string apiKey, string name)
     {
         using var http = new HttpClient { BaseAddress = server.BaseAddress };
         var login = await http.PostAsJsonAsync("rpc/v1", new JsonObject
@@ -34,7 +56,7 @@ public sealed class HostClient : IAsyncDisposable
         var id = (await http.GetStringAsync("game/1/?target=lobby&time=1&uid=" + name)).Split(':')[0];
         var client = await ConnectAsync(new Uri($"ws://{server.BaseAddress.Authority}/game/1/websocket/{id}?target=lobby&table_id=0&session_id={session}&uid={name}"));
         await client.ReceiveAsync(frame => frame == "1");
-        return client;
+        return (session, client);
     }
 
     public Task SendAsync(string frame) =>

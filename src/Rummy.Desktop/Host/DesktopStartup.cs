@@ -1,4 +1,5 @@
 using System.Reflection;
+using Raylib_cs;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
@@ -28,7 +29,11 @@ public static class DesktopStartup
                 capture,
                 new DeviceInfo(Environment.MachineName, version),
                 log);
-            return new ModuleHost(game, engine, bridge, TimeProvider.System).Deliver;
+            var module = new ModuleHost(game, engine, bridge, TimeProvider.System);
+            var watcher = game.Scene.AddRoot(new Node(nameof(FocusWatcher)));
+            game.Scenes.KeepAcrossLoads(watcher);
+            watcher.AddComponent(new FocusWatcher(() => Raylib.IsWindowFocused(), module.OnApplicationFocus));
+            return module.Deliver;
         });
         host.Start();
         return host;

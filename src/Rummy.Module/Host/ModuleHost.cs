@@ -16,14 +16,11 @@ public sealed class ModuleHost
     public const string GameSceneName = "Game";
     public const string GameSceneRoot = "GameScene";
 
-    private readonly Game game;
     private readonly TableServices tables;
-    private readonly ConnectionServices connection;
     private readonly ILog log;
 
     public ModuleHost(Game game, EngineServices engine, IBridgeCommunicationClass hostBridge, TimeProvider time)
     {
-        this.game = game;
         log = engine.Log;
         Bus = new EventBus(log);
         Bridge = new NativeBridgeManager(Bus, Globals, hostBridge, game.Scheduler, log);
@@ -32,8 +29,6 @@ public sealed class ModuleHost
         bridgeObject.AddComponent(Bridge);
         tables = new TableServices(Bus, Globals, log, engine.Settings, Bridge, engine.Audio, engine.Vibration, engine.Network,
             game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time);
-        Analytics = new TBFirebaseLogs(Globals, Bridge);
-        connection = new ConnectionServices(game.Scheduler, engine.Network, Analytics);
         var gameScene = game.Scenes.Register(GameSceneName, BuildGameScene);
         Orbit = new OrbitManager(Bus, Globals, game.Scenes, gameScene, log);
         Orbit.Created();
@@ -48,10 +43,15 @@ public sealed class ModuleHost
 
     public OrbitManager Orbit { get; }
 
-    public TBFirebaseLogs Analytics { get; }
-
     /// <summary>The table registry of the game scene that is up, if any.</summary>
     public RummyManager? Tables { get; private set; }
+
+    /// <summary>The app gained or lost the player's attention; every live table's connection hears of it.</summary>
+    public void OnApplicationFocus(bool focused)
+    {
+        foreach (var table in Tables is { IsDestroyed: false } registry ? registry.layers.AllAvailableTables : [])
+            table.socketHandler.OnApplicationFocus(focused);
+    }
 
     /// <summary>Delivers a host message to the entry point of that name, on the main loop.</summary>
     public void Deliver(string entryPoint, string text) => Bridge.Receive(entryPoint, text);
@@ -59,7 +59,7 @@ public sealed class ModuleHost
     private void BuildGameScene(Scene scene)
     {
         var root = scene.AddRoot(new Node(GameSceneRoot));
-        var registry = new RummyManager(Globals, tables, connection, log);
+        var registry = new RummyManager(Globals, tables, log);
         root.AddComponent(registry);
         Tables = registry;
         Bridge.CurrentTable = () => registry.IsDestroyed ? null : registry.currentGameTableManager;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
-using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 
 namespace Rummy.Module.Host;
@@ -10,7 +9,7 @@ namespace Rummy.Module.Host;
 /// The game scene's table registry: makes the table controller for the current join data, connects it and
 /// keeps which table is current. Lives as long as its scene; its tables go with it.
 /// </summary>
-public sealed class RummyManager(OrbitGlobals globals, TableServices tables, ConnectionServices connection, ILog log) : Component
+public sealed class RummyManager(OrbitGlobals globals, TableServices tables, ILog log) : Component
 {
     private readonly Logger log = new(log, "Tables");
 
@@ -23,7 +22,7 @@ public sealed class RummyManager(OrbitGlobals globals, TableServices tables, Con
 
     public TableLayerHandler layers { get; } = new();
 
-    /// <summary>Makes a controller for the current join data, makes it current and asks the host to connect it.</summary>
+    /// <summary>Makes a controller for the current join data and makes it current; handed its join data, it asks the host to connect.</summary>
     public TableManager? AllocateATable()
     {
         if (globals.currentTableJoinData is not { } join)
@@ -37,7 +36,6 @@ public sealed class RummyManager(OrbitGlobals globals, TableServices tables, Con
         currentGameTableManager = table;
         table.canAnimteCards = true;
         table.SetJoinData(join);
-        table.socketHandler.StartConnection(connection);
         table.Root.Name = join.table_id.ToString(CultureInfo.InvariantCulture);
         newTableId = join.table_id;
         allActiveTablesID.Add(join.table_id);

@@ -20,6 +20,8 @@ public sealed class TableActor
     private static readonly string[] BotNames =
         ["Asha", "Vikram", "Meera", "Arjun", "Priya", "Kabir", "Divya", "Rohan", "Neha", "Sameer", "Kavya", "Dev"];
 
+    private static readonly TimeSpan LongestWait = TimeSpan.FromDays(30);
+
     private readonly TableHost host;
     private readonly ITableRules engine;
     private readonly ILogger log;
@@ -345,20 +347,23 @@ public sealed class TableActor
         WakeBots();
     }
 
-    /// <summary>Bots do not play on alone: once no person holds a seat, they leave at the end of the game.</summary>
+    /// <summary>
+    /// Bots do not play on alone: once no person holds a seat, or none of those who do is connected, everybody
+    /// leaves at the end of the game and the table closes (people who stayed away get their money back).
+    /// </summary>
     private void CloseWhenOnlyBotsRemain()
     {
         var winners = sawWinners;
         sawWinners = false;
-        var people = engine.Seats.Any(seat => seat.Status != SeatStatus.Left && !bots.ContainsKey(seat.PlayerId));
-        if (people || bots.Count == 0 && !peopleSeen)
+        var people = engine.Seats.Where(seat => seat.Status != SeatStatus.Left && !bots.ContainsKey(seat.PlayerId)).ToList();
+        if (people.Any(seat => sockets.ContainsKey(seat.PlayerId)) || bots.Count == 0 && !peopleSeen)
             return;
         var started = new TableSnapshot(engine.Seats, Spec.Seats, false).Started;
-        if (!winners && (started || !peopleSeen))
+        if (!winners && (started || people.Count > 0 || !peopleSeen))
             return;
-        foreach (var bot in bots.Keys.ToList())
-            Apply(engine.Handle(new TableInput.Leave(bot), Now));
-        Close("no player is left");
+        foreach (var player in people.Select(seat => seat.PlayerId).Concat(bots.Keys).ToList())
+            Apply(engine.Handle(new TableInput.Leave(player), Now));
+        Close(people.Count > 0 ? "nobody at the table is connected" : "no player is left");
     }
 
     private void WakeBots()
@@ -378,8 +383,7 @@ public sealed class TableActor
         if (wake == armedWake)
             return;
         armedWake = wake;
-        var due = wake is { } at ? Max(at - Now, TimeSpan.Zero) : Timeout.InfiniteTimeSpan;
-        wakeTimer.Change(due, Timeout.InfiniteTimeSpan);
+        wakeTimer.Change(wake is { } at ? Due(at - Now) : Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
     }
 
     private void ScheduleFill()
@@ -406,7 +410,7 @@ public sealed class TableActor
         }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         lock (timers)
             timers.Add(timer);
-        timer.Change(delay, Timeout.InfiniteTimeSpan);
+        timer.Change(Due(delay), Timeout.InfiniteTimeSpan);
     }
 
     private SeatView? SeatOf(string player) =>
@@ -456,5 +460,7 @@ public sealed class TableActor
         changed(this);
     }
 
-    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
+    /// <summary>A timer's due time within what timers take: a wait beyond a month (a huge time scale) is cut to a month.</summary>
+    private static TimeSpan Due(TimeSpan wait) =>
+        wait < TimeSpan.Zero ? TimeSpan.Zero : wait > LongestWait ? LongestWait : wait;
 }

@@ -127,6 +127,21 @@ public sealed class GameSocketTests : IAsyncLifetime
         Assert.All(table.Seen.Where(frame => Is(frame, GameClass.HAND)), frame => Assert.InRange(Body(frame)["hand"]!.AsArray().Count, 13, 14));
     }
 
+    [Fact]
+    public async Task Waits_stretched_past_what_a_timer_takes_leave_the_table_waiting()
+    {
+        await using var slow = await ServerHarness.StartAsync(options => options with { TimeScale = 1_000_000 });
+        var player = await slow.LoginAsync(Me);
+        await using var lobby = await slow.LobbyAsync(player);
+        var slowTable = await ServerHarness.JoinAsync(lobby, PracticePoints);
+        await using var table = await slow.TableAsync(player, slowTable);
+        await table.MessageAsync(GameClass.SEATS);
+
+        await table.SendAsync(GameClass.SIT, new { buyin_amount = new { Chips = 400 }, seat_id = 0 });
+
+        await table.NextAsync(frame => Is(frame, GameClass.SEATS) && !frame.Contains("reserved", StringComparison.Ordinal), "the seat taken");
+    }
+
     private static async Task<string> NextPickAsync(FrameClient table, string pile)
     {
         await table.SendAsync(GameClass.PICK, new { pile });

@@ -1,0 +1,89 @@
+using System.Net;
+using System.Net.Sockets;
+using Rummy.Desktop.Host;
+using Rummy.Engine.Testing;
+using Rummy.Module.Host;
+using Rummy.Module.Table;
+using Rummy.Server;
+
+namespace Rummy.EndToEnd.Tests.Client;
+
+/// <summary>A host call that fails reaches the module as a close notice, and the module's refresh brings the table back.</summary>
+public sealed class ReconnectTests : IAsyncLifetime
+{
+    private const string ApiKey = "client-test-key1";
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private readonly string folder = Directory.CreateTempSubdirectory("rummy-reconnect-").FullName;
+    private readonly HeadlessGame game = new();
+    private readonly List<string> closes = [];
+    private PracticeServer server = null!;
+
+    public async Task InitializeAsync() =>
+        server = await PracticeServer.StartAsync(new ServerOptions
+        {
+            Url = "http://127.0.0.1:0/",
+            DataDirectory = Path.Combine(folder, "server"),
+            AllowSignup = true,
+            ApiKey = ApiKey,
+            TimeScale = 0.1,
+        });
+
+    public async Task DisposeAsync()
+    {
+        await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_refused_game_socket_is_refreshed_by_the_module_and_the_table_comes_alive()
+    {
+        await using var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
+        var account = LocalAccount.LoadOrCreate(services.Folder.Credentials, "ravi_e2e", TimeProvider.System);
+        var joiner = new TableJoiner(services, account, practiceServerInProcess: false, "e2e");
+        await joiner.SignInAsync(new PracticeApi(new HttpClient { BaseAddress = server.BaseAddress }, ApiKey, TimeProvider.System), ApiKey, CancellationToken.None);
+        var facts = await joiner.JoinAsync(new TableChoice("strikes", 2, Cash: false), CancellationToken.None);
+        // The launch names a socket nobody listens on: the host's connect fails.
+        var dead = $"127.0.0.1:{FreePort()}/game/1/websocket/gone?target=table";
+        var document = LaunchDocument.Build(facts with { SocketAddress = dead }, TimeProvider.System).ToJsonString();
+
+        ModuleHost module = null!;
+        var bridge = new BridgeCommunicationClass(game.Game.MainLoop, (entry, text) =>
+        {
+            if (entry == "OnNativeWebSocketClose")
+                closes.Add(text);
+            module.Deliver(entry, text);
+        }, services, new NoShell(), game.Log);
+        game.Game.Scenes.Register("Start", _ => { });
+        module = new ModuleHost(game.Game, game.Services, bridge, TimeProvider.System);
+        module.Deliver("LaunchGame", document);
+
+        await game.RunUntilAsync(() => closes.Count > 0, Limit);
+        Assert.False(Table(module).socketHandler.isConnectionnLive);
+
+        await game.RunUntilAsync(() => Table(module).socketHandler.isConnectionnLive, Limit);
+        Assert.Equal(["connection refused"], closes);
+        Assert.Contains("game/1/websocket/", module.Globals.currentSocket_URL);
+        Assert.DoesNotContain("gone", module.Globals.currentSocket_URL);
+        bridge.CloseSocket();
+    }
+
+    private static TableManager Table(ModuleHost module) => module.Tables!.currentGameTableManager!;
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private sealed class NoShell : IHostShell
+    {
+        public void ReturnToStartScreen()
+        {
+        }
+
+        public void JoinAnotherTable()
+        {
+        }
+    }
+}
