@@ -1,14 +1,17 @@
 using System.Security.Cryptography;
+using System.Text.Json.Nodes;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Module.Host;
+using Rummy.Module.UI;
 using Rummy.Server;
 
 namespace Rummy.Desktop.Host;
 
 /// <summary>What the command line tells the host.</summary>
 /// <param name="ApiKey">The business service's key for a <paramref name="Server"/> given; the server inside makes its own.</param>
-public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? QuickTable, bool Demo, string DataRoot, string Version, string? ApiKey = null);
+/// <param name="Theme">A table theme asked for on the command line; it replaces the kept one.</param>
+public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? QuickTable, bool Demo, string DataRoot, string Version, string? ApiKey = null, TableTheme? Theme = null);
 
 /// <summary>
 /// Plays the host application: starts (or finds) the server, signs the player in, shows the start screen,
@@ -50,6 +53,8 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         log = new Logger(logStream, "Host");
         account = LocalAccount.LoadOrCreate(services.Folder.Credentials, options.User, time);
         services.Redactor.Add(account.Password);
+        if (options.Theme is { } theme)
+            services.Preferences.Save(new JsonObject { ["_theme"] = TableThemes.TextOf(theme) }.ToJsonString());
         Action<string, string>? module = null;
         bridge = new BridgeCommunicationClass(game.MainLoop, (entry, text) => module?.Invoke(entry, text), services, this, logStream);
         game.Scenes.Register(StartSceneName, BuildStartScreen);
@@ -66,6 +71,9 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     public StartScreen? Screen => screen;
 
     public BridgeCommunicationClass Bridge => bridge;
+
+    /// <summary>The player's kept preferences; the renderer follows their theme.</summary>
+    public PreferencesFile Preferences => services.Preferences;
 
     /// <summary>Shows the start screen and begins signing in; returns at once.</summary>
     public void Start()

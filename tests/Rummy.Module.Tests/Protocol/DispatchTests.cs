@@ -100,7 +100,8 @@ public sealed class DispatchTests
         Assert.True(table.Table.canAnimteCards);
         Assert.Equal(Score, table.Table.pastScoreString);
         Assert.NotNull(table.Table.playerManager.scoreData);
-        Assert.Empty(table.Settings.Values);
+        // Only the table's theme, kept when the table was built.
+        Assert.Equal([Rummy.Module.UI.TableThemes.PrefKey], table.Settings.Values.Keys);
     }
 
     [Fact]
