@@ -43,7 +43,8 @@ public class RulesGameBenchmarks
     [Benchmark]
     public int WholeBotGame()
     {
-        var game = ++seed;
+        // Cycles through the same 20,000 deals, so every run plays the same games.
+        var game = seed++ % 20_000 + 1;
         var engine = new TableEngine(Spec, new SeededShuffle(game));
         var bots = new (BotView View, IBotBrain Brain)[2];
         var turns = 0;

@@ -17,6 +17,11 @@ internal sealed class BotBrain(IHandPlan plan, IShuffleSource random, int dropCh
     /// <summary>After this many turns a bot draws only from the closed pile, so two bots cannot trade the same cards forever.</summary>
     private const int OpenPileTurns = 40;
 
+    /// <summary>After this many turns a bot weighs every card exactly and tries each as a finish card, so a long deal still ends.</summary>
+    private const int CarefulTurns = 60;
+
+    private static readonly IHandPlan Careful = new ExactPlan();
+
     private int decidedAt = -1;
     private TableInput? decision;
 
@@ -73,8 +78,9 @@ internal sealed class BotBrain(IHandPlan plan, IShuffleSource random, int dropCh
 
     private TableInput Finish(BotView view, Joker joker)
     {
-        var order = plan.ThrowOrder(view.Hand, joker);
-        foreach (var finish in order.Take(plan.FinishCandidates))
+        var thinking = view.TurnCount > CarefulTurns ? Careful : plan;
+        var order = thinking.ThrowOrder(view.Hand, joker);
+        foreach (var finish in order.Take(thinking.FinishCandidates))
         {
             var rest = view.Hand.ToList();
             rest.Remove(finish);
