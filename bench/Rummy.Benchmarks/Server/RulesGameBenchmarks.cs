@@ -21,6 +21,9 @@ public class RulesGameBenchmarks
 
     private static readonly DateTimeOffset Start = new(2026, 12, 22, 0, 0, 0, TimeSpan.Zero);
 
+    /// <summary>A guard only: no deal of the cycle comes near it.</summary>
+    private const int MaxTurns = 5_000;
+
     private int seed;
 
     [Params(BotLevel.Easy, BotLevel.Hard)]
@@ -77,7 +80,7 @@ public class RulesGameBenchmarks
             Deliver(engine.Handle(new TableInput.Sit($"bot{i}", i, Spec.MaxBuyIn), Start));
         }
 
-        while (!won)
+        while (!won && turns < MaxTurns)
         {
             var acted = false;
             foreach (var (view, brain) in bots)
