@@ -6,7 +6,8 @@ namespace Rummy.Desktop.Drawing;
 /// <summary>
 /// Filled shapes with per-corner colours, drawn straight into raylib's batch so gradients stay smooth.
 /// Everything goes out as quads on the plain white texture, as raylib's own shapes do, so the batch never
-/// switches mode between shapes and text (a switch can drop the font's texture).
+/// switches mode between shapes and text (a switch can drop the font's texture); colours go out premultiplied,
+/// as <see cref="Pen"/> draws them.
 /// </summary>
 internal static class Shapes
 {
@@ -108,6 +109,7 @@ internal static class Shapes
 
     private static void Vertex(Vector2 p, Color c)
     {
+        c = Pen.Premultiplied(c);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex2f(p.X, p.Y);
     }

@@ -28,6 +28,8 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     private readonly BridgeCommunicationClass bridge;
     private readonly LocalAccount account;
     private PracticeServer? server;
+    private (PracticeApi Api, string ApiKey, bool InProcess)? opened;
+    private int connecting;
     private TableJoiner? joiner;
     private StartScreen? screen;
     private TableChoice? lastChoice;
@@ -91,6 +93,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         bridge.CloseSocket();
+        await services.DisposeAsync().ConfigureAwait(false);
         if (server is not null)
             await server.DisposeAsync().ConfigureAwait(false);
     }
@@ -109,9 +112,14 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
 
     private async Task ConnectAsync()
     {
+        // One sign-in at a time; a second tap while it runs only waits for it.
+        if (Interlocked.Exchange(ref connecting, 1) != 0)
+            return;
         try
         {
-            var (api, apiKey, inProcess) = await OpenServerAsync().ConfigureAwait(false);
+            // The server inside is started once: a failed sign-in tries the same server again.
+            opened ??= await OpenServerAsync().ConfigureAwait(false);
+            var (api, apiKey, inProcess) = opened.Value;
             var joining = new TableJoiner(services, account, inProcess, options.Version);
             using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
             var session = await joining.SignInAsync(api, apiKey, limit.Token).ConfigureAwait(false);
@@ -129,7 +137,12 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         }
         catch (Exception e)
         {
+            game.MainLoop.Post(() => screen?.ShowPlayer(null));
             Fail("The server cannot be reached", e);
+        }
+        finally
+        {
+            Interlocked.Exchange(ref connecting, 0);
         }
     }
 
@@ -223,8 +236,8 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
             _ => e.GetType().Name + ": " + e.Message,
         };
         var text = services.Redactor.Redact($"{what}: {reason}");
+        // The program's log goes to the console too.
         log.Error(text);
-        Console.Error.WriteLine(text);
         game.MainLoop.Post(() =>
         {
             busy = false;

@@ -70,6 +70,8 @@ public sealed partial class TBSocketManager : IDisposable
     // The record each class's body reads into, so the envelope and its body are read in one pass.
     private static readonly Dictionary<string, JsonTypeInfo> Bodies = new(StringComparer.Ordinal)
     {
+        [GameClass.TABLE_CONFIG] = ProtocolJson.GetTypeInfo<ConfigBody>(),
+        [GameClass.TOSS] = ProtocolJson.GetTypeInfo<TossBody>(),
         [GameClass.ROUND_ID] = ProtocolJson.GetTypeInfo<JsonObject>(),
         [GameClass.GAME_ID] = ProtocolJson.GetTypeInfo<JsonObject>(),
         [GameClass.STATE] = ProtocolJson.GetTypeInfo<Game_State>(),
@@ -121,7 +123,7 @@ public sealed partial class TBSocketManager : IDisposable
         {
             case GameClass.TABLE_CONFIG:
                 ServerLog("# TableCOnfig ");
-                if (ReadMember<TableConfig>(message, "config") is { } config)
+                if (ReadMember(message, "config", (ConfigBody body) => body.config) is { } config)
                 {
                     bus.Broadcast(TBEvents.TABLE_CONFIG_RECEIVED, config, runOnce, TableId);
                     runOnce = false;
@@ -156,7 +158,7 @@ public sealed partial class TBSocketManager : IDisposable
                 break;
             case GameClass.TOSS:
                 ServerLog("# TOSS: ", message);
-                if (ReadMember<IReadOnlyDictionary<string, string>>(message, "toss") is { } toss)
+                if (ReadMember(message, "toss", (TossBody body) => body.toss) is { } toss)
                 {
                     settings.DeleteKey(DeclaredCardKey);
                     bus.Broadcast(TBEvents.TOSS_DATA_RECEIVED, toss, TableId);
@@ -544,15 +546,23 @@ public sealed partial class TBSocketManager : IDisposable
         }
     }
 
-    private T? ReadMember<T>(WebSocketMessage message, string member)
+    // A body whose one member holds the record: read as a whole, so it too comes with the envelope's single read.
+    private T? ReadMember<TBody, T>(WebSocketMessage message, string member, Func<TBody, T?> pick)
+        where TBody : class
         where T : class
     {
+        if (!message.HasObjectData)
+        {
+            DropWithoutMember(message, member);
+            return null;
+        }
+
         try
         {
-            if (message.TryReadObjectMember<T>(member, out var value) && value is not null)
+            if (message.ReadData<TBody>() is { } body && pick(body) is { } value)
                 return value;
 
-            Drop($"'{message.Class}' body has no object '{member}': {Clip(message.DataText)}");
+            DropWithoutMember(message, member);
             return null;
         }
         catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
@@ -560,6 +570,19 @@ public sealed partial class TBSocketManager : IDisposable
             DropUnreadable<T>(message, exception);
             return null;
         }
+    }
+
+    private void DropWithoutMember(WebSocketMessage message, string member) =>
+        Drop($"'{message.Class}' body has no object '{member}': {Clip(message.DataText)}");
+
+    private sealed record ConfigBody
+    {
+        public TableConfig? config { get; init; }
+    }
+
+    private sealed record TossBody
+    {
+        public IReadOnlyDictionary<string, string>? toss { get; init; }
     }
 
     private void DropUnreadable<T>(WebSocketMessage message, Exception exception) =>
