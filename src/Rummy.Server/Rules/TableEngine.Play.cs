@@ -626,7 +626,8 @@ public sealed partial class TableEngine
         {
             player_id = player.Id,
             show_result = TableStates.Meld,
-            valid = false,
+            // No verdict for the others: the client takes theirs from the valid declarer it remembers.
+            valid = null,
             card = string.Empty,
         });
     }
