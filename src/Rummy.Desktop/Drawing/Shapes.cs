@@ -79,6 +79,19 @@ internal static class Shapes
         Fan(centre, rim, color, color);
     }
 
+    /// <summary>
+    /// The segments an arc of this radius (pixels) and span (degrees) needs to stay within a fifth of a pixel of
+    /// round; never more than <paramref name="most"/>. Small circles drawn every frame need far fewer than large ones.
+    /// </summary>
+    public static int Segments(float radius, float degrees, int most)
+    {
+        const float Error = 0.2f;
+        if (radius <= Error)
+            return Math.Min(most, 4);
+        var step = 2 * MathF.Acos(1 - Error / radius) * 180 / MathF.PI;
+        return Math.Clamp((int)MathF.Ceiling(MathF.Abs(degrees) / step), Math.Min(most, 4), most);
+    }
+
     public static Color Tinted(Color color, Color tint) => new(
         (byte)(color.R * tint.R / 255),
         (byte)(color.G * tint.G / 255),
