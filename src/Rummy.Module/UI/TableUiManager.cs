@@ -203,16 +203,15 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         }
         tableManager.SendServerLog("# Table Theme: " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
         PaintTheme((TableTheme)index);
+        tableManager.Bus.Broadcast(TBEvents.ON_SETTING_USER_PREF, TableThemes.SettingsJson(tableManager.Globals));
     }
 
-    // The stored choice, the felt, the global and the host's copy move together.
+    // The stored choice, the felt and the global move together; the host already knows the theme it launched with.
     private void PaintTheme(TableTheme theme)
     {
         tableManager.Settings.SetInt(TableThemes.PrefKey, (int)theme);
         felt.SpriteName = TableThemes.FeltSprite(theme);
-        var globals = tableManager.Globals;
-        globals.tableTheme = TableThemes.TextOf(theme);
-        tableManager.Bus.Broadcast(TBEvents.ON_SETTING_USER_PREF, TableThemes.SettingsJson(globals));
+        tableManager.Globals.tableTheme = TableThemes.TextOf(theme);
     }
 
     public void ShowIngameMessage(string text, int tableId)
