@@ -108,15 +108,6 @@ public sealed record WebSocketMessage
         }
     }
 
-    /// <summary>Whether body member <paramref name="key"/> holds a JSON object.</summary>
-    public bool HasObjectMember(string key)
-    {
-        if (!rawData.IsEmpty)
-            return HasObjectData && JsonObjectScanner.TryFindMember(rawData.Span, key, out var range) && rawData.Span[range][0] == (byte)'{';
-
-        return data.ValueKind == JsonValueKind.Object && TryGetMember(key, out var member) && member.ValueKind == JsonValueKind.Object;
-    }
-
     /// <summary>The prefix followed by the envelope's compact JSON.</summary>
     public string ToString(string prefix)
     {

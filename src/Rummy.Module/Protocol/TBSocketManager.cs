@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
@@ -71,6 +72,7 @@ public sealed partial class TBSocketManager : IDisposable
     private static readonly Dictionary<string, JsonTypeInfo> Bodies = new(StringComparer.Ordinal)
     {
         [GameClass.TABLE_CONFIG] = ProtocolJson.GetTypeInfo<ConfigBody>(),
+        [GameClass.SEATS] = ProtocolJson.GetTypeInfo<SeatsBody>(),
         [GameClass.TOSS] = ProtocolJson.GetTypeInfo<TossBody>(),
         [GameClass.ROUND_ID] = ProtocolJson.GetTypeInfo<JsonObject>(),
         [GameClass.GAME_ID] = ProtocolJson.GetTypeInfo<JsonObject>(),
@@ -388,11 +390,9 @@ public sealed partial class TBSocketManager : IDisposable
 
     private void OnSeats(WebSocketMessage message)
     {
-        if (!message.HasObjectMember("seats"))
-        {
-            Drop($"seats without a seat map: {Clip(message.DataText)}");
+        // The table reads the map itself; here it is only checked, in the envelope's single read.
+        if (ReadMember(message, "seats", (SeatsBody body) => body.seats ? body : null) is null)
             return;
-        }
 
         seatData = message;
         bus.Broadcast(TBEvents.SEAT_DATA_RECEIVED, message, TableId);
@@ -583,6 +583,27 @@ public sealed partial class TBSocketManager : IDisposable
     private sealed record TossBody
     {
         public IReadOnlyDictionary<string, string>? toss { get; init; }
+    }
+
+    private sealed record SeatsBody
+    {
+        [JsonConverter(typeof(HoldsObject))]
+        public bool seats { get; init; }
+    }
+
+    // Whether a member holds a JSON object; the value is only stepped over, never built.
+    private sealed class HoldsObject : JsonConverter<bool>
+    {
+        public override bool HandleNull => true;
+
+        public override bool Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var isObject = reader.TokenType == JsonTokenType.StartObject;
+            reader.Skip();
+            return isObject;
+        }
+
+        public override void Write(Utf8JsonWriter writer, bool value, JsonSerializerOptions options) => writer.WriteBooleanValue(value);
     }
 
     private void DropUnreadable<T>(WebSocketMessage message, Exception exception) =>

@@ -5,37 +5,13 @@ using System.Text.Json.Serialization.Metadata;
 namespace Rummy.Protocol.Json;
 
 /// <summary>
-/// Finds members of a JSON object without building it: the reader only tokenizes, so a large body is
-/// parsed once, by whoever reads it into its record.
+/// Reads socket envelopes without building them: the reader only tokenizes, so a large body is parsed
+/// once, by whoever reads it into its record.
 /// </summary>
 internal static class JsonObjectScanner
 {
     private static readonly JsonReaderOptions Options = new() { MaxDepth = 64 };
     private static readonly JsonReaderOptions BodyOptions = new() { MaxDepth = Options.MaxDepth - 1 };
-
-    /// <summary>The byte range of member <paramref name="name"/>'s value (name matched without regard to case).</summary>
-    public static bool TryFindMember(ReadOnlySpan<byte> json, string name, out Range value)
-    {
-        value = default;
-        var found = false;
-        var reader = new Utf8JsonReader(json, Options);
-        ReadObjectStart(ref reader);
-        while (NextMember(ref reader))
-        {
-            var matches = NameIs(ref reader, name);
-            reader.Read();
-            var start = (int)reader.TokenStartIndex;
-            reader.Skip();
-            if (matches)
-            {
-                value = start..(int)reader.BytesConsumed;
-                found = true;
-            }
-        }
-
-        ReadEnd(ref reader);
-        return found;
-    }
 
     /// <summary>Reads the envelope's class and the range of its body; throws <see cref="JsonException"/> on anything else.</summary>
     public static (string Class, Range? Data) ReadEnvelope(ReadOnlySpan<byte> json)

@@ -407,6 +407,7 @@ public sealed class DispatchTests
     [InlineData("4:::{\"class\":\"hand\"}")]
     [InlineData("4:::{\"data\":{\"config\":7},\"class\":\"table_config\"}")]
     [InlineData("4:::{\"data\":{\"seats\":[1]},\"class\":\"seats\"}")]
+    [InlineData("4:::{\"data\":{\"seats\":{},\"seats\":null},\"class\":\"seats\"}")]
     [InlineData("4:::{\"data\":{\"toss\":{\"asha\":1}},\"class\":\"toss\"}")]
     [InlineData("9 whatever")]
     public void Bad_frames_and_bodies_are_logged_once_and_dropped(string frame)
