@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Rummy.Desktop.Drawing;
@@ -99,6 +100,8 @@ internal sealed unsafe class BakedFont : IDisposable
     }
 
     // Each level halves the one before, every texel the mean of the four it covers, as the GPU's own mip levels are.
+    // Compiled optimised at once: it runs once, at start-up, over millions of texels.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddMipmaps(ref Image sheet)
     {
         if (sheet.Format != PixelFormat.UncompressedGrayAlpha)
@@ -145,6 +148,7 @@ internal sealed unsafe class BakedFont : IDisposable
     }
 
     // The sheet is white with the glyphs in its alpha: premultiplied, its grey is its alpha.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Premultiply(ref Image sheet)
     {
         if (sheet.Format != PixelFormat.UncompressedGrayAlpha)
