@@ -44,7 +44,7 @@ public static class DesktopApp
 
         var frame = 0;
         var started = clock.CurrentTime;
-        while (!window.CloseRequested)
+        while (!window.CloseRequested && host?.QuitRequested != true)
         {
             frame++;
             input.Poll();

@@ -40,6 +40,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     private string shownPlayer = "";
     private WalletBalance? shownWallet;
     private string shownMessage = "";
+    private IReadOnlyDictionary<TableChoice, string> shownStakes = new Dictionary<TableChoice, string>();
 
     /// <param name="attachModule">
     /// Builds the module around the host's bridge class and answers with its entry points, called by name on the
@@ -69,6 +70,9 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     }
 
     public StartScreen? Screen => screen;
+
+    /// <summary>The player asked to quit from the start screen; the frame loop ends.</summary>
+    public bool QuitRequested { get; private set; }
 
     public BridgeCommunicationClass Bridge => bridge;
 
@@ -108,8 +112,10 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
 
     private void BuildStartScreen(Scene scene)
     {
-        screen = new StartScreen(scene);
+        screen = new StartScreen(scene, game.Input.Keyboard);
         screen.TableChosen += Join;
+        screen.QuitRequested += () => QuitRequested = true;
+        screen.ShowStakes(shownStakes);
         if (shownPlayer.Length > 0)
             screen.ShowPlayer(shownPlayer);
         if (shownWallet is { } wallet)
@@ -142,6 +148,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
                 if (options.QuickTable is { } quick)
                     Join(quick);
             });
+            _ = Task.Run(() => FetchStakesAsync(joining));
         }
         catch (Exception e)
         {
@@ -218,6 +225,27 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
             {
                 Fail("The table could not be joined", e);
             }
+        });
+
+    // The tiles show their stakes once the rooms are listed; without them a table can still be joined.
+    private async Task FetchStakesAsync(TableJoiner joining)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        try
+        {
+            ShowStakes(await joining.GetStakesAsync(limit.Token).ConfigureAwait(false));
+        }
+        catch (Exception e)
+        {
+            log.Warning(services.Redactor.Redact($"room list not shown: {e.GetType().Name}: {e.Message}"));
+        }
+    }
+
+    private void ShowStakes(IReadOnlyDictionary<TableChoice, string> stakes) =>
+        game.MainLoop.Post(() =>
+        {
+            shownStakes = stakes;
+            screen?.ShowStakes(stakes);
         });
 
     private void ShowWallet(WalletBalance wallet) =>
