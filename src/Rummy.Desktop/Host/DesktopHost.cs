@@ -91,6 +91,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         bridge.CloseSocket();
+        await services.DisposeAsync().ConfigureAwait(false);
         if (server is not null)
             await server.DisposeAsync().ConfigureAwait(false);
     }

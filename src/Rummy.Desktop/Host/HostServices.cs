@@ -4,7 +4,7 @@ namespace Rummy.Desktop.Host;
 public sealed record HostSession(PracticeApi Api, string SessionId, string Username, int AccountId, string ApiKey);
 
 /// <summary>What the host's bridge and start-up share: files, secrets, time and the session once signed in.</summary>
-public sealed class HostServices
+public sealed class HostServices : IAsyncDisposable
 {
     private HostSession? session;
 
@@ -41,4 +41,11 @@ public sealed class HostServices
     }
 
     public bool IsSignedIn => session is not null;
+
+    /// <summary>Writes out the log lines still queued.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await ServerLogs.DisposeAsync().ConfigureAwait(false);
+        await Analytics.DisposeAsync().ConfigureAwait(false);
+    }
 }

@@ -147,6 +147,7 @@ public sealed class NativeBridgeManager : Component, INativeBridge
     public void BackToLobby()
     {
         globals.backtoLobby = true;
+        HideCurrentTable();
         scheduler.Delay(ExitDelaySeconds, NativeLobby);
     }
 
@@ -158,12 +159,17 @@ public sealed class NativeBridgeManager : Component, INativeBridge
             return;
         }
 
+        HideCurrentTable();
         scheduler.Delay(ExitDelaySeconds, NativeLeave);
     }
 
     public void RequestNewGame() => nativeBridgel.Call("RequestNewGame", "");
 
-    public void Logout() => nativeBridgel.Call("Logout", "");
+    public void Logout()
+    {
+        HideCurrentTable();
+        nativeBridgel.Call("Logout", "");
+    }
 
     public void RaiseATicket(string ticketJson) => nativeBridgel.Call("RaiseATicket", ticketJson);
 
@@ -190,6 +196,9 @@ public sealed class NativeBridgeManager : Component, INativeBridge
     public void PlayAnotherRoundTableDataRequest(string table) => nativeBridgel.Call("PlayAnotherRoundTableDataRequest", table);
 
     public void SettingsUserPreferenceData(string preferences) => nativeBridgel.Call("SettingsUserPreferenceData", preferences);
+
+    /// <summary>The table goes out of sight while the host takes over.</summary>
+    private void HideCurrentTable() => CurrentTable()?.Root.SetActive(false);
 
     private void NativeLobby() => nativeBridgel.Call("BackToLobby", "");
 

@@ -218,12 +218,11 @@ public sealed partial class TBSocketManager
     private void CheckInternet()
     {
         InternetAvailable = IsNetworkPresent;
-        var flags = Flag(InternetAvailable) + " , isConnectionLive:" + Flag(isConnectionnLive);
         if (InternetAvailable)
         {
             if (!isConnectionnLive)
             {
-                bridge.SendServerLogs("# internetCheck T: " + flags);
+                bridge.SendServerLogs("# internetCheck T: " + NetworkFlags());
                 bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, TableId);
                 NoInternetScreenChanged?.Invoke(false);
                 RequestNewSocketIDFromNative();
@@ -233,7 +232,7 @@ public sealed partial class TBSocketManager
             return;
         }
 
-        bridge.SendServerLogs("# internetCheck: " + flags);
+        bridge.SendServerLogs("# internetCheck: " + NetworkFlags());
         if (!noInternetMessageShown)
         {
             noInternetMessageShown = true;
@@ -262,6 +261,9 @@ public sealed partial class TBSocketManager
         };
         connection?.Analytics.createServerLeaveEvent(leftWhen, leftType);
     }
+
+    // Built only when it is sent: a live table's watcher allocates nothing.
+    private string NetworkFlags() => Flag(InternetAvailable) + " , isConnectionLive:" + Flag(isConnectionnLive);
 
     private static string Flag(bool value) => value ? "True" : "False";
 }

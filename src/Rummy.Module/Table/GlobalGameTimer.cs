@@ -68,7 +68,7 @@ public sealed class GlobalGameTimer(TableManager tableManager, Scheduler schedul
         if (timerGlobalBar is not null)
             drain.Start(timerGlobalBar, currentGlobalTime, currentGlobalTime - 1, maxGlobalCountDown);
         if (timerGlobalText is not null)
-            timerGlobalText.Text = TurnTimer.ShowFormattedTime(currentGlobalTime, false).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            timerGlobalText.Text = TurnTimer.SecondsText(TurnTimer.ShowFormattedTime(currentGlobalTime, false));
         if (timerGlobalBar is not null)
             timerGlobalBar.Color = TurnTimer.PhaseColor(currentGlobalTime);
         if (currentGlobalTime == 0)

@@ -205,10 +205,17 @@ public sealed partial class TableManager
             SeatView.ResultBanner(holder.GetChild(0))?.SetActive(false);
     }
 
-    /// <summary>A tap on a free seat: sits there when its note offers "Join".</summary>
-    public void sendSitRequest(Node seatView)
+    /// <summary>
+    /// A tap on a seat whose note offers "Join": sits again on the seat the map lists the user at, else on the
+    /// tapped seat (the seat view is named after its seat number).
+    /// </summary>
+    public void JoinAgain(Node seatView)
     {
-        if (SeatView.SeatNoteLabel(seatView).Text == "Join")
-            SendSeatData(seatView.Name);
+        if (SeatView.SeatNoteLabel(seatView).Text != "Join")
+            return;
+        if (int.TryParse(seatView.Name, CultureInfo.InvariantCulture, out var seat))
+            socketHandler.sendSitRequestAgain(6, seat);
+        else
+            Log.Warning($"seat view '{seatView.Name}' has no seat number to sit at");
     }
 }

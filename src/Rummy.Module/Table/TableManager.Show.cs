@@ -1,4 +1,5 @@
 using Rummy.Module.Cards;
+using Rummy.Module.Host;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
@@ -189,7 +190,10 @@ public sealed partial class TableManager
         ShowPopUp("Are you sure you want to go to Lobby?", () =>
         {
             sound.PlayClip(AudioClipNames.alert_window);
-            Bus.Broadcast(TBEvents.BACK_TO_NATIVE_LOBBY);
+            if (OrbitManager.Instance is { } orbit)
+                orbit.GoToOrbitLobby();
+            else
+                Log.Warning("no launch manager to go back to the lobby with");
         }, null, string.Empty, true, string.Empty, string.Empty);
     }
 
@@ -213,6 +217,17 @@ public sealed partial class TableManager
             return;
         UpdateRank(ranks);
     }
+
+    /// <summary>The room label of a tournament table: its name and how far it has got.</summary>
+    public void ShowtournamentID(string name, string? status, bool initial) =>
+        tableUi.ShowRoomLabel(initial ? "Waiting For Game"
+            : string.IsNullOrEmpty(status) ? "<b>Tourney Name</b>: " + name
+            : "<b>Tourney Name</b>: " + name + "-" + status switch
+            {
+                "playing" or "registration" => "Running",
+                "level_gap" => "Level Gap",
+                _ => status,
+            });
 
     public void UpdateRank(IReadOnlyDictionary<string, IReadOnlyList<int>> ranks)
     {

@@ -199,6 +199,8 @@ public sealed partial class TableManager
                 player.SetPoints(BestOfTwoStartPoints);
         }
         clickedOnmeld_declare = false;
+        if (raiseFlag)
+            raiseScreenEvent?.Invoke();
     }
 
     private void RunTurnTimerOn(Players.TBPlayer seat, int seconds)

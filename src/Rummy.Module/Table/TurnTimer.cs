@@ -49,6 +49,12 @@ public sealed class TurnTimer(TableManager tableManager, Scheduler scheduler, IC
             timerText.Text = string.Empty;
     }
 
+    private static readonly string[] Numbers = [.. Enumerable.Range(0, 100).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture))];
+
+    /// <summary>The text of a count of seconds; the common ones are made once, so a running countdown makes no garbage.</summary>
+    public static string SecondsText(int seconds) =>
+        seconds is >= 0 and < 100 ? Numbers[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static int ShowFormattedTime(int timer, bool ShowFull) => ShowFull || timer < RedPhase + 1 ? timer : timer - RedPhase;
 
     /// <summary>Green above 30 seconds, yellow down to 16, red for the last 15.</summary>
@@ -83,7 +89,7 @@ public sealed class TurnTimer(TableManager tableManager, Scheduler scheduler, IC
         timerBar.FillAmount = (float)n / maxCountDown;
         drain.Start(timerBar, n, a - 2, maxCountDown);
         if (timerText is not null)
-            timerText.Text = ShowFormattedTime(n, false).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            timerText.Text = SecondsText(ShowFormattedTime(n, false));
     }
 
     private bool IsOwnTurnInPlay() =>

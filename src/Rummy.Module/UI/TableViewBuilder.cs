@@ -156,7 +156,7 @@ public static class TableViewBuilder
         var note = status.AddChild(Panel("note", Vector2.Zero, 1.3f, 0.42f, NoteBlue, 0, true));
         Text(note, "Text", Vector2.Zero, 0.24f, Color.White);
         note.Collider = new RectCollider(1.3f, 0.42f);
-        note.AddComponent(new Button()).Clicked += () => table.sendSitRequest(seat);
+        note.AddComponent(new Button()).Clicked += () => table.JoinAgain(seat);
         badge.SetActive(false);
         label.SetActive(false);
         status.SetActive(false);

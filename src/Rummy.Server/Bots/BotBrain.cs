@@ -14,6 +14,9 @@ namespace Rummy.Server.Bots;
 /// </summary>
 internal sealed class BotBrain(IHandPlan plan, IShuffleSource random, int dropChance) : IBotBrain
 {
+    /// <summary>After this many turns a bot draws only from the closed pile, so two bots cannot trade the same cards forever.</summary>
+    private const int OpenPileTurns = 40;
+
     private int decidedAt = -1;
     private TableInput? decision;
 
@@ -62,6 +65,7 @@ internal sealed class BotBrain(IHandPlan plan, IShuffleSource random, int dropCh
         }
 
         var open = view.OpenCard is { } card
+            && view.TurnCount <= OpenPileTurns
             && !(view.OpenCardThrown && joker.IsJoker(card))
             && plan.Wants(view.Hand, card, joker);
         return new TableInput.Pick(view.PlayerId, open ? PickCardOutGoingData.OpenPile : PickCardOutGoingData.ClosedPile);

@@ -34,6 +34,9 @@ public sealed class BotView(string playerId)
     public Card? TakenFromOpen { get; private set; }
     public bool IsMyTurn => TurnPlayer == PlayerId;
 
+    /// <summary>Turns played in this deal so far.</summary>
+    public int TurnCount { get; private set; }
+
     /// <summary>The bot has picked before in this deal (a drop would be a middle drop).</summary>
     public bool PickedThisDeal { get; private set; }
     public bool OutOfDeal { get; private set; }
@@ -92,6 +95,7 @@ public sealed class BotView(string playerId)
             case TurnSocketData turn:
                 TurnPlayer = turn.player_id;
                 HasPicked = turn.has_picked_card;
+                TurnCount = turn.turn_count;
                 break;
             case PickSocketData pick:
                 OpenCard = Card.TryParse(pick.open_card, out var left) ? left : null;

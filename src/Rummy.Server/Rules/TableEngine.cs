@@ -404,7 +404,7 @@ public sealed partial class TableEngine
     }
 
     private bool OwesSettlement(TablePlayer player) =>
-        spec.Variant == GameVariant.Point ? game?.Players.Contains(player) == true && phase != Phase.Score : player.InRound && round is not null;
+        spec.Variant == GameVariant.Point ? game?.Players.Contains(player) == true && phase != Phase.Score : player.InRound && round is { Over: false };
 
     /// <summary>The player leaves the table for good: whatever is still locked goes back to the wallet.</summary>
     private void StandUp(TablePlayer player)

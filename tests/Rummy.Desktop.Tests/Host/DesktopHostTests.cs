@@ -3,6 +3,8 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Rummy.Desktop.Host;
 using Rummy.Engine.Testing;
+using Rummy.Module.Host;
+using Rummy.Module.Protocol;
 
 namespace Rummy.Desktop.Tests.Host;
 
@@ -49,6 +51,23 @@ public sealed class DesktopHostTests : IDisposable
         var password = LocalAccount.LoadOrCreate(Path.Combine(folder, "credentials.json"), "raj_test", TimeProvider.System).Password;
         foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.TopDirectoryOnly).Where(f => !f.EndsWith("credentials.json", StringComparison.Ordinal)))
             Assert.DoesNotContain(password, File.ReadAllText(file));
+    }
+
+    [Fact]
+    public async Task Leaving_the_table_closes_its_socket_and_brings_back_the_start_screen()
+    {
+        var options = new DesktopHostOptions(null, "meera_test", new TableChoice("strikes", 2, Cash: false), Demo: false, folder, "test");
+        ModuleHost module = null!;
+        await using var host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System,
+            bridge => (module = new ModuleHost(game.Game, game.Services, bridge, TimeProvider.System)).Deliver);
+        host.Start();
+        await game.RunUntilAsync(() => module.Tables?.currentGameTableManager?.socketHandler.isConnectionnLive == true, Limit);
+
+        module.Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
+        await game.RunUntilAsync(() => game.Game.Scenes.CurrentName == DesktopHost.StartSceneName && host.Screen?.MessageText == "Choose a table.", Limit);
+
+        Assert.False(host.Bridge.HasSocket);
+        Assert.Null(game.Scene.Find(ModuleHost.GameSceneRoot));
     }
 
     private static int FreePort()

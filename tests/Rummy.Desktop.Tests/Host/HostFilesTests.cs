@@ -9,15 +9,16 @@ public sealed class HostFilesTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [Fact]
-    public void Secrets_never_reach_the_log_files_even_when_json_escapes_them()
+    public async Task Secrets_never_reach_the_log_files_even_when_json_escapes_them()
     {
-        var services = new HostServices(new HostDataFolder(folder), TimeProvider.System);
+        await using var services = new HostServices(new HostDataFolder(folder), TimeProvider.System);
         services.Redactor.Add("pass+word/secret");
         services.Session = new HostSession(null!, "s3ss+ion/key&x", "raj", 0, "api-key-1234567");
 
         services.ServerLogs.Append("server_log", """{"log":"raj : # Sendrequest: s3ss+ion/key&x","tableId":"7"}""");
         services.ServerLogs.Append("server_log", "not json s3ss%2Bion%2Fkey%26x api-key-1234567 pass+word/secret");
         services.Analytics.Append("GameJoin", """{"sessionId":"s3ss+ion/key&x"}""");
+        await services.DisposeAsync();
 
         var written = File.ReadAllText(services.ServerLogs.Path) + File.ReadAllText(services.Analytics.Path);
         Assert.DoesNotContain("s3ss", written);

@@ -34,7 +34,7 @@ public sealed class TableJoinerTests : IAsyncLifetime
     public async Task A_first_run_player_signs_in_joins_a_table_and_its_game_socket_answers()
     {
         using var cancel = new CancellationTokenSource(Limit);
-        var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
+        await using var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
         var account = LocalAccount.LoadOrCreate(services.Folder.Credentials, null, TimeProvider.System);
         var joiner = new TableJoiner(services, account, practiceServerInProcess: true, "test");
 
@@ -63,7 +63,7 @@ public sealed class TableJoinerTests : IAsyncLifetime
     [Fact]
     public async Task A_wrong_key_is_refused_with_words_for_the_player()
     {
-        var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
+        await using var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
         var account = LocalAccount.LoadOrCreate(services.Folder.Credentials, null, TimeProvider.System);
         var joiner = new TableJoiner(services, account, practiceServerInProcess: true, "test");
 

@@ -37,7 +37,7 @@ public sealed class ReconnectTests : IAsyncLifetime
     [Fact]
     public async Task A_refused_game_socket_is_refreshed_by_the_module_and_the_table_comes_alive()
     {
-        var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
+        await using var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
         var account = LocalAccount.LoadOrCreate(services.Folder.Credentials, "ravi_e2e", TimeProvider.System);
         var joiner = new TableJoiner(services, account, practiceServerInProcess: false, "e2e");
         await joiner.SignInAsync(new PracticeApi(new HttpClient { BaseAddress = server.BaseAddress }, ApiKey, TimeProvider.System), ApiKey, CancellationToken.None);

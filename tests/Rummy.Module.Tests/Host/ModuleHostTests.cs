@@ -59,15 +59,21 @@ public sealed class ModuleHostTests
         Assert.NotNull(game.Scene.Find(NativeBridgeManager.ObjectName));
     }
 
-    [Fact]
-    public void Leaving_the_table_reaches_the_host_half_a_second_later()
+    [Theory]
+    [InlineData(false, "LeaveTable")]
+    [InlineData(true, "RequestNewGame")]
+    public void Leaving_hides_the_table_and_tells_the_host_half_a_second_later_but_drop_and_move_asks_at_once(bool dropAndMove, string call)
     {
         module.Deliver("LaunchGame", Launch);
         game.RunFrame();
+        var table = module.Tables!.currentGameTableManager!;
+        module.Globals.dropMoveBool = dropAndMove;
 
         module.Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
+        Assert.Equal(dropAndMove, table.Root.ActiveSelf);
+        Assert.Equal(dropAndMove, host.Methods.Contains(call));
         game.AdvanceTime(0.6);
 
-        Assert.Contains("LeaveTable", host.Methods);
+        Assert.Equal(1, host.Methods.Count(m => m == call));
     }
 }

@@ -209,7 +209,7 @@ public sealed class SeatMapTests
     }
 
     [Fact]
-    public void Tapping_a_seat_that_offers_Join_sits_there()
+    public void Tapping_a_seat_that_offers_Join_sits_there_when_the_user_is_not_listed()
     {
         using var scene = new TableScene();
         scene.Configure(players: 6, template: 7, type: "101");

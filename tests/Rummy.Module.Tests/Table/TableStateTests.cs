@@ -179,6 +179,21 @@ public sealed class TableStateTests
         Assert.Equal(sends, scene.SentClasses.Contains(GameClass.REJOIN));
     }
 
+    [Theory]
+    [InlineData("Cup", "playing", false, "<b>Tourney Name</b>: Cup-Running")]
+    [InlineData("Cup", "level_gap", false, "<b>Tourney Name</b>: Cup-Level Gap")]
+    [InlineData("Cup", "finished", false, "<b>Tourney Name</b>: Cup-finished")]
+    [InlineData("Cup", "", false, "<b>Tourney Name</b>: Cup")]
+    [InlineData("Cup", "playing", true, "Waiting For Game")]
+    public void A_tournament_table_names_its_tournament_and_stage(string name, string status, bool initial, string label)
+    {
+        using var scene = new TableScene();
+
+        scene.Table.ShowtournamentID(name, status, initial);
+
+        Assert.Equal(label, scene.Table.Root.FindDeep("TableUi/TableInfo/RoomId")!.GetComponent<Label>()!.Text);
+    }
+
     [Fact]
     public void The_room_label_and_entry_follow_the_configuration_and_the_game()
     {

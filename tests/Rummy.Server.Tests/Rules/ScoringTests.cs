@@ -109,6 +109,9 @@ public sealed class ScoringTests
         Assert.Contains(new MoneyMove.Settle("p0", -50), settle);
         Assert.Contains(new MoneyMove.Settle("p1", 35), settle);
         Assert.Contains(new MoneyMove.Rake(15), settle);
+
+        // The round is settled: a player leaving now gets the rest of the money back at once.
+        Assert.Contains(new MoneyMove.Release("p1"), table.Do(new TableInput.Leave("p1")).Money);
     }
 
     private static void PickAndThrow(ManualTable table, string player)

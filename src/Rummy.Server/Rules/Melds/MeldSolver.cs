@@ -18,10 +18,12 @@ public sealed class MeldSolver
     private readonly Card[] naturals = new Card[MaxCards];
     private readonly int[] points = new int[MaxCards];
     private readonly int[] firstOf = new int[64];
+    private readonly int[] partners = new int[MaxCards];
     private readonly int[] wildCards = new int[4];
     private readonly int[] wildUsed = new int[4];
     private readonly Step[] stack = new Step[MaxCards];
     private readonly Step[] bestStack = new Step[MaxCards];
+    private readonly HashSet<long> dead = [];
 
     private int count;
     private int printed;
@@ -76,6 +78,7 @@ public sealed class MeldSolver
         wildRank = joker.WildRank;
         count = printed = wildTotal = wildUsedTotal = total = depth = bestDepth = 0;
         done = false;
+        dead.Clear();
         Array.Clear(wildCards);
         Array.Clear(wildUsed);
         Span<Card> sorted = stackalloc Card[hand.Length];
@@ -109,6 +112,49 @@ public sealed class MeldSolver
                 firstOf[sorted[i].Index] = i;
             }
         }
+
+        for (var i = 0; i < count; i++)
+        {
+            partners[i] = 0;
+            for (var j = 0; j < count; j++)
+            {
+                if (CanShare(naturals[i], naturals[j]))
+                {
+                    partners[i] |= 1 << j;
+                }
+            }
+        }
+    }
+
+    /// <summary>Two naturals that can sit in one group with at most one joker between them.</summary>
+    private static bool CanShare(Card a, Card b)
+    {
+        if (a.Suit != b.Suit)
+        {
+            return a.Rank == b.Rank;
+        }
+
+        var gap = Math.Min(Math.Abs(a.Rank - b.Rank), Math.Abs((a.Rank == 1 ? 14 : a.Rank) - (b.Rank == 1 ? 14 : b.Rank)));
+        return gap is 1 or 2;
+    }
+
+    /// <summary>
+    /// A lower bound on the jokers the rest needs: a card with no partner left stands a gap of two
+    /// or more from any other natural in its group, and such a gap is shared by at most two cards.
+    /// </summary>
+    private int Lonely(int mask)
+    {
+        var lonely = 0;
+        for (var rest = mask; rest != 0; rest &= rest - 1)
+        {
+            var i = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            if ((partners[i] & mask) == 0)
+            {
+                lonely++;
+            }
+        }
+
+        return lonely;
     }
 
     private Arrangement Solve()
@@ -165,7 +211,7 @@ public sealed class MeldSolver
 
     private void Visit(int mask, int need, int pure, int impure, int leftover)
     {
-        if (done || leftover >= best || need > Supply)
+        if (done || leftover >= best || need > Supply || (!allowLeftovers && need + Lonely(mask) > Supply))
         {
             return;
         }
@@ -180,6 +226,13 @@ public sealed class MeldSolver
                 done = leftover == 0;
             }
 
+            return;
+        }
+
+        // Without leftovers a state either finishes or not, whatever led to it: remember the dead ends.
+        var key = allowLeftovers ? 0 : Key(mask, need, Math.Min(pure, 2), Math.Min(impure, 1));
+        if (!allowLeftovers && dead.Contains(key))
+        {
             return;
         }
 
@@ -200,6 +253,16 @@ public sealed class MeldSolver
             Visit(rest, need, pure, impure, leftover + points[i]);
             depth--;
         }
+        else if (!done)
+        {
+            dead.Add(key);
+        }
+    }
+
+    private long Key(int mask, int need, int pure, int impure)
+    {
+        long wild = wildUsed[0] | (wildUsed[1] << 3) | (wildUsed[2] << 6) | (wildUsed[3] << 9);
+        return (uint)mask | ((long)need << 24) | ((long)pure << 29) | ((long)impure << 31) | (wild << 32);
     }
 
     /// <summary>Bit of an unused copy of the natural of this suit and rank, or -1.</summary>
