@@ -28,6 +28,8 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     private readonly BridgeCommunicationClass bridge;
     private readonly LocalAccount account;
     private PracticeServer? server;
+    private (PracticeApi Api, string ApiKey, bool InProcess)? opened;
+    private int connecting;
     private TableJoiner? joiner;
     private StartScreen? screen;
     private TableChoice? lastChoice;
@@ -110,9 +112,14 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
 
     private async Task ConnectAsync()
     {
+        // One sign-in at a time; a second tap while it runs only waits for it.
+        if (Interlocked.Exchange(ref connecting, 1) != 0)
+            return;
         try
         {
-            var (api, apiKey, inProcess) = await OpenServerAsync().ConfigureAwait(false);
+            // The server inside is started once: a failed sign-in tries the same server again.
+            opened ??= await OpenServerAsync().ConfigureAwait(false);
+            var (api, apiKey, inProcess) = opened.Value;
             var joining = new TableJoiner(services, account, inProcess, options.Version);
             using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
             var session = await joining.SignInAsync(api, apiKey, limit.Token).ConfigureAwait(false);
@@ -131,6 +138,10 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         catch (Exception e)
         {
             Fail("The server cannot be reached", e);
+        }
+        finally
+        {
+            Interlocked.Exchange(ref connecting, 0);
         }
     }
 
