@@ -75,6 +75,8 @@ public sealed class GlobalGameTimer(TableManager tableManager, Scheduler schedul
             OnTimeEndGlobalMethod?.Invoke();
         if (currentGlobalTime <= TurnTimer.RedPhase)
             tableManager.sound.PlayClip(AudioClipNames.timer);
+        if (currentGlobalTime == 0)
+            tick?.Cancel();
     }
 
     protected override void Update(FrameTime time) => drain.Advance(time.Delta);

@@ -122,6 +122,7 @@ public sealed class TimerTests
         Assert.Equal(["10", "9", "8", "7", "6", "5", "4", "3", "2", "1", "0"], shown);
         Assert.Equal(11, scene.Played.Count(c => c == AudioClipNames.timer));
         Assert.False(timer.GlobalTimer!.ActiveSelf);
+        Assert.False(timer.IsRunning);
     }
 
     [Fact]
