@@ -5,6 +5,7 @@ using Rummy.Server.Lobby;
 namespace Rummy.EndToEnd.Tests.Server;
 
 /// <summary>Tables of bots only, played to the end on quick clocks.</summary>
+[Collection(GameTables.Collection)]
 public sealed class BotGameTests : IAsyncLifetime
 {
     private static readonly TimeSpan GamePatience = TimeSpan.FromSeconds(60);
