@@ -137,6 +137,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         }
         catch (Exception e)
         {
+            game.MainLoop.Post(() => screen?.ShowPlayer(null));
             Fail("The server cannot be reached", e);
         }
         finally
@@ -235,8 +236,8 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
             _ => e.GetType().Name + ": " + e.Message,
         };
         var text = services.Redactor.Redact($"{what}: {reason}");
+        // The program's log goes to the console too.
         log.Error(text);
-        Console.Error.WriteLine(text);
         game.MainLoop.Post(() =>
         {
             busy = false;

@@ -56,7 +56,8 @@ public sealed class StartScreen
 
     public void Show(bool visible) => Root.SetActive(visible);
 
-    public void ShowPlayer(string username) => player.Text = "Signed in as " + username;
+    /// <summary>Who is signed in; null while nobody is.</summary>
+    public void ShowPlayer(string? username) => player.Text = username is null ? "Not signed in" : "Signed in as " + username;
 
     public void ShowWallet(WalletBalance balance) =>
         wallet.Text = string.Create(CultureInfo.InvariantCulture, $"Chips {balance.Chips:N2}    Cash ₹ {balance.CashInr:N2}    Bonus ₹ {balance.Bonus:N2}");

@@ -30,6 +30,7 @@ public sealed class DesktopHostTests : IDisposable
 
         Assert.Empty(delivered);
         Assert.True(host.Screen!.Root.ActiveInHierarchy);
+        Assert.Equal("Not signed in", host.Screen.Root.Find("Player")!.GetComponent<Rummy.Engine.Label>()!.Text);
     }
 
     [Fact]
