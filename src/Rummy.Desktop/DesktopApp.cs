@@ -24,19 +24,27 @@ public static class DesktopApp
         using var window = new GameWindow(options.Window, logger);
         using var fonts = FontLibrary.Load(logger);
         using var cards = new CardAtlas(new CardPainter(fonts));
-        var renderer = new RaylibRenderer(fonts, cards, log.Stream) { Theme = options.Theme };
+        var renderer = new RaylibRenderer(fonts, cards, log.Stream) { Theme = options.Theme ?? TablePalette.Red };
         var camera = new Camera(options.Window.Width, options.Window.Height);
         var clock = new RealClock();
         var game = new Game(clock, log.Stream, renderer, camera) { Stats = options.Stats ? new FrameStats() : null };
         var input = new RaylibInput(game.Input.Queue);
         var capture = new RaylibScreenCapture(window, game);
-        var host = options.Host is { Gallery: false } hostOptions ? DesktopStartup.Start(game, hostOptions, capture, log.Stream) : null;
+        var host = options.Host is { Gallery: false } hostOptions
+            ? DesktopStartup.Start(game, hostOptions, (Module.UI.TableTheme?)options.Theme, capture, log.Stream)
+            : null;
+        if (host is not null)
+        {
+            // The room and card backs follow the theme the player keeps, as the felt does.
+            renderer.Theme = host.Preferences.ThemeIndex;
+            host.Preferences.ThemeChanged += theme => renderer.Theme = theme;
+        }
         if (host is null)
             GalleryScene.Build(game, () => renderer.Theme = (renderer.Theme + 1) % TablePalette.All.Count);
 
         var frame = 0;
         var started = clock.CurrentTime;
-        while (!window.CloseRequested)
+        while (!window.CloseRequested && host?.QuitRequested != true)
         {
             frame++;
             input.Poll();

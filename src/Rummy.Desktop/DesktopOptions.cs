@@ -8,7 +8,7 @@ using Rummy.Desktop.Window;
 namespace Rummy.Desktop;
 
 /// <summary>Everything the command line can ask of the program.</summary>
-public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int Theme, bool Stats = false, HostCommandOptions? Host = null)
+public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int? Theme, bool Stats = false, HostCommandOptions? Host = null)
 {
     /// <summary>Frames drawn when a screenshot is asked for without a frame count: a second, so the scene has settled.</summary>
     public const int ScreenshotFrames = 60;
@@ -38,10 +38,10 @@ public static class DesktopCommandLine
             CustomParser = r => AtLeast(r, "--height", WindowSettings.MinHeight) ?? 0,
         };
 
-        var theme = new Option<string>("--theme") { Description = "Table theme: green, blue or red", DefaultValueFactory = _ => "red" };
+        var theme = new Option<string?>("--theme") { Description = "Table theme: green, blue or red (default: the one chosen last)" };
         theme.Validators.Add(r =>
         {
-            if (TablePalette.IndexOf(r.GetValue(theme) ?? "") is null)
+            if (r.GetValue(theme) is { } name && TablePalette.IndexOf(name) is null)
                 r.AddError("--theme must be green, blue or red");
         });
 
@@ -58,7 +58,7 @@ public static class DesktopCommandLine
             result.GetValue(frames),
             result.GetValue(screenshot),
             new WindowSettings(result.GetValue(windowed), result.GetValue(width), result.GetValue(height)),
-            TablePalette.IndexOf(result.GetValue(theme)!)!.Value,
+            result.GetValue(theme) is { } name ? TablePalette.IndexOf(name) : null,
             result.GetValue(stats),
             host.Read(result))));
         return root;

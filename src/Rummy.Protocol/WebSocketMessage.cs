@@ -87,6 +87,9 @@ public sealed record WebSocketMessage
 
     private static (string Class, Range? Data, object? Body) Read(byte[] utf8, Func<string, JsonTypeInfo?>? bodyFor)
     {
+        if (JsonObjectScanner.TryReadCompactEnvelope(utf8, bodyFor, out var compactClass, out var compactData, out var compactBody))
+            return (compactClass, compactData, compactBody);
+
         if (bodyFor is null)
         {
             var (messageClass, data) = JsonObjectScanner.ReadEnvelope(utf8);
@@ -103,38 +106,6 @@ public sealed record WebSocketMessage
             var (messageClass, data) = JsonObjectScanner.ReadEnvelope(utf8);
             return (messageClass, data, null);
         }
-    }
-
-    /// <summary>
-    /// Reads body member <paramref name="key"/>, which must hold a JSON object, into a record; false when the body
-    /// is no object or the member is missing or no object. Throws <see cref="JsonException"/> when it does not fit.
-    /// </summary>
-    public bool TryReadObjectMember<T>(string key, out T? value)
-    {
-        value = default;
-        if (!rawData.IsEmpty)
-        {
-            if (!HasObjectData || !JsonObjectScanner.TryFindMember(rawData.Span, key, out var range) || rawData.Span[range][0] != (byte)'{')
-                return false;
-
-            value = ProtocolJson.Read<T>(rawData.Span[range]);
-            return true;
-        }
-
-        if (data.ValueKind != JsonValueKind.Object || !TryGetMember(key, out var member) || member.ValueKind != JsonValueKind.Object)
-            return false;
-
-        value = ProtocolJson.Read<T>(member);
-        return true;
-    }
-
-    /// <summary>Whether body member <paramref name="key"/> holds a JSON object.</summary>
-    public bool HasObjectMember(string key)
-    {
-        if (!rawData.IsEmpty)
-            return HasObjectData && JsonObjectScanner.TryFindMember(rawData.Span, key, out var range) && rawData.Span[range][0] == (byte)'{';
-
-        return data.ValueKind == JsonValueKind.Object && TryGetMember(key, out var member) && member.ValueKind == JsonValueKind.Object;
     }
 
     /// <summary>The prefix followed by the envelope's compact JSON.</summary>

@@ -9,7 +9,7 @@ public sealed class CommandLineTests
     {
         var options = Parse([]);
 
-        Assert.Equal(new DesktopOptions(null, null, new Window.WindowSettings(false, 1280, 720), TablePalette.Red, false, NoHostOptions), options);
+        Assert.Equal(new DesktopOptions(null, null, new Window.WindowSettings(false, 1280, 720), null, false, NoHostOptions), options);
     }
 
     [Fact]

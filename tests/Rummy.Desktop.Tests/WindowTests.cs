@@ -25,11 +25,14 @@ public sealed class WindowTests : IDisposable
         Assert.True(pixels.Distinct().Count() > 500, "the picture has too few colours to be the gallery");
     }
 
-    [DisplayFact]
-    public async Task A_window_taller_than_16_to_9_shows_the_table_between_black_bars()
+    // On the first frame the felt and most faces are still being painted off screen while the picture is taken.
+    [DisplayTheory]
+    [InlineData("1")]
+    [InlineData("5")]
+    public async Task A_window_taller_than_16_to_9_shows_the_table_between_black_bars(string frames)
     {
         var (exitCode, output) = await RunDesktop("--gallery", "--windowed", "--width", "1000", "--height", "700",
-            "--theme", "red", "--frames", "5", "--screenshot", shot);
+            "--theme", "red", "--frames", frames, "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
         var png = PngPixels.Decode(await File.ReadAllBytesAsync(shot));

@@ -43,9 +43,26 @@ public sealed class WebSocketMessageTests
     [InlineData("[]")]
     [InlineData("{\"class\":")]
     [InlineData("{\"class\":5}")]
+    [InlineData("{\"data\":{\"a\":1,\"class\":\"turn\"}")]
+    [InlineData("{\"data\":1 2,\"class\":\"turn\"}")]
     public void Parse_rejects_text_that_is_no_envelope(string json)
     {
         Assert.ThrowsAny<JsonException>(() => WebSocketMessage.Parse(json));
+    }
+
+    [Theory]
+    [InlineData("{\"data\":{\"a\":1},\"class\":\"turn\"}", "turn", "{\"a\":1}")]
+    [InlineData("{\"data\":{\"a\":1},\"class\":\"pick\",\"class\":\"turn\"}", "turn", "{\"a\":1}")]
+    [InlineData("{\"data\": {\"a\":1} ,\"class\":\"turn\"}", "turn", "{\"a\":1}")]
+    [InlineData("{\"data\":{\"a\":\",\\\"class\\\":\\\"pick\"},\"class\":\"turn\"}", "turn", "{\"a\":\",\\\"class\\\":\\\"pick\"}")]
+    [InlineData("{\"data\":[1,\"x\"],\"class\":\"t\\u0075rn\"}", "turn", "[1,\"x\"]")]
+    public void Class_and_body_text_do_not_depend_on_how_the_envelope_is_laid_out(string json, string messageClass, string body)
+    {
+        var message = WebSocketMessage.Parse(json);
+
+        Assert.Equal(messageClass, message.Class);
+        Assert.Equal(body, message.DataText);
+        Assert.Equal(body[0] == '{', message.HasObjectData);
     }
 
     private static readonly Func<string, System.Text.Json.Serialization.Metadata.JsonTypeInfo?> TurnsAndPicks = c => c switch
@@ -60,6 +77,7 @@ public sealed class WebSocketMessageTests
     [InlineData("{\"class\":\"turn\",\"data\":{\"player_id\":\"raj\",\"turn_count\":3}}")]
     [InlineData("{\"data\":{\"player_id\":\"raj\",\"turn_count\":3},\"class\":\"turn\",\"extra\":{\"class\":\"pick\"}}")]
     [InlineData("{ \"DATA\" : {\"player_id\":\"raj\",\"turn_count\":3,\"note\":\"\\\"class\\\":\\\"pick\\\"\"} , \"Class\" : \"turn\" }")]
+    [InlineData("{\"data\":{\"player_id\":\"raj\",\"turn_count\":3},\"class\":\"pick\",\"class\":\"turn\"}")]
     public void Body_read_with_its_envelope_is_the_record_of_the_actual_class(string json)
     {
         var message = WebSocketMessage.Parse(json.AsMemory(), TurnsAndPicks);

@@ -21,6 +21,9 @@ public class RulesGameBenchmarks
 
     private static readonly DateTimeOffset Start = new(2026, 12, 22, 0, 0, 0, TimeSpan.Zero);
 
+    /// <summary>A guard only: no deal of the cycle comes near it.</summary>
+    private const int MaxTurns = 5_000;
+
     private int seed;
 
     [Params(BotLevel.Easy, BotLevel.Hard)]
@@ -43,7 +46,8 @@ public class RulesGameBenchmarks
     [Benchmark]
     public int WholeBotGame()
     {
-        var game = ++seed;
+        // Cycles through the same 20,000 deals, so every run plays the same games.
+        var game = seed++ % 20_000 + 1;
         var engine = new TableEngine(Spec, new SeededShuffle(game));
         var bots = new (BotView View, IBotBrain Brain)[2];
         var turns = 0;
@@ -76,7 +80,7 @@ public class RulesGameBenchmarks
             Deliver(engine.Handle(new TableInput.Sit($"bot{i}", i, Spec.MaxBuyIn), Start));
         }
 
-        while (!won)
+        while (!won && turns < MaxTurns)
         {
             var acted = false;
             foreach (var (view, brain) in bots)

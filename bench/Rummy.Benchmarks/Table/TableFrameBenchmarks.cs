@@ -11,13 +11,16 @@ using Rummy.Module.Table;
 namespace Rummy.Benchmarks.Table;
 
 /// <summary>
-/// One frame of a six-seat table with the turn timer running on the user's seat, beside one frame of a
-/// scene holding the same nodes with no table logic. Allocations show whether a running table makes garbage.
+/// One frame of a seated six-seat table, idle or with the turn timer running on the user's seat, beside one frame
+/// of a scene holding the same nodes with no table logic. Allocations show whether a running table makes garbage.
 /// </summary>
 [MemoryDiagnoser]
 public class TableFrameBenchmarks
 {
     private const double FrameStep = 1.0 / 60;
+
+    [Params("idle", "turn")]
+    public string Phase { get; set; } = "idle";
 
     private ManualClock tableClock = null!;
     private Game tableGame = null!;
@@ -35,12 +38,14 @@ public class TableFrameBenchmarks
             TimeProvider.System);
         var table = new TableManager(services, 1203);
         tableGame.Scene.AddRoot(table.Root);
+        bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "1::");
         Feed(bus, "table_config", "{\"config\":{\"maximum_number_of_players\":6,\"tournament_id\":16,\"type\":\"strikes\"}}");
         Feed(bus, "state", "{\"state\":\"play\",\"remaining_time\":3600,\"expected_lasting_time\":45}");
         Feed(bus, "seats", "{\"seats\":{\"0\":{\"id\":\"ravi\",\"state\":\"playing\"},\"1\":{\"id\":\"meera\",\"state\":\"playing\"},"
             + "\"2\":{\"id\":\"kabir\",\"state\":\"playing\"},\"3\":{\"id\":\"asha\",\"state\":\"playing\"},"
             + "\"4\":{\"id\":\"zoya\",\"state\":\"playing\"},\"5\":{\"id\":\"dev\",\"state\":\"playing\"}}}");
-        Feed(bus, "turn", "{\"player_id\":\"asha\"}");
+        if (Phase == "turn")
+            Feed(bus, "turn", "{\"player_id\":\"asha\"}");
 
         (bareClock, bareGame) = NewGame();
         bareGame.Scene.AddRoot(Copy(table.Root));

@@ -59,7 +59,7 @@ public sealed class CardPainter(FontLibrary fonts)
         var inset = g.Width * 0.06f;
         var panel = new Rectangle(inset, inset, g.Width - 2 * inset, g.Height - 2 * inset);
         var back = Shapes.Tinted(palette.CardBack, tint);
-        Raylib.DrawRectangleRounded(panel, Roundness(panel, g.CornerRadius * 0.6f), CornerSegments, back);
+        Pen.DrawRectangleRounded(panel, Roundness(panel, g.CornerRadius * 0.6f), CornerSegments, back);
 
         var pattern = Shapes.Tinted(Shapes.WithAlpha(palette.CardBackPattern, 0.45f), tint);
         var lattice = new RectangleF(panel.X + inset * 0.4f, panel.Y + inset * 0.4f, panel.Width - inset * 0.8f, panel.Height - inset * 0.8f);
@@ -68,7 +68,7 @@ public sealed class CardPainter(FontLibrary fonts)
             Shapes.Line(from, to, line, pattern);
 
         var trim = Shapes.Tinted(Shapes.WithAlpha(palette.CardBackPattern, 0.9f), tint);
-        Raylib.DrawRectangleRoundedLinesEx(Inflate(panel, -inset * 0.35f), Roundness(panel, g.CornerRadius * 0.4f), CornerSegments, line, trim);
+        Pen.DrawRectangleRoundedLinesEx(Inflate(panel, -inset * 0.35f), Roundness(panel, g.CornerRadius * 0.4f), CornerSegments, line, trim);
 
         // The medallion: a dark oval with a light ring and a spade, like a printed back.
         var middle = Middle(g);
@@ -108,11 +108,11 @@ public sealed class CardPainter(FontLibrary fonts)
         {
             var spread = shadow * i / 2;
             var layer = new Rectangle(-spread / 2 + shadow * 0.6f, -spread / 2 + shadow, g.Width + spread, g.Height + spread);
-            Raylib.DrawRectangleRounded(layer, Roundness(layer, g.CornerRadius + spread), CornerSegments, new Color(0, 0, 0, (int)(tint.A * 0.12f)));
+            Pen.DrawRectangleRounded(layer, Roundness(layer, g.CornerRadius + spread), CornerSegments, new Color(0, 0, 0, (int)(tint.A * 0.12f)));
         }
 
-        Raylib.DrawRectangleRounded(body, roundness, CornerSegments, Shapes.Tinted(Paper, tint));
-        Raylib.DrawRectangleRoundedLinesEx(Inflate(body, -g.BorderThickness / 2), roundness, CornerSegments, g.BorderThickness, Shapes.Tinted(Edge, tint));
+        Pen.DrawRectangleRounded(body, roundness, CornerSegments, Shapes.Tinted(Paper, tint));
+        Pen.DrawRectangleRoundedLinesEx(Inflate(body, -g.BorderThickness / 2), roundness, CornerSegments, g.BorderThickness, Shapes.Tinted(Edge, tint));
     }
 
     private void DrawIndex(CardFace face, CardGeometry g, Color ink)
@@ -137,8 +137,8 @@ public sealed class CardPainter(FontLibrary fonts)
         var frame = ToRectangle(g.PictureFrame);
         var wash = Shapes.Tinted(face.IsRed ? RedWash : BlackWash, tint);
         var radius = g.Width * 0.04f;
-        Raylib.DrawRectangleRounded(frame, Roundness(frame, radius), CornerSegments, wash);
-        Raylib.DrawRectangleRoundedLinesEx(frame, Roundness(frame, radius), CornerSegments, g.BorderThickness * 1.3f, ink);
+        Pen.DrawRectangleRounded(frame, Roundness(frame, radius), CornerSegments, wash);
+        Pen.DrawRectangleRoundedLinesEx(frame, Roundness(frame, radius), CornerSegments, g.BorderThickness * 1.3f, ink);
 
         var middle = Middle(g);
         var crownWidth = frame.Width * 0.62f;
@@ -164,22 +164,22 @@ public sealed class CardPainter(FontLibrary fonts)
                 var x = left + width * (i + 0.5f) / points;
                 var halfBase = width / points * 0.62f;
                 var tip = new Vector2(x, centre.Y - height * 0.5f);
-                Raylib.DrawTriangle(new Vector2(x - halfBase, baseTop + 1), new Vector2(x + halfBase, baseTop + 1), tip, gold);
-                Raylib.DrawCircleV(tip, width * 0.055f, rank == 12 ? Shapes.Tinted(Paper, tint) : deep);
-                Raylib.DrawCircleLinesV(tip, width * 0.055f, deep);
+                Pen.DrawTriangle(new Vector2(x - halfBase, baseTop + 1), new Vector2(x + halfBase, baseTop + 1), tip, gold);
+                Pen.DrawCircleV(tip, width * 0.055f, rank == 12 ? Shapes.Tinted(Paper, tint) : deep);
+                Pen.DrawCircleLinesV(tip, width * 0.055f, deep);
             }
         }
         else
         {
             // The jack's cap: a dome with a red pompom.
             var dome = new Vector2(centre.X, baseTop + 1);
-            Raylib.DrawCircleSector(dome, width * 0.36f, 180, 360, 32, gold);
-            Raylib.DrawCircleSectorLines(dome, width * 0.36f, 180, 360, 32, deep);
-            Raylib.DrawCircleV(dome - new Vector2(0, width * 0.4f), width * 0.08f, Shapes.Tinted(Crimson, tint));
+            Pen.DrawCircleSector(dome, width * 0.36f, 180, 360, 32, gold);
+            Pen.DrawCircleSectorLines(dome, width * 0.36f, 180, 360, 32, deep);
+            Pen.DrawCircleV(dome - new Vector2(0, width * 0.4f), width * 0.08f, Shapes.Tinted(Crimson, tint));
         }
 
-        Raylib.DrawRectangleRec(band, gold);
-        Raylib.DrawRectangleLinesEx(band, MathF.Max(1f, width * 0.025f), deep);
+        Pen.DrawRectangleRec(band, gold);
+        Pen.DrawRectangleLinesEx(band, MathF.Max(1f, width * 0.025f), deep);
         Shapes.Star(new Vector2(centre.X, band.Y + band.Height / 2), band.Height * 0.38f, band.Height * 0.16f, Shapes.Tinted(Crimson, tint));
     }
 
@@ -202,8 +202,8 @@ public sealed class CardPainter(FontLibrary fonts)
         var middle = Middle(g);
         var purple = Shapes.Tinted(JokerPurple, tint);
         var radius = g.Width * 0.04f;
-        Raylib.DrawRectangleRounded(frame, Roundness(frame, radius), CornerSegments, Shapes.Tinted(new Color(246, 238, 252, 255), tint));
-        Raylib.DrawRectangleRoundedLinesEx(frame, Roundness(frame, radius), CornerSegments, g.BorderThickness * 1.3f, purple);
+        Pen.DrawRectangleRounded(frame, Roundness(frame, radius), CornerSegments, Shapes.Tinted(new Color(246, 238, 252, 255), tint));
+        Pen.DrawRectangleRoundedLinesEx(frame, Roundness(frame, radius), CornerSegments, g.BorderThickness * 1.3f, purple);
 
         // A gold star with a red heart of a star inside: the mark every player looks for.
         var starCentre = middle - new Vector2(0, frame.Height * 0.1f);

@@ -16,7 +16,8 @@ public enum FontStyle
 
 /// <summary>
 /// The TTF faces the table is written in. Glyphs are baked large and mip-mapped so text stays crisp
-/// from a corner index to a title; without the system fonts raylib's own font is used.
+/// from a corner index to a title; without the system fonts raylib's own font is used. Texts are read into
+/// glyph runs once, so a frame draws and measures its labels without converting a string.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -32,47 +33,58 @@ public sealed class FontLibrary : IDisposable
     };
 
     // Printable ASCII and the few signs the table shows: rupee, suits, star, bullet, dashes, ellipsis, times.
-    private static readonly int[] Codepoints =
+    private static readonly int[] TableText =
         [.. Enumerable.Range(32, 95), 0x20B9, 0x2660, 0x2663, 0x2665, 0x2666, 0x2605, 0x2022, 0x2013, 0x2014, 0x2026, 0x00D7];
 
-    private readonly Dictionary<FontStyle, Font> fonts = [];
-    private readonly List<Font> owned = [];
+    // The card faces write only ranks and "JOKER"; baking just those keeps start-up short.
+    private static readonly Dictionary<FontStyle, int[]> Codepoints = new()
+    {
+        [FontStyle.Regular] = TableText,
+        [FontStyle.Bold] = TableText,
+        [FontStyle.Index] = [.. "?0123456789AJQKOER"],
+        [FontStyle.Picture] = [.. "?JQK"],
+    };
+
+    private readonly Dictionary<FontStyle, Face> faces = [];
 
     private FontLibrary()
     {
     }
 
+    /// <summary>Reads the faces side by side on worker threads, then hands their glyph sheets to the GPU on this one (the window's).</summary>
     public static FontLibrary Load(Logger log, string folder = DefaultFolder)
     {
+        var styles = Files.Keys.ToArray();
+        var baked = new BakedFont?[styles.Length];
+        Parallel.For(0, styles.Length, i => baked[i] = BakedFont.Bake(Path.Combine(folder, Files[styles[i]]), BakeSize, Codepoints[styles[i]]));
+
         var library = new FontLibrary();
-        foreach (var (style, file) in Files)
+        for (var i = 0; i < styles.Length; i++)
         {
-            var path = Path.Combine(folder, file);
-            if (!File.Exists(path))
+            if (baked[i] is { } font)
             {
-                log.Warning($"Font {path} not found; {style} text uses raylib's built-in font");
-                library.fonts[style] = Raylib.GetFontDefault();
+                library.faces[styles[i]] = new Face(font.Upload(), owned: true);
                 continue;
             }
 
-            var font = Raylib.LoadFontEx(path, BakeSize, Codepoints, Codepoints.Length);
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            library.fonts[style] = font;
-            library.owned.Add(font);
+            log.Warning($"Font {Path.Combine(folder, Files[styles[i]])} not found; {styles[i]} text uses raylib's built-in font");
+            library.faces[styles[i]] = new Face(BakedFont.PremultipliedDefault(), owned: false);
         }
 
         return library;
     }
 
-    public Font this[FontStyle style] => fonts[style];
-
     public Vector2 Measure(FontStyle style, string text, float size) =>
-        Raylib.MeasureTextEx(fonts[style], text, size, Spacing(size));
+        faces[style].Runs.For(text).Measure(size, Spacing(size));
 
     /// <summary>Draws text with its top-left corner at <paramref name="position"/>.</summary>
-    public void Draw(FontStyle style, string text, Vector2 position, float size, Color color) =>
-        Raylib.DrawTextEx(fonts[style], text, position, size, Spacing(size), color);
+    public unsafe void Draw(FontStyle style, string text, Vector2 position, float size, Color color)
+    {
+        var face = faces[style];
+        var run = face.Runs.For(text);
+        fixed (int* codepoints = run.Codepoints)
+            Raylib.DrawTextCodepoints(face.Font, codepoints, run.Codepoints.Length, position, size, Spacing(size), Pen.Premultiplied(color));
+    }
 
     /// <summary>Draws text centred on a point, shrunk to fit <paramref name="maxWidth"/> when wider.</summary>
     public void DrawCentred(FontStyle style, string text, Vector2 centre, float size, Color color, float maxWidth = float.MaxValue)
@@ -89,10 +101,32 @@ public sealed class FontLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var font in owned)
-            Raylib.UnloadFont(font);
-        owned.Clear();
+        foreach (var face in faces.Values)
+        {
+            if (face.Owned)
+                Raylib.UnloadFont(face.Font);
+            else
+                Raylib.UnloadTexture(face.Font.Texture);
+        }
+
+        faces.Clear();
     }
 
-    private static float Spacing(float size) => size * 0.02f;
+    /// <summary>The room between glyphs, as a share of the font size.</summary>
+    public const float SpacingPerSize = 0.02f;
+
+    /// <summary>The glyph runs of a face, for layouts kept elsewhere.</summary>
+    public GlyphRuns RunsOf(FontStyle style) => faces[style].Runs;
+
+    private static float Spacing(float size) => size * SpacingPerSize;
+
+    /// <summary>A face on the GPU with its runs. Only the glyph sheet of raylib's own font is ours to free.</summary>
+    private sealed class Face(Font font, bool owned)
+    {
+        public Font Font { get; } = font;
+
+        public bool Owned { get; } = owned;
+
+        public GlyphRuns Runs { get; } = new(BakedFont.MetricsOf(font));
+    }
 }

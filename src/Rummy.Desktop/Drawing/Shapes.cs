@@ -6,7 +6,8 @@ namespace Rummy.Desktop.Drawing;
 /// <summary>
 /// Filled shapes with per-corner colours, drawn straight into raylib's batch so gradients stay smooth.
 /// Everything goes out as quads on the plain white texture, as raylib's own shapes do, so the batch never
-/// switches mode between shapes and text (a switch can drop the font's texture).
+/// switches mode between shapes and text (a switch can drop the font's texture); colours go out premultiplied,
+/// as <see cref="Pen"/> draws them.
 /// </summary>
 internal static class Shapes
 {
@@ -78,6 +79,19 @@ internal static class Shapes
         Fan(centre, rim, color, color);
     }
 
+    /// <summary>
+    /// The segments an arc of this radius (pixels) and span (degrees) needs to stay within a fifth of a pixel of
+    /// round; never more than <paramref name="most"/>. Small circles drawn every frame need far fewer than large ones.
+    /// </summary>
+    public static int Segments(float radius, float degrees, int most)
+    {
+        const float Error = 0.2f;
+        if (radius <= Error)
+            return Math.Min(most, 4);
+        var step = 2 * MathF.Acos(1 - Error / radius) * 180 / MathF.PI;
+        return Math.Clamp((int)MathF.Ceiling(MathF.Abs(degrees) / step), Math.Min(most, 4), most);
+    }
+
     public static Color Tinted(Color color, Color tint) => new(
         (byte)(color.R * tint.R / 255),
         (byte)(color.G * tint.G / 255),
@@ -108,6 +122,7 @@ internal static class Shapes
 
     private static void Vertex(Vector2 p, Color c)
     {
+        c = Pen.Premultiplied(c);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Vertex2f(p.X, p.Y);
     }

@@ -10,6 +10,8 @@ namespace Rummy.Desktop.Drawing;
 /// </summary>
 public sealed class TablePainter
 {
+    /// <summary>How far past its area the table reaches (its shadow), as a share of its size.</summary>
+    public const float Reach = 1.05f;
     private const int Points = 160;
     private const float Roundness = 2.6f;
     private static readonly Color Clear = new(0, 0, 0, 0);
@@ -69,7 +71,7 @@ public sealed class TablePainter
             RoomEdge = Outline.OntoBox(area, Outline.Oval(Centre, new Vector2(area.Width, area.Height), 2f, Points));
             var tableRadii = new Vector2(area.Width / 2, area.Height / 2);
             Rim = Outline.Oval(Centre, tableRadii, Roundness, Points);
-            RimShadow = Outline.Scaled(Rim, Centre, 1.05f);
+            RimShadow = Outline.Scaled(Rim, Centre, Reach);
             RimInner = Outline.Scaled(Rim, Centre, 0.93f);
             RimHighlight = Outline.Scaled(Rim, Centre, 0.985f);
             Felt = Outline.Scaled(Rim, Centre, 0.915f);

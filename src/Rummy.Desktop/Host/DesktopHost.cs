@@ -1,14 +1,17 @@
 using System.Security.Cryptography;
+using System.Text.Json.Nodes;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Module.Host;
+using Rummy.Module.UI;
 using Rummy.Server;
 
 namespace Rummy.Desktop.Host;
 
 /// <summary>What the command line tells the host.</summary>
 /// <param name="ApiKey">The business service's key for a <paramref name="Server"/> given; the server inside makes its own.</param>
-public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? QuickTable, bool Demo, string DataRoot, string Version, string? ApiKey = null);
+/// <param name="Theme">A table theme asked for on the command line; it replaces the kept one.</param>
+public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? QuickTable, bool Demo, string DataRoot, string Version, string? ApiKey = null, TableTheme? Theme = null);
 
 /// <summary>
 /// Plays the host application: starts (or finds) the server, signs the player in, shows the start screen,
@@ -37,6 +40,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     private string shownPlayer = "";
     private WalletBalance? shownWallet;
     private string shownMessage = "";
+    private IReadOnlyDictionary<TableChoice, string> shownStakes = new Dictionary<TableChoice, string>();
 
     /// <param name="attachModule">
     /// Builds the module around the host's bridge class and answers with its entry points, called by name on the
@@ -50,6 +54,8 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         log = new Logger(logStream, "Host");
         account = LocalAccount.LoadOrCreate(services.Folder.Credentials, options.User, time);
         services.Redactor.Add(account.Password);
+        if (options.Theme is { } theme)
+            services.Preferences.Save(new JsonObject { ["_theme"] = TableThemes.TextOf(theme) }.ToJsonString());
         Action<string, string>? module = null;
         bridge = new BridgeCommunicationClass(game.MainLoop, (entry, text) => module?.Invoke(entry, text), services, this, logStream);
         game.Scenes.Register(StartSceneName, BuildStartScreen);
@@ -65,7 +71,13 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
 
     public StartScreen? Screen => screen;
 
+    /// <summary>The player asked to quit from the start screen; the frame loop ends.</summary>
+    public bool QuitRequested { get; private set; }
+
     public BridgeCommunicationClass Bridge => bridge;
+
+    /// <summary>The player's kept preferences; the renderer follows their theme.</summary>
+    public PreferencesFile Preferences => services.Preferences;
 
     /// <summary>Shows the start screen and begins signing in; returns at once.</summary>
     public void Start()
@@ -100,8 +112,10 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
 
     private void BuildStartScreen(Scene scene)
     {
-        screen = new StartScreen(scene);
+        screen = new StartScreen(scene, game.Input.Keyboard);
         screen.TableChosen += Join;
+        screen.QuitRequested += () => QuitRequested = true;
+        screen.ShowStakes(shownStakes);
         if (shownPlayer.Length > 0)
             screen.ShowPlayer(shownPlayer);
         if (shownWallet is { } wallet)
@@ -134,6 +148,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
                 if (options.QuickTable is { } quick)
                     Join(quick);
             });
+            _ = Task.Run(() => FetchStakesAsync(joining));
         }
         catch (Exception e)
         {
@@ -210,6 +225,27 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
             {
                 Fail("The table could not be joined", e);
             }
+        });
+
+    // The tiles show their stakes once the rooms are listed; without them a table can still be joined.
+    private async Task FetchStakesAsync(TableJoiner joining)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        try
+        {
+            ShowStakes(await joining.GetStakesAsync(limit.Token).ConfigureAwait(false));
+        }
+        catch (Exception e)
+        {
+            log.Warning(services.Redactor.Redact($"room list not shown: {e.GetType().Name}: {e.Message}"));
+        }
+    }
+
+    private void ShowStakes(IReadOnlyDictionary<TableChoice, string> stakes) =>
+        game.MainLoop.Post(() =>
+        {
+            shownStakes = stakes;
+            screen?.ShowStakes(stakes);
         });
 
     private void ShowWallet(WalletBalance wallet) =>

@@ -11,7 +11,9 @@ public sealed class HostCommandLine
     private readonly Option<string?> server = new("--server") { Description = "Play on this server (default: a practice server inside the program)" };
     private readonly Option<string?> user = new("--user") { Description = "Sign in as this local player (made on first use)" };
     private readonly Option<string?> table = new("--table") { Description = "Skip the start screen: points, pools101, pools201, deals2, deals3 or deals6" };
-    private readonly Option<int> seats = new("--seats") { Description = "Seats at the --table: 2 or 6", DefaultValueFactory = _ => 2 };
+    private const int DefaultSeats = 2;
+
+    private readonly Option<int> seats = new("--seats") { Description = "Seats at the --table: 2 or 6", DefaultValueFactory = _ => DefaultSeats };
     private readonly Option<bool> cash = new("--cash") { Description = "The --table is played for demo cash instead of practice chips" };
     private readonly Option<bool> demo = new("--demo") { Description = "A bot plays the own seat" };
     private readonly Option<bool> gallery = new("--gallery") { Description = "Show the card gallery instead of the table" };
@@ -26,8 +28,10 @@ public sealed class HostCommandLine
         });
         table.Validators.Add(r =>
         {
-            if (r.GetValue(table) is { } kind && TableChoice.Parse(kind, r.GetValue(seats), cash: false) is null)
-                r.AddError($"--table {kind} with --seats {r.GetValue(seats)} is no table: points 2 or 6, pools101/pools201 2 or 6, deals2/deals3/deals6 2");
+            // Seats left out are not parsed yet while the table is checked: they stand at their default.
+            var count = r.GetResult(seats) is null ? DefaultSeats : r.GetValue(seats);
+            if (r.GetValue(table) is { } kind && TableChoice.Parse(kind, count, cash: false) is null)
+                r.AddError($"--table {kind} with --seats {count} is no table: points 2 or 6, pools101/pools201 2 or 6, deals2/deals3/deals6 2");
         });
     }
 

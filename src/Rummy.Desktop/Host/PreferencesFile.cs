@@ -1,12 +1,19 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Rummy.Module.UI;
 
 namespace Rummy.Desktop.Host;
 
 /// <summary>The player's table preferences, kept between runs and handed to the next launch.</summary>
 public sealed class PreferencesFile(string path)
 {
-    private static readonly string[] Themes = ["green_theme", "blue_theme", "red_theme"];
+    private static readonly string[] Themes = [TableThemes.GREEN_THEME, TableThemes.BLUE_THEME, TableThemes.RED_THEME];
+
+    /// <summary>The kept theme changed: its index (green 0, blue 1, red 2).</summary>
+    public event Action<int>? ThemeChanged;
+
+    /// <summary>The index of the kept theme.</summary>
+    public int ThemeIndex => TableThemes.IndexOf(Load()["_theme"]?.ToString());
 
     /// <summary>Keeps the three preference members of <paramref name="json"/>; anything else in it is ignored.</summary>
     public bool Save(string json)
@@ -35,6 +42,7 @@ public sealed class PreferencesFile(string path)
         var temp = path + ".tmp";
         File.WriteAllText(temp, current.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         File.Move(temp, path, overwrite: true);
+        ThemeChanged?.Invoke(TableThemes.IndexOf(current["_theme"]?.ToString()));
         return true;
     }
 

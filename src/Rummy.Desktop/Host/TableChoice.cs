@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 
 namespace Rummy.Desktop.Host;
@@ -53,6 +54,37 @@ public sealed record TableChoice(string Type, int Seats, bool Cash)
     /// </summary>
     public JsonObject? JoinBodyFrom(JsonObject rooms)
     {
+        if (CheapestRoom(rooms) is not { } best)
+            return null;
+        var tableConfig = new JsonObject
+        {
+            ["type"] = Type,
+            ["maximum_number_of_players"] = Seats,
+        };
+        if (IsPoints)
+            tableConfig["amount_per_point"] = best["amount_per_point"]?.DeepClone();
+        else
+            tableConfig["initial_wager_amount"] = best["initial_wager_amount"]?.DeepClone();
+        return new JsonObject { ["table_config"] = tableConfig };
+    }
+
+    /// <summary>
+    /// What a seat costs at the cheapest room of this kind, as the lobby shows it: the point value at points
+    /// tables, the entry at pools and deals; cash in rupees. Null when the server lists no such room.
+    /// </summary>
+    public string? StakeFrom(JsonObject rooms)
+    {
+        if (CheapestRoom(rooms) is not { } best)
+            return null;
+        var amount = FirstNumber(IsPoints ? best["amount_per_point"] : best["minimum_Lock_Amount"]);
+        if (amount == double.MaxValue)
+            return null;
+        var money = (Cash ? "₹" : "") + amount.ToString(IsPoints ? "0.00" : "0.##", CultureInfo.InvariantCulture);
+        return (IsPoints ? "Point value " : "Entry ") + money;
+    }
+
+    private JsonObject? CheapestRoom(JsonObject rooms)
+    {
         JsonObject? best = null;
         var bestFee = double.MaxValue;
         foreach (var (_, room) in rooms)
@@ -67,18 +99,7 @@ public sealed record TableChoice(string Type, int Seats, bool Cash)
             }
         }
 
-        if (best is null)
-            return null;
-        var tableConfig = new JsonObject
-        {
-            ["type"] = Type,
-            ["maximum_number_of_players"] = Seats,
-        };
-        if (IsPoints)
-            tableConfig["amount_per_point"] = best["amount_per_point"]?.DeepClone();
-        else
-            tableConfig["initial_wager_amount"] = best["initial_wager_amount"]?.DeepClone();
-        return new JsonObject { ["table_config"] = tableConfig };
+        return best;
     }
 
     private bool Matches(JsonObject config) =>

@@ -14,7 +14,7 @@ internal static class Icons
     {
         Disc(new Vector2(0, radius * 0.08f), radius, new Color(0, 0, 0, tint.A / 3));
         Disc(Vector2.Zero, radius, tint);
-        Raylib.DrawRing(Vector2.Zero, radius * 0.88f, radius, 0, 360, Segments, new Color(255, 255, 255, tint.A / 3));
+        Pen.DrawRing(Vector2.Zero, radius * 0.88f, radius, 0, 360, Segments, new Color(255, 255, 255, tint.A / 3));
     }
 
     public static void Dealer(float radius, Color tint)
@@ -25,16 +25,16 @@ internal static class Icons
         for (var i = 0; i < 8; i++)
         {
             var angle = i * 45f;
-            Raylib.DrawRing(Vector2.Zero, radius * 0.8f, radius, angle - 8, angle + 8, 6, Shapes.Tinted(new Color(200, 40, 40, 255), tint));
+            Pen.DrawRing(Vector2.Zero, radius * 0.8f, radius, angle - 8, angle + 8, 6, Shapes.Tinted(new Color(200, 40, 40, 255), tint));
         }
 
-        Raylib.DrawRing(Vector2.Zero, radius * 0.72f, radius * 0.78f, 0, 360, Segments, Shapes.Tinted(Ink, tint));
+        Pen.DrawRing(Vector2.Zero, radius * 0.72f, radius * 0.78f, 0, 360, Segments, Shapes.Tinted(Ink, tint));
     }
 
     public static void Invite(float radius, Color tint)
     {
         Disc(Vector2.Zero, radius, new Color(0, 0, 0, tint.A / 2));
-        Raylib.DrawRing(Vector2.Zero, radius * 0.86f, radius, 0, 360, Segments, tint);
+        Pen.DrawRing(Vector2.Zero, radius * 0.86f, radius, 0, 360, Segments, tint);
         var stroke = radius * 0.18f;
         Shapes.Line(new Vector2(-radius * 0.45f, 0), new Vector2(radius * 0.45f, 0), stroke, tint);
         Shapes.Line(new Vector2(0, -radius * 0.45f), new Vector2(0, radius * 0.45f), stroke, tint);
@@ -44,7 +44,7 @@ internal static class Icons
     {
         Disc(Vector2.Zero, radius, tint);
         var white = new Color(255, 255, 255, (int)tint.A);
-        Raylib.DrawRing(Vector2.Zero, radius * 0.56f, radius * 0.7f, 0, 360, Segments, white);
+        Pen.DrawRing(Vector2.Zero, radius * 0.56f, radius * 0.7f, 0, 360, Segments, white);
         var stroke = radius * 0.13f;
         Shapes.Line(Vector2.Zero, new Vector2(0, -radius * 0.42f), stroke, white);
         Shapes.Line(Vector2.Zero, new Vector2(radius * 0.3f, 0), stroke, white);
@@ -64,11 +64,11 @@ internal static class Icons
         var foot = new Vector2(0, radius * 0.45f);
         var white = new Color(235, 235, 240, (int)tint.A);
         for (var i = 1; i <= 3; i++)
-            Raylib.DrawRing(foot, radius * (0.22f * i + 0.02f), radius * (0.22f * i + 0.14f), 225, 315, 16, white);
+            Pen.DrawRing(foot, radius * (0.22f * i + 0.02f), radius * (0.22f * i + 0.14f), 225, 315, 16, white);
         Disc(foot, radius * 0.1f, white);
         Shapes.Line(new Vector2(-radius * 0.62f, -radius * 0.62f), new Vector2(radius * 0.62f, radius * 0.62f), radius * 0.16f, tint);
     }
 
     private static void Disc(Vector2 centre, float radius, Color color) =>
-        Raylib.DrawCircleSector(centre, radius, 0, 360, Segments, color);
+        Pen.DrawCircleSector(centre, radius, 0, 360, Segments, color);
 }

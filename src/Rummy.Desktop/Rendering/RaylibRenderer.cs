@@ -22,8 +22,11 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
     private const int Segments = 12;
     private readonly Logger log = new(log, "Renderer");
     private readonly Dictionary<string, SpriteLook> looks = new(StringComparer.Ordinal);
-    private readonly TablePainter room = new();
-    private readonly TablePainter table = new();
+    // Pictures on the GPU live as long as the window's context, as the renderer does.
+    private readonly TableBackdrop backdrop = new();
+    private readonly LabelLines regularLines = new(fonts.RunsOf(FontStyle.Regular));
+    private readonly LabelLines boldLines = new(fonts.RunsOf(FontStyle.Bold));
+    private readonly PasswordMask mask = new();
 
     /// <summary>The table theme ("TableThemePref" index) for felt and card backs that name none.</summary>
     public int Theme { get; set; } = TablePalette.Red;
@@ -34,10 +37,15 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
     public void Render(Scene scene, Camera camera)
     {
         now = Raylib.GetTime();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Pictures asked for last frame are painted before anything of this one is drawn.
+        cards.PaintPending();
+        backdrop.PaintPending();
         // Every scene sits in the card room; screens with a panel of their own cover it.
-        room.DrawRoom(NodePose.Picture(camera), TablePalette.All[Theme], RColor.White);
+        backdrop.DrawRoom(NodePose.Picture(camera), TablePalette.All[Theme]);
         foreach (var node in scene.DrawList())
             Draw(node, camera);
+        Raylib.EndBlendMode();
     }
 
     private void Draw(Node node, Camera camera)
@@ -77,7 +85,7 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         var size = canvas.Width > 0 && canvas.Height > 0
             ? pose.Pixels(canvas.Width, canvas.Height)
             : new Vector2(Camera.WorldWidth, Camera.WorldHeight) * camera.PixelsPerUnit;
-        Raylib.DrawRectangleRec(Centred(size), ToRaylib(canvas.Background));
+        Pen.DrawRectangleRec(Centred(size), ToRaylib(canvas.Background));
     }
 
     private void DrawSprite(Sprite sprite, NodePose pose, ButtonLook look)
@@ -101,7 +109,7 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
                 break;
             case SpriteKind.Felt:
                 // The theme colours the felt; a tint can only fade it.
-                table.DrawTable(new RectangleF(-size.X / 2, -size.Y / 2, size.X, size.Y), TablePalette.All[theme], new RColor((byte)255, (byte)255, (byte)255, tint.A));
+                backdrop.DrawTable(new RectangleF(-size.X / 2, -size.Y / 2, size.X, size.Y), pose.Centre, TablePalette.All[theme], tint.A);
                 break;
             case SpriteKind.Avatar:
                 DrawAvatar(MathF.Min(size.X, size.Y) / 2, tint);
@@ -138,7 +146,7 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
                 break;
             case SpriteKind.Panel:
                 DrawRounded(size, size.Y * 0.08f, tint);
-                Raylib.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, size.Y * 0.08f), Segments, MathF.Max(1, size.Y * 0.01f), new RColor(255, 255, 255, tint.A / 5));
+                Pen.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, size.Y * 0.08f), Segments, MathF.Max(1, size.Y * 0.01f), new RColor(255, 255, 255, tint.A / 5));
                 break;
             default:
                 DrawRounded(size, MathF.Min(size.X, size.Y) * 0.12f, tint);
@@ -163,29 +171,29 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         var radius = size.Y * 0.3f;
         var shadow = Centred(size);
         shadow.Y += size.Y * 0.08f;
-        Raylib.DrawRectangleRounded(shadow, Roundness(size, radius), Segments, new RColor(0, 0, 0, colour.A / 3));
+        Pen.DrawRectangleRounded(shadow, Roundness(size, radius), Segments, new RColor(0, 0, 0, colour.A / 3));
         DrawRounded(size, radius, colour);
         var gloss = new Vector2(size.X - size.Y * 0.16f, size.Y * 0.45f);
         var glossRect = new Rectangle(-gloss.X / 2, -size.Y / 2 + size.Y * 0.06f, gloss.X, gloss.Y);
-        Raylib.DrawRectangleRounded(glossRect, Roundness(gloss, radius * 0.8f), Segments, new RColor(255, 255, 255, colour.A * 50 / 255));
-        Raylib.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, radius), Segments, MathF.Max(1, size.Y * 0.04f), Shapes.Lerp(colour, new RColor((byte)0, (byte)0, (byte)0, colour.A), 0.35f));
+        Pen.DrawRectangleRounded(glossRect, Roundness(gloss, radius * 0.8f), Segments, new RColor(255, 255, 255, colour.A * 50 / 255));
+        Pen.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, radius), Segments, MathF.Max(1, size.Y * 0.04f), Shapes.Lerp(colour, new RColor((byte)0, (byte)0, (byte)0, colour.A), 0.35f));
     }
 
     private static void DrawAvatar(float radius, RColor tint)
     {
         var disc = Shapes.Tinted(new RColor(70, 84, 110, 255), tint);
         var figure = Shapes.Tinted(new RColor(214, 222, 236, 255), tint);
-        Raylib.DrawCircleSector(Vector2.Zero, radius, 0, 360, 64, disc);
-        Raylib.DrawCircleSector(new Vector2(0, radius * 0.82f), radius * 0.62f, 180, 360, 48, figure);
-        Raylib.DrawCircleSector(new Vector2(0, -radius * 0.2f), radius * 0.34f, 0, 360, 48, figure);
-        Raylib.DrawRing(Vector2.Zero, radius, radius * 1.08f, 0, 360, 64, Shapes.Tinted(new RColor(232, 184, 80, 255), tint));
+        Pen.DrawCircleSector(Vector2.Zero, radius, 0, 360, 64, disc);
+        Pen.DrawCircleSector(new Vector2(0, radius * 0.82f), radius * 0.62f, 180, 360, 48, figure);
+        Pen.DrawCircleSector(new Vector2(0, -radius * 0.2f), radius * 0.34f, 0, 360, 48, figure);
+        Pen.DrawRing(Vector2.Zero, radius, radius * 1.08f, 0, 360, 64, Shapes.Tinted(new RColor(232, 184, 80, 255), tint));
     }
 
     // A purple seal with a gold star: this card plays as a joker this game.
     private static void DrawJokerMarker(float radius, RColor tint)
     {
-        Raylib.DrawCircleSector(Vector2.Zero, radius, 0, 360, 48, Shapes.Tinted(new RColor(232, 176, 40, 255), tint));
-        Raylib.DrawCircleSector(Vector2.Zero, radius * 0.86f, 0, 360, 48, Shapes.Tinted(new RColor(96, 36, 150, 255), tint));
+        Pen.DrawCircleSector(Vector2.Zero, radius, 0, 360, 48, Shapes.Tinted(new RColor(232, 176, 40, 255), tint));
+        Pen.DrawCircleSector(Vector2.Zero, radius * 0.86f, 0, 360, 48, Shapes.Tinted(new RColor(96, 36, 150, 255), tint));
         Shapes.Star(Vector2.Zero, radius * 0.7f, radius * 0.3f, Shapes.Tinted(new RColor(250, 210, 80, 255), tint));
     }
 
@@ -193,9 +201,9 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
     private static void DrawControl(float radius, RColor colour, bool discard, RColor tint)
     {
         var white = Shapes.Tinted(RColor.White, tint);
-        Raylib.DrawCircleSector(new Vector2(0, radius * 0.08f), radius, 0, 360, 40, new RColor(0, 0, 0, tint.A / 3));
-        Raylib.DrawCircleSector(Vector2.Zero, radius, 0, 360, 40, white);
-        Raylib.DrawCircleSector(Vector2.Zero, radius * 0.84f, 0, 360, 40, Shapes.Tinted(colour, tint));
+        Pen.DrawCircleSector(new Vector2(0, radius * 0.08f), radius, 0, 360, 40, new RColor(0, 0, 0, tint.A / 3));
+        Pen.DrawCircleSector(Vector2.Zero, radius, 0, 360, 40, white);
+        Pen.DrawCircleSector(Vector2.Zero, radius * 0.84f, 0, 360, 40, Shapes.Tinted(colour, tint));
         var stroke = radius * 0.2f;
         var reach = radius * 0.45f;
         if (discard)
@@ -219,9 +227,9 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         {
             var outer = MathF.Min(size.X, size.Y) / 2;
             var inner = outer * 0.8f;
-            Raylib.DrawRing(Vector2.Zero, inner, outer, 0, 360, 64, Track);
+            Pen.DrawRing(Vector2.Zero, inner, outer, 0, 360, 64, Track);
             // Clockwise from the top, as a countdown ring runs.
-            Raylib.DrawRing(Vector2.Zero, inner, outer, -90, -90 + 360 * fill.FillAmount, 64, colour);
+            Pen.DrawRing(Vector2.Zero, inner, outer, -90, -90 + 360 * fill.FillAmount, 64, colour);
             return;
         }
 
@@ -231,9 +239,9 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
             return;
         var width = MathF.Max(size.Y, size.X * fill.FillAmount);
         var bar = new Rectangle(-size.X / 2, -size.Y / 2, width, size.Y);
-        Raylib.DrawRectangleRounded(bar, 1f, Segments, colour);
+        Pen.DrawRectangleRounded(bar, 1f, Segments, colour);
         var gloss = new Rectangle(bar.X + radius * 0.5f, bar.Y + size.Y * 0.12f, MathF.Max(0, width - radius), size.Y * 0.3f);
-        Raylib.DrawRectangleRounded(gloss, 1f, Segments, new RColor(255, 255, 255, 70));
+        Pen.DrawRectangleRounded(gloss, 1f, Segments, new RColor(255, 255, 255, 70));
     }
 
     private static void DrawToggle(Toggle toggle, Node node, NodePose pose)
@@ -242,7 +250,7 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         var box = MathF.Min(side.X, side.Y);
         var square = new Vector2(box, box);
         DrawRounded(square, box * 0.2f, new RColor(250, 250, 250, toggle.Interactable ? 255 : 140));
-        Raylib.DrawRectangleRoundedLinesEx(Centred(square), 0.4f, Segments, MathF.Max(1, box * 0.06f), Ink);
+        Pen.DrawRectangleRoundedLinesEx(Centred(square), 0.4f, Segments, MathF.Max(1, box * 0.06f), Ink);
         if (!toggle.IsOn)
             return;
         var thickness = box * 0.14f;
@@ -256,10 +264,10 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         var track = new Vector2(size.X, size.Y * 0.3f);
         DrawRounded(track, track.Y / 2, Track);
         var filled = new Rectangle(-size.X / 2, -track.Y / 2, size.X * slider.Fraction, track.Y);
-        Raylib.DrawRectangleRounded(filled, 1f, Segments, new RColor(236, 150, 28, 255));
+        Pen.DrawRectangleRounded(filled, 1f, Segments, new RColor(236, 150, 28, 255));
         var knob = new Vector2(-size.X / 2 + size.X * slider.Fraction, 0);
-        Raylib.DrawCircleV(knob, size.Y * 0.45f, RColor.White);
-        Raylib.DrawCircleLinesV(knob, size.Y * 0.45f, Ink);
+        Pen.DrawCircleV(knob, size.Y * 0.45f, RColor.White);
+        Pen.DrawCircleLinesV(knob, size.Y * 0.45f, Ink);
     }
 
     private void DrawInputField(InputField field, Node node, NodePose pose)
@@ -267,9 +275,9 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         var size = Box(node, pose, 3f, 0.5f);
         DrawRounded(size, size.Y * 0.2f, new RColor(250, 250, 250, 240));
         var edge = field.IsFocused ? new RColor(236, 150, 28, 255) : new RColor(120, 120, 130, 255);
-        Raylib.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, size.Y * 0.2f), Segments, MathF.Max(1, size.Y * 0.05f), edge);
+        Pen.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, size.Y * 0.2f), Segments, MathF.Max(1, size.Y * 0.05f), edge);
 
-        var shown = field.IsPassword ? new string('\u2022', field.Text.Length) : field.Text;
+        var shown = field.IsPassword ? mask.For(field.Text.Length) : field.Text;
         var text = shown.Length > 0 ? shown : field.Placeholder;
         var colour = shown.Length > 0 ? Ink : new RColor(140, 140, 150, 255);
         var fontSize = size.Y * 0.55f;
@@ -298,10 +306,10 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
             return;
         }
 
-        var lines = TextLayout.Wrap(label.Text, maxWidth, line => fonts.Measure(style, line, size).X);
+        var lines = (style == FontStyle.Bold ? boldLines : regularLines).For(label.Text, maxWidth / size);
         var lineHeight = size * 1.15f;
-        var top = -lineHeight * lines.Count / 2;
-        for (var i = 0; i < lines.Count; i++)
+        var top = -lineHeight * lines.Length / 2;
+        for (var i = 0; i < lines.Length; i++)
             DrawLine(lines[i], style, size, label.Alignment, maxWidth, top + i * lineHeight + (lineHeight - size) / 2, colour);
     }
 
@@ -323,7 +331,7 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         node.Collider is { } c ? pose.Pixels(c.Width, c.Height) : pose.Pixels(width, height);
 
     private static void DrawRounded(Vector2 size, float radius, RColor colour) =>
-        Raylib.DrawRectangleRounded(Centred(size), Roundness(size, radius), Segments, colour);
+        Pen.DrawRectangleRounded(Centred(size), Roundness(size, radius), Segments, colour);
 
     private static Rectangle Centred(Vector2 size) => new(-size.X / 2, -size.Y / 2, size.X, size.Y);
 

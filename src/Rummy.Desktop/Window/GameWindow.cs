@@ -10,7 +10,6 @@ public sealed class GameWindow : IDisposable
 {
     private static readonly Color Bars = new(0, 0, 0, 255);
     private readonly Logger log;
-    private RectangleF? openFrame;
 
     public GameWindow(WindowSettings settings, Logger log)
     {
@@ -37,15 +36,13 @@ public sealed class GameWindow : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
-        Clip(picture);
-        openFrame = picture;
+        DrawTarget.Enter(null, picture);
     }
 
     public void EndFrame()
     {
-        Raylib.EndScissorMode();
+        DrawTarget.Leave(default);
         Raylib.EndDrawing();
-        openFrame = null;
     }
 
     /// <summary>
@@ -60,15 +57,12 @@ public sealed class GameWindow : IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
-            Raylib.EndScissorMode();
-            Raylib.BeginTextureMode(target);
+            // Cleared whole before the clip, as the window is each frame.
+            var frame = DrawTarget.Enter(target, null);
             Raylib.ClearBackground(Bars);
-            Clip(picture);
+            DrawTarget.Enter(target, picture);
             draw();
-            Raylib.EndScissorMode();
-            Raylib.EndTextureMode();
-            if (openFrame is { } frame)
-                Clip(frame);
+            DrawTarget.Leave(frame);
 
             var image = Raylib.LoadImageFromTexture(target.Texture);
             try
@@ -105,7 +99,4 @@ public sealed class GameWindow : IDisposable
         Raylib.CloseWindow();
         log.Info("Window closed");
     }
-
-    private static void Clip(RectangleF picture) =>
-        Raylib.BeginScissorMode((int)picture.X, (int)picture.Y, (int)MathF.Ceiling(picture.Width), (int)MathF.Ceiling(picture.Height));
 }

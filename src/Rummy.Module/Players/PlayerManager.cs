@@ -46,6 +46,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         listeners.Add<TurnSocketData, int>(TBEvents.TURN_DATA_RECEIVED, OnTurnDataReceived);
         listeners.Add<DropIncomingSocketData, int>(TBEvents.DROP_DATA_RECEIVED, OnDropDataReceived);
         listeners.Add<int>(TBEvents.PICK_DATA__SET, OnPickClikced);
+        listeners.Add<int, int>(TBEvents.CARD_POINTS_SET, UpdateGameScore);
     }
 
     protected override void OnDestroyed() => listeners.RemoveAll();
@@ -221,6 +222,20 @@ public sealed class PlayerManager(TableManager tableManager) : Component
             tableManager.Globals.yourTurnPlayedInNative = false;
         }
         player.OnTurnStarted();
+        tableManager.Bus.Broadcast(TBEvents.CARD_POINTS_SET, 0, TableId);
+    }
+
+    /// <summary>At points tables every seat shows the money its player has locked at the table.</summary>
+    public void UpdateGameScore(int points, int tableId)
+    {
+        if (tableId != TableId || tableManager.isTournament || !tableManager.isPointGame)
+            return;
+        foreach (var player in allPlayers)
+        {
+            if (player is not { IsBound: true, playerData: { scoreText: { } label, playerSeatData: { } seat } } || player.userName.Length == 0)
+                continue;
+            label.Text = MoneyMap.FirstValue(seat.locked_amount).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        }
     }
 
     public void OnDropDataReceived(DropIncomingSocketData drop, int tableId)

@@ -153,7 +153,11 @@ public sealed class TBPlayer(TableManager tableManager) : Component
     {
         if (playerData.scoreText is not { } label)
             return;
-        var entry = score?.score.FirstOrDefault(s => s.id == playerData.userName);
-        label.Text = entry is null ? string.Empty : entry.total_score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var total = score?.score.FirstOrDefault(s => s.id == playerData.userName)?.total_score ?? 0;
+        var type = tableManager.tableConfig?.type;
+        if (tableManager.inGameState == InGameState.SCORE && type == "strikes")
+            total = 0;
+        // A best-of-two seat that has not scored yet starts from the full 160.
+        label.Text = type == "best_of_2" && total == 0 ? "160" : total.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

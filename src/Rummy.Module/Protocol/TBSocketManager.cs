@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
@@ -70,6 +71,9 @@ public sealed partial class TBSocketManager : IDisposable
     // The record each class's body reads into, so the envelope and its body are read in one pass.
     private static readonly Dictionary<string, JsonTypeInfo> Bodies = new(StringComparer.Ordinal)
     {
+        [GameClass.TABLE_CONFIG] = ProtocolJson.GetTypeInfo<ConfigBody>(),
+        [GameClass.SEATS] = ProtocolJson.GetTypeInfo<SeatsBody>(),
+        [GameClass.TOSS] = ProtocolJson.GetTypeInfo<TossBody>(),
         [GameClass.ROUND_ID] = ProtocolJson.GetTypeInfo<JsonObject>(),
         [GameClass.GAME_ID] = ProtocolJson.GetTypeInfo<JsonObject>(),
         [GameClass.STATE] = ProtocolJson.GetTypeInfo<Game_State>(),
@@ -121,7 +125,7 @@ public sealed partial class TBSocketManager : IDisposable
         {
             case GameClass.TABLE_CONFIG:
                 ServerLog("# TableCOnfig ");
-                if (ReadMember<TableConfig>(message, "config") is { } config)
+                if (ReadMember(message, "config", (ConfigBody body) => body.config) is { } config)
                 {
                     bus.Broadcast(TBEvents.TABLE_CONFIG_RECEIVED, config, runOnce, TableId);
                     runOnce = false;
@@ -156,7 +160,7 @@ public sealed partial class TBSocketManager : IDisposable
                 break;
             case GameClass.TOSS:
                 ServerLog("# TOSS: ", message);
-                if (ReadMember<IReadOnlyDictionary<string, string>>(message, "toss") is { } toss)
+                if (ReadMember(message, "toss", (TossBody body) => body.toss) is { } toss)
                 {
                     settings.DeleteKey(DeclaredCardKey);
                     bus.Broadcast(TBEvents.TOSS_DATA_RECEIVED, toss, TableId);
@@ -386,11 +390,9 @@ public sealed partial class TBSocketManager : IDisposable
 
     private void OnSeats(WebSocketMessage message)
     {
-        if (!message.HasObjectMember("seats"))
-        {
-            Drop($"seats without a seat map: {Clip(message.DataText)}");
+        // The table reads the map itself; here it is only checked, in the envelope's single read.
+        if (ReadMember(message, "seats", (SeatsBody body) => body.seats ? body : null) is null)
             return;
-        }
 
         seatData = message;
         bus.Broadcast(TBEvents.SEAT_DATA_RECEIVED, message, TableId);
@@ -544,15 +546,23 @@ public sealed partial class TBSocketManager : IDisposable
         }
     }
 
-    private T? ReadMember<T>(WebSocketMessage message, string member)
+    // A body whose one member holds the record: read as a whole, so it too comes with the envelope's single read.
+    private T? ReadMember<TBody, T>(WebSocketMessage message, string member, Func<TBody, T?> pick)
+        where TBody : class
         where T : class
     {
+        if (!message.HasObjectData)
+        {
+            DropWithoutMember(message, member);
+            return null;
+        }
+
         try
         {
-            if (message.TryReadObjectMember<T>(member, out var value) && value is not null)
+            if (message.ReadData<TBody>() is { } body && pick(body) is { } value)
                 return value;
 
-            Drop($"'{message.Class}' body has no object '{member}': {Clip(message.DataText)}");
+            DropWithoutMember(message, member);
             return null;
         }
         catch (Exception exception) when (exception is JsonException or NotSupportedException or InvalidOperationException)
@@ -560,6 +570,40 @@ public sealed partial class TBSocketManager : IDisposable
             DropUnreadable<T>(message, exception);
             return null;
         }
+    }
+
+    private void DropWithoutMember(WebSocketMessage message, string member) =>
+        Drop($"'{message.Class}' body has no object '{member}': {Clip(message.DataText)}");
+
+    private sealed record ConfigBody
+    {
+        public TableConfig? config { get; init; }
+    }
+
+    private sealed record TossBody
+    {
+        public IReadOnlyDictionary<string, string>? toss { get; init; }
+    }
+
+    private sealed record SeatsBody
+    {
+        [JsonConverter(typeof(HoldsObject))]
+        public bool seats { get; init; }
+    }
+
+    // Whether a member holds a JSON object; the value is only stepped over, never built.
+    private sealed class HoldsObject : JsonConverter<bool>
+    {
+        public override bool HandleNull => true;
+
+        public override bool Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var isObject = reader.TokenType == JsonTokenType.StartObject;
+            reader.Skip();
+            return isObject;
+        }
+
+        public override void Write(Utf8JsonWriter writer, bool value, JsonSerializerOptions options) => writer.WriteBooleanValue(value);
     }
 
     private void DropUnreadable<T>(WebSocketMessage message, Exception exception) =>

@@ -115,6 +115,8 @@ public sealed partial class TableManager : Component, IDisposable
 
     public OrbitGlobals Globals => services.Globals;
 
+    public ISettingsStore Settings => services.Settings;
+
     public Logger Log { get; }
 
     public SoundManager sound { get; }

@@ -54,6 +54,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
     private Label typeLabel = null!;
     private Label roomLabel = null!;
     private Label entryLabel = null!;
+    private Sprite felt = null!;
 
     /// <summary>The layout in use: 2 or 6 seat views, seat view 0 being the user's place.</summary>
     public Node? SeatHolder { get; private set; }
@@ -95,6 +96,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         typeLabel = info.Find(TableViewNames.TableType)!.GetComponent<Label>()!;
         roomLabel = info.Find(TableViewNames.RoomId)!.GetComponent<Label>()!;
         entryLabel = info.Find(TableViewNames.Entry)!.GetComponent<Label>()!;
+        felt = root.Find(TableViewNames.Felt)!.GetComponent<Sprite>()!;
 
         OnClick(sortBtn, OnSortClick);
         OnClick(groupBtn, OnGroupClick);
@@ -108,9 +110,11 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         listeners.Add<int>(TBEvents.HIDE_MESSAGE_INGAME, HideAllMessages);
         listeners.Add<int>(TBEvents.HIDE_POPUPS_INGAME, HideAllPoupps);
         listeners.Add<int>(TBEvents.PICK_DATA__SET, OnPickClikced);
+        listeners.Add<int>(TBEvents.ON_TABLE_THEME_CHANGE, SetTableColor);
 
         foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn })
             control.SetActive(false);
+        PaintTheme((TableTheme)TableThemes.IndexOf(tableManager.Globals.tableTheme));
     }
 
     protected override void OnDestroyed() => listeners.RemoveAll();
@@ -187,7 +191,28 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
 
     public void ShowRoomLabel(string text) => roomLabel.Text = text;
 
-    public void SetEntryAmount(string text) => entryLabel.Text = text;
+    public void SetEntryAmount(string text) => entryLabel.Text = text.Length == 0 ? string.Empty : "Entry: " + text;
+
+    /// <summary>Paints the felt in the chosen theme and keeps the choice; unknown indexes change nothing.</summary>
+    public void SetTableColor(int index)
+    {
+        if (index is < 0 or > (int)TableTheme.Red)
+        {
+            tableManager.Log.Warning($"table theme {index} dropped: no such theme");
+            return;
+        }
+        tableManager.SendServerLog("# Table Theme: " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        PaintTheme((TableTheme)index);
+        tableManager.Bus.Broadcast(TBEvents.ON_SETTING_USER_PREF, TableThemes.SettingsJson(tableManager.Globals));
+    }
+
+    // The stored choice, the felt and the global move together; the host already knows the theme it launched with.
+    private void PaintTheme(TableTheme theme)
+    {
+        tableManager.Settings.SetInt(TableThemes.PrefKey, (int)theme);
+        felt.SpriteName = TableThemes.FeltSprite(theme);
+        tableManager.Globals.tableTheme = TableThemes.TextOf(theme);
+    }
 
     public void ShowIngameMessage(string text, int tableId)
     {

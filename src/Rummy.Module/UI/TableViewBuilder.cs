@@ -16,11 +16,30 @@ public static class TableViewBuilder
     private static readonly Color Gold = new(240, 196, 80);
     private static readonly Color NoteBlue = new(30, 90, 160, 230);
 
-    /// <summary>Seat view 0 is the user's place at the bottom left; the rest go round the oval clockwise.</summary>
-    private static readonly Vector2[] SixSeats =
-        [new(-6.3f, -3.25f), new(-7.3f, 0.5f), new(-4.3f, 3.55f), new(0f, 3.95f), new(4.3f, 3.55f), new(7.3f, 0.5f)];
+    private static readonly Vector2 OwnSeat = new(-5.4f, -3.0f);
 
-    private static readonly Vector2[] TwoSeats = [new(-6.3f, -3.25f), new(0f, 3.95f)];
+    /// <summary>
+    /// Seat view 0 is the user's place at the bottom left, clear of the hand; the others go clockwise along the
+    /// upper half of the oval, evenly spaced and inside the rim.
+    /// </summary>
+    private static readonly Vector2[] SixSeats = [OwnSeat, .. AlongTheRim(5)];
+
+    private static readonly Vector2[] TwoSeats = [OwnSeat, .. AlongTheRim(1)];
+
+    private static readonly Color ControlRed = new(178, 42, 42, 240);
+    private static readonly Color ControlGreen = new(34, 132, 72, 240);
+    private static readonly Color ControlBlue = new(36, 88, 160, 240);
+
+    /// <summary>Places on an ellipse inside the rim from the left end to the right end; one place sits at the top.</summary>
+    private static IEnumerable<Vector2> AlongTheRim(int count)
+    {
+        const float halfWidth = 7.0f, halfHeight = 3.3f, centreY = 0.45f;
+        for (var i = 0; i < count; i++)
+        {
+            var angle = count == 1 ? MathF.PI / 2 : MathF.PI * (1 - i / (float)(count - 1));
+            yield return new Vector2(halfWidth * MathF.Cos(angle), centreY + halfHeight * MathF.Sin(angle));
+        }
+    }
 
     private static readonly Color[] AvatarTints =
         [new(64, 160, 220), new(220, 120, 60), new(150, 90, 200), new(70, 180, 120), new(210, 80, 120), new(200, 180, 70)];
@@ -41,7 +60,7 @@ public static class TableViewBuilder
         ui.AddChild(BuildLayout(TableViewNames.Seats2, TwoSeats, table));
         ui.AddChild(BuildLayout(TableViewNames.Seats6, SixSeats, table));
         global.Bind(ui.AddChild(BuildGlobalTimer()));
-        ui.AddChild(MessageBox(TableViewNames.TopMessage, new Vector2(0, 2.35f), 9f, PanelDark));
+        ui.AddChild(MessageBox(TableViewNames.TopMessage, new Vector2(0, 1.45f), 9f, PanelDark));
         ui.AddChild(MessageBox(TableViewNames.InGameMessage, new Vector2(0, 0.75f), 9f, PanelDark));
         ui.AddChild(BuildStartBanner());
         ui.AddChild(MessageBox(TableViewNames.DeclareMessage, new Vector2(0, -0.55f), 8f, NoteBlue));
@@ -165,7 +184,7 @@ public static class TableViewBuilder
 
     private static Node BuildGlobalTimer()
     {
-        var timer = new Node(TableViewNames.GlobalTimer) { LocalPosition = new Vector3(0, 2.05f, 0), SortOrder = 12 };
+        var timer = new Node(TableViewNames.GlobalTimer) { LocalPosition = new Vector3(0, 1.95f, 0), SortOrder = 12 };
         timer.AddComponent(new Sprite { SpriteName = "badge", Width = 0.8f, Height = 0.8f, Tint = PanelDark });
         timer.AddChild(new Node(SeatParts.TimerBar)).AddComponent(new FillImage
         {
@@ -186,22 +205,23 @@ public static class TableViewBuilder
     private static Node BuildControls()
     {
         var controls = new Node(TableViewNames.Controls) { SortOrder = 20 };
-        var drop = controls.AddChild(ButtonNode(TableViewNames.DropBtn, new Vector2(7.2f, -1.6f), null));
+        var drop = controls.AddChild(ButtonNode(TableViewNames.DropBtn, new Vector2(7.25f, -1.6f), null, ControlRed));
         var tick = drop.InsertChild(0, new Node("tick") { LocalPosition = new Vector3(-0.62f, 0, -1) });
         tick.AddComponent(new Sprite { SpriteName = "tick", Width = 0.28f, Height = 0.28f, Tint = Gold });
         tick.SetActive(false);
         Text(drop, "label", Vector2.Zero, 0.26f, Color.White).GetComponent<Label>()!.Text = "DROP";
-        controls.AddChild(ButtonNode(TableViewNames.DiscardBtn, new Vector2(7.2f, -2.3f), "DISCARD"));
-        controls.AddChild(ButtonNode(TableViewNames.FinishBtn, new Vector2(7.2f, -3.0f), "FINISH"));
-        controls.AddChild(ButtonNode(TableViewNames.GroupBtn, new Vector2(7.2f, -3.7f), "GROUP"));
-        controls.AddChild(ButtonNode(TableViewNames.SortBtn, new Vector2(7.2f, -4.4f), "SORT"));
-        controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -4.4f), "WATCHING"));
+        controls.AddChild(ButtonNode(TableViewNames.DiscardBtn, new Vector2(7.25f, -2.3f), "DISCARD", ControlGreen));
+        controls.AddChild(ButtonNode(TableViewNames.FinishBtn, new Vector2(7.25f, -3.0f), "FINISH", ControlGreen));
+        controls.AddChild(ButtonNode(TableViewNames.GroupBtn, new Vector2(7.25f, -3.7f), "GROUP", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.SortBtn, new Vector2(7.25f, -4.4f), "SORT", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -4.4f), "WATCHING", ControlBlue));
         return controls;
     }
 
-    private static Node ButtonNode(string name, Vector2 at, string? caption)
+    private static Node ButtonNode(string name, Vector2 at, string? caption, Color face)
     {
-        var node = Panel(name, at, 1.7f, 0.52f, new Color(160, 40, 40, 235), 0, true);
+        var node = new Node(name) { LocalPosition = new Vector3(at, 0) };
+        node.AddComponent(new Sprite { SpriteName = "button", Width = 1.7f, Height = 0.52f, Tint = face });
         node.Collider = new RectCollider(1.7f, 0.52f);
         node.AddComponent(new Button());
         if (caption is not null)

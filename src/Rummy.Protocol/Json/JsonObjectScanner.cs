@@ -5,36 +5,13 @@ using System.Text.Json.Serialization.Metadata;
 namespace Rummy.Protocol.Json;
 
 /// <summary>
-/// Finds members of a JSON object without building it: the reader only tokenizes, so a large body is
-/// parsed once, by whoever reads it into its record.
+/// Reads socket envelopes without building them: the reader only tokenizes, so a large body is parsed
+/// once, by whoever reads it into its record.
 /// </summary>
 internal static class JsonObjectScanner
 {
     private static readonly JsonReaderOptions Options = new() { MaxDepth = 64 };
-
-    /// <summary>The byte range of member <paramref name="name"/>'s value (name matched without regard to case).</summary>
-    public static bool TryFindMember(ReadOnlySpan<byte> json, string name, out Range value)
-    {
-        value = default;
-        var found = false;
-        var reader = new Utf8JsonReader(json, Options);
-        ReadObjectStart(ref reader);
-        while (NextMember(ref reader))
-        {
-            var matches = NameIs(ref reader, name);
-            reader.Read();
-            var start = (int)reader.TokenStartIndex;
-            reader.Skip();
-            if (matches)
-            {
-                value = start..(int)reader.BytesConsumed;
-                found = true;
-            }
-        }
-
-        ReadEnd(ref reader);
-        return found;
-    }
+    private static readonly JsonReaderOptions BodyOptions = new() { MaxDepth = Options.MaxDepth - 1 };
 
     /// <summary>Reads the envelope's class and the range of its body; throws <see cref="JsonException"/> on anything else.</summary>
     public static (string Class, Range? Data) ReadEnvelope(ReadOnlySpan<byte> json)
@@ -68,6 +45,49 @@ internal static class JsonObjectScanner
 
         ReadEnd(ref reader);
         return (messageClass ?? string.Empty, data);
+    }
+
+    /// <summary>
+    /// The envelope as the server writes it, {"data":BODY,"class":"NAME"}: the class comes from the tail without a
+    /// scan, and the body is read once, straight into the record <paramref name="bodyFor"/> names when it has one,
+    /// else only checked. False for any other shape, or when the body is not exactly one JSON value or does not
+    /// fit its record: the full reader then decides, so both ways give the same envelope.
+    /// </summary>
+    public static bool TryReadCompactEnvelope(
+        ReadOnlySpan<byte> json, Func<string, JsonTypeInfo?>? bodyFor, out string messageClass, out Range data, out object? body)
+    {
+        messageClass = string.Empty;
+        data = default;
+        body = null;
+        if (!json.StartsWith(CompactHead) || !json.EndsWith(CompactEnd))
+            return false;
+
+        var tail = json.LastIndexOf(CompactClass);
+        if (tail <= CompactHead.Length)
+            return false;
+
+        var name = json[(tail + CompactClass.Length)..^CompactEnd.Length];
+        var value = json[CompactHead.Length..tail];
+        if (!IsPlainName(name) || IsWhiteSpace(value[0]) || IsWhiteSpace(value[^1]))
+            return false;
+
+        messageClass = Encoding.UTF8.GetString(name);
+        try
+        {
+            if (value[0] == (byte)'{' && bodyFor?.Invoke(messageClass) is { } typeInfo)
+                body = JsonSerializer.Deserialize(value, typeInfo);
+            else
+                CheckOneValue(value);
+        }
+        catch (JsonException)
+        {
+            messageClass = string.Empty;
+            body = null;
+            return false;
+        }
+
+        data = CompactHead.Length..tail;
+        return true;
     }
 
     /// <summary>
@@ -140,6 +160,37 @@ internal static class JsonObjectScanner
         rest = rest[1..];
         var end = rest.IndexOfAny((byte)'"', (byte)'\\');
         return end < 0 || rest[end] != (byte)'"' ? null : Encoding.UTF8.GetString(rest[..end]);
+    }
+
+    private static ReadOnlySpan<byte> CompactHead => "{\"data\":"u8;
+
+    private static ReadOnlySpan<byte> CompactClass => ",\"class\":\""u8;
+
+    private static ReadOnlySpan<byte> CompactEnd => "\"}"u8;
+
+    // A class name that needs no unescaping: printable ASCII without quotes or backslashes.
+    private static bool IsPlainName(ReadOnlySpan<byte> name)
+    {
+        foreach (var b in name)
+        {
+            if (b is < 0x20 or > 0x7E or (byte)'"' or (byte)'\\')
+                return false;
+        }
+
+        return true;
+    }
+
+    private static bool IsWhiteSpace(byte b) => b is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n';
+
+    // Inside the envelope the body sits one level down, so it gets one level less than the envelope's limit.
+    private static void CheckOneValue(ReadOnlySpan<byte> value)
+    {
+        var reader = new Utf8JsonReader(value, BodyOptions);
+        if (!reader.Read())
+            throw new JsonException("The body is empty.");
+
+        reader.Skip();
+        ReadEnd(ref reader);
     }
 
     private static void ReadObjectStart(ref Utf8JsonReader reader)

@@ -17,6 +17,14 @@ internal sealed class BotBrain(IHandPlan plan, IShuffleSource random, int dropCh
     /// <summary>After this many turns a bot draws only from the closed pile, so two bots cannot trade the same cards forever.</summary>
     private const int OpenPileTurns = 40;
 
+    /// <summary>After this many turns a bot weighs every card exactly and tries each as a finish card, so a long deal still ends.</summary>
+    private const int CarefulTurns = 60;
+
+    /// <summary>After this many turns two hands can be stuck waiting on each other's cards: a bot gives up (or, with no drops, throws at random).</summary>
+    private const int GiveUpTurns = 100;
+
+    private static readonly IHandPlan Careful = new ExactPlan();
+
     private int decidedAt = -1;
     private TableInput? decision;
 
@@ -59,7 +67,8 @@ internal sealed class BotBrain(IHandPlan plan, IShuffleSource random, int dropCh
 
     private TableInput Pick(BotView view, Joker joker)
     {
-        if (view.DropsAllowed && !view.PickedThisDeal && plan.IsWeak(view.Hand, joker) && random.Next(dropChance) == 0)
+        var hopeless = view.PickedThisDeal ? view.TurnCount > GiveUpTurns : plan.IsWeak(view.Hand, joker) && random.Next(dropChance) == 0;
+        if (view.DropsAllowed && hopeless)
         {
             return new TableInput.Drop(view.PlayerId);
         }
@@ -73,8 +82,9 @@ internal sealed class BotBrain(IHandPlan plan, IShuffleSource random, int dropCh
 
     private TableInput Finish(BotView view, Joker joker)
     {
-        var order = plan.ThrowOrder(view.Hand, joker);
-        foreach (var finish in order.Take(plan.FinishCandidates))
+        var thinking = view.TurnCount > CarefulTurns ? Careful : plan;
+        var order = thinking.ThrowOrder(view.Hand, joker);
+        foreach (var finish in order.Take(thinking.FinishCandidates))
         {
             var rest = view.Hand.ToList();
             rest.Remove(finish);
@@ -85,7 +95,8 @@ internal sealed class BotBrain(IHandPlan plan, IShuffleSource random, int dropCh
             }
         }
 
-        var throwAway = order.First(c => c != view.TakenFromOpen || view.Hand.Count(h => h == c) > 1);
+        var allowed = order.Where(c => c != view.TakenFromOpen || view.Hand.Count(h => h == c) > 1).ToList();
+        var throwAway = view.TurnCount > GiveUpTurns ? allowed[random.Next((allowed.Count + 1) / 2)] : allowed[0];
         return new TableInput.Discard(view.PlayerId, throwAway.Code);
     }
 

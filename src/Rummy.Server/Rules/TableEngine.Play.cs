@@ -474,7 +474,18 @@ public sealed partial class TableEngine
             Pick(player.Id, PickCardOutGoingData.ClosedPile, auto: true);
         }
 
-        Discard(player.Id, (player.LastPicked ?? player.Hand[^1]).Code, auto: true);
+        Discard(player.Id, AutoThrow(player).Code, auto: true);
+    }
+
+    /// <summary>The card just picked, unless it came from the open pile; then the dearest other card.</summary>
+    private static Card AutoThrow(TablePlayer player)
+    {
+        if (player.LastPicked is { } picked && !player.TookOpenCard)
+        {
+            return picked;
+        }
+
+        return player.Hand.Where(c => c != player.LastPicked).OrderByDescending(c => c.FacePoints).FirstOrDefault(player.Hand[^1]);
     }
 
     // Show and meld.
@@ -615,7 +626,8 @@ public sealed partial class TableEngine
         {
             player_id = player.Id,
             show_result = TableStates.Meld,
-            valid = false,
+            // No verdict for the others: the client takes theirs from the valid declarer it remembers.
+            valid = null,
             card = string.Empty,
         });
     }

@@ -1,11 +1,5 @@
 namespace Rummy.Server.Rules;
 
-/// <summary>Card groups as the wire carries them: lists of card codes.</summary>
-public static class CardGroups
-{
-    public static IReadOnlyList<IReadOnlyList<string>> Empty { get; } = [];
-}
-
 /// <summary>Something a player (or the host on a player's behalf) asks of the table.</summary>
 public abstract record TableInput(string PlayerId)
 {

@@ -30,14 +30,15 @@ public sealed class DesktopHostTests : IDisposable
 
         Assert.Empty(delivered);
         Assert.True(host.Screen!.Root.ActiveInHierarchy);
-        Assert.Equal("Not signed in", host.Screen.Root.Find("Player")!.GetComponent<Rummy.Engine.Label>()!.Text);
+        Assert.Equal("Not signed in", host.Screen.Root.FindDeep("Header/Player")!.GetComponent<Rummy.Engine.Label>()!.Text);
     }
 
     [Fact]
     public async Task With_no_server_given_the_practice_server_starts_inside_and_the_quick_table_is_launched()
     {
         var choice = new TableChoice("strikes", 2, Cash: false);
-        var options = new DesktopHostOptions(null, "raj_test", choice, Demo: false, folder, "test");
+        // A theme asked for on the command line replaces the kept one and goes to the table.
+        var options = new DesktopHostOptions(null, "raj_test", choice, Demo: false, folder, "test", Theme: Rummy.Module.UI.TableTheme.Blue);
         await using var host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System, _ => (e, t) => delivered.Add((e, t)));
 
         host.Start();
@@ -48,7 +49,7 @@ public sealed class DesktopHostTests : IDisposable
         var document = JsonNode.Parse(text)!;
         Assert.Equal("raj_test", (string?)document["user_details"]!["username"]);
         Assert.True((int)document["table_details"]!["join_table_details"]!["table_id"]! > 0);
-        Assert.Equal("green_theme", (string?)document["settings_data"]!["_theme"]);
+        Assert.Equal("blue_theme", (string?)document["settings_data"]!["_theme"]);
         var password = LocalAccount.LoadOrCreate(Path.Combine(folder, "credentials.json"), "raj_test", TimeProvider.System).Password;
         foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.TopDirectoryOnly).Where(f => !f.EndsWith("credentials.json", StringComparison.Ordinal)))
             Assert.DoesNotContain(password, File.ReadAllText(file));

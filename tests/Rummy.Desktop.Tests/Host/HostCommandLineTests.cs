@@ -13,6 +13,12 @@ public sealed class HostCommandLineTests
     }
 
     [Theory]
+    [InlineData("deals2", "best_of_2")]
+    [InlineData("points", "strikes")]
+    public void A_table_without_seats_given_is_the_two_seat_one(string kind, string type) =>
+        Assert.Equal(new TableChoice(type, 2, Cash: false), Parse(["--table", kind])?.Table);
+
+    [Theory]
     [InlineData("--table", "deals3", "--seats", "6")]
     [InlineData("--table", "rummy500", "--seats", "2")]
     [InlineData("--server", "ftp://games.example.com", "--seats", "2")]

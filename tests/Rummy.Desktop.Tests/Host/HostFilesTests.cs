@@ -39,4 +39,20 @@ public sealed class HostFilesTests : IDisposable
 
         Assert.Equal("""{"_theme":"blue_theme","isSoundEnabled":false,"isVibrationEnabled":true}""", preferences.Load().ToJsonString());
     }
+
+    [Fact]
+    public void Every_kept_preference_tells_the_renderer_which_theme_stands()
+    {
+        var preferences = new PreferencesFile(Path.Combine(folder, "preferences.json"));
+        var told = new List<int>();
+        preferences.ThemeChanged += told.Add;
+
+        Assert.Equal(0, preferences.ThemeIndex);
+        preferences.Save("""{"_theme":"red_theme"}""");
+        preferences.Save("""{"isSoundEnabled":false}""");
+        preferences.Save("not json");
+
+        Assert.Equal([2, 2], told);
+        Assert.Equal(2, new PreferencesFile(Path.Combine(folder, "preferences.json")).ThemeIndex);
+    }
 }

@@ -100,7 +100,8 @@ public sealed class DispatchTests
         Assert.True(table.Table.canAnimteCards);
         Assert.Equal(Score, table.Table.pastScoreString);
         Assert.NotNull(table.Table.playerManager.scoreData);
-        Assert.Empty(table.Settings.Values);
+        // Only the table's theme, kept when the table was built.
+        Assert.Equal([Rummy.Module.UI.TableThemes.PrefKey], table.Settings.Values.Keys);
     }
 
     [Fact]
@@ -407,6 +408,7 @@ public sealed class DispatchTests
     [InlineData("4:::{\"class\":\"hand\"}")]
     [InlineData("4:::{\"data\":{\"config\":7},\"class\":\"table_config\"}")]
     [InlineData("4:::{\"data\":{\"seats\":[1]},\"class\":\"seats\"}")]
+    [InlineData("4:::{\"data\":{\"seats\":{},\"seats\":null},\"class\":\"seats\"}")]
     [InlineData("4:::{\"data\":{\"toss\":{\"asha\":1}},\"class\":\"toss\"}")]
     [InlineData("9 whatever")]
     public void Bad_frames_and_bodies_are_logged_once_and_dropped(string frame)

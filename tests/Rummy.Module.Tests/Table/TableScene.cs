@@ -16,10 +16,11 @@ internal sealed class TableScene : IDisposable
     public const int TableId = 1203;
     public const string Me = "asha";
 
-    public TableScene(string? playerName = Me)
+    public TableScene(string? playerName = Me, Action<OrbitGlobals>? globals = null)
     {
         Bus = new EventBus(Game.Log);
         Globals = new OrbitGlobals { playerName = playerName, isSoundEnabled = true };
+        globals?.Invoke(Globals);
         Table = new TableManager(Services(Game, Bus, Globals, Bridge, Time), TableId);
         Game.Scene.AddRoot(Table.Root);
         Bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "1::");

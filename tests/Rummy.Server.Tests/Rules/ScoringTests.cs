@@ -77,28 +77,9 @@ public sealed class ScoringTests
     public void Pools_eliminate_at_the_target_and_the_last_player_takes_the_prize()
     {
         var table = new ManualTable(Tables.Spec("pool101", 2), seed: 5);
-        var games = 0;
-        while (!table.Bodies<WinnersData>().Any() && games++ < 10)
+        for (var games = 0; games < 10 && !table.Bodies<WinnersData>().Any(); games++)
         {
-            table.ElapseUntil(TableStates.Play);
-            var dropper = table.Views.Keys.First();
-            while (table.Turn != dropper)
-            {
-                PickAndThrow(table, table.Turn);
-            }
-
-            if (table[dropper].PickedThisDeal)
-            {
-                table.Do(new TableInput.Drop(dropper));
-            }
-            else
-            {
-                PickAndThrow(table, dropper);
-                PickAndThrow(table, table.Turn);
-                table.Do(new TableInput.Drop(dropper));
-            }
-
-            table.ElapseUntil(TableStates.Score);
+            MiddleDrop(table, "p0");
         }
 
         var last = table.Bodies<InComingScoreSocketData>().Last();
@@ -112,6 +93,39 @@ public sealed class ScoringTests
 
         // The round is settled: a player leaving now gets the rest of the money back at once.
         Assert.Contains(new MoneyMove.Release("p1"), table.Do(new TableInput.Leave("p1")).Money);
+    }
+
+    [Fact]
+    public void Pools_players_close_to_the_target_may_split_the_prize()
+    {
+        var table = new ManualTable(Tables.Spec("pool101", 2), seed: 5);
+        foreach (var dropper in new[] { "p0", "p1", "p0", "p1" })
+        {
+            MiddleDrop(table, dropper);
+        }
+
+        var offer = table.Bodies<InComingScoreSocketData>().Last();
+        Assert.All(offer.score, s => Assert.True(s.can_split));
+        Assert.Equal([42.5, 42.5], offer.split_winnings.Values.Select(MoneyMap.FirstValue));
+
+        table.Do(new TableInput.Split("p0"));
+        var accepted = table.Do(new TableInput.Split("p1"));
+
+        Assert.Equal([new MoneyMove.Settle("p0", -7.5), new MoneyMove.Settle("p1", -7.5), new MoneyMove.Rake(15)], accepted.Money);
+        Assert.Equal(2, table.Bodies<WinnersData>().Single().winners_details.Count(w => w.is_winner));
+    }
+
+    /// <summary>Plays the deal round to <paramref name="dropper"/>, who drops after having picked once.</summary>
+    private static void MiddleDrop(ManualTable table, string dropper)
+    {
+        table.ElapseUntil(TableStates.Play);
+        while (table.Turn != dropper || !table[dropper].PickedThisDeal)
+        {
+            PickAndThrow(table, table.Turn);
+        }
+
+        table.Do(new TableInput.Drop(dropper));
+        table.ElapseUntil(TableStates.Score);
     }
 
     private static void PickAndThrow(ManualTable table, string player)

@@ -43,6 +43,11 @@ public sealed partial class TableGameTests
             Assert.Single(winners.winners_details, d => d.is_winner);
             var pot = table.Log.Select(l => l.Message.Body).OfType<Pot>().Last();
             Assert.Equal(MoneyMap.FirstValue(pot.winning_amount), winners.winners_details.Sum(d => MoneyMap.FirstValue(d.winning_amount)), 2);
+
+            // Only the declarer's meld carries a verdict; the client judges the others by the declarer.
+            var melds = table.Log.Select(l => l.Message.Body).OfType<MeldGroupInComingSocketData>().ToList();
+            Assert.All(melds.Where(m => m.show_result == TableStates.Meld), m => Assert.Null(m.valid));
+            Assert.All(melds.Where(m => m.show_result == TableStates.Show), m => Assert.NotNull(m.valid));
         }
     }
 

@@ -33,6 +33,22 @@ public sealed class TurnTimerTests
     }
 
     [Fact]
+    public void A_player_who_took_the_open_card_and_ran_out_of_time_throws_another_card()
+    {
+        var table = new ManualTable(Tables.Spec("points", 2), seed: 4);
+        table.ElapseUntil(TableStates.Play);
+        var player = table.Turn;
+        table.Do(new TableInput.Pick(player, "open"));
+        var taken = table[player].Hand[^1];
+
+        table.Elapse();
+
+        var thrown = table.Last.Messages.Select(m => m.Body).OfType<DiscardSocketData>().Single();
+        Assert.NotEqual(taken.Code, thrown.card);
+        Assert.Equal(table.Other(player), table.Turn);
+    }
+
+    [Fact]
     public void A_disconnected_player_gets_extra_time_once_per_turn()
     {
         var table = new ManualTable(Tables.Spec("points", 2), seed: 4);
