@@ -115,6 +115,8 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         screen = new StartScreen(scene, game.Input.Keyboard);
         screen.TableChosen += Join;
         screen.QuitRequested += () => QuitRequested = true;
+        screen.ThemeCycled += NextTheme;
+        screen.ShowTheme((TableTheme)services.Preferences.ThemeIndex);
         screen.ShowStakes(shownStakes);
         if (shownPlayer.Length > 0)
             screen.ShowPlayer(shownPlayer);
@@ -239,6 +241,14 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         {
             log.Warning(services.Redactor.Redact($"room list not shown: {e.GetType().Name}: {e.Message}"));
         }
+    }
+
+    // The next colour is kept at once: the renderer and the next table follow the kept preference.
+    private void NextTheme()
+    {
+        var next = (TableTheme)((services.Preferences.ThemeIndex + 1) % Enum.GetValues<TableTheme>().Length);
+        services.Preferences.Save(new JsonObject { ["_theme"] = TableThemes.TextOf(next) }.ToJsonString());
+        screen?.ShowTheme(next);
     }
 
     private void ShowStakes(IReadOnlyDictionary<TableChoice, string> stakes) =>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Rummy.Engine;
 using Rummy.Engine.Input;
 using Rummy.Engine.Timing;
+using Rummy.Module.UI;
 
 namespace Rummy.Desktop.Host;
 
@@ -10,13 +11,13 @@ namespace Rummy.Desktop.Host;
 /// The lobby the host shows before and between tables: a header bar with the title, the signed-in player and
 /// the wallet, the practice/cash switch, one tile per kind of table with its seats and stake, and a hint line.
 /// Tiles are picked with the pointer or the keyboard (arrows or Tab to move, Enter to join, P to switch the
-/// money, Escape to quit). Drawn from engine nodes like the table itself.
+/// money, T for the next table colour, Escape to quit). Drawn from engine nodes like the table itself.
 /// </summary>
 public sealed class StartScreen
 {
     public const string RootName = "StartScreen";
 
-    public const string HintText = "Arrows or Tab: choose a table    Enter: join    P: practice or cash    Esc: quit";
+    public const string HintText = "Arrows or Tab: choose a table    Enter: join    P: practice or cash    T: table colour    Esc: quit";
 
     private const int Columns = 3;
     private const float TileWidth = 4.7f;
@@ -37,6 +38,7 @@ public sealed class StartScreen
     private readonly Node messagePlate;
     private readonly (Sprite Face, Label Text) practiceSwitch;
     private readonly (Sprite Face, Label Text) cashSwitch;
+    private readonly (Sprite Face, Label Text) themeSwitch;
     private readonly List<Tile> tiles = [];
     private readonly Node focusRing;
     private readonly Dictionary<TableChoice, string> stakes = [];
@@ -60,6 +62,8 @@ public sealed class StartScreen
 
         practiceSwitch = AddSwitch("Practice", "Practice chips", new Vector2(-1.55f, 2.95f), () => ChooseMode(cash: false));
         cashSwitch = AddSwitch("Cash", "Demo cash", new Vector2(1.55f, 2.95f), () => ChooseMode(cash: true));
+        themeSwitch = AddSwitch("Theme", "", new Vector2(6.17f, 2.95f), () => ThemeCycled?.Invoke());
+        Paint(themeSwitch, chosen: false);
 
         focusRing = Add(Root, "Focus", Vector2.Zero, 2);
         focusRing.AddComponent(new Sprite { SpriteName = "panel", Width = TileWidth + 0.24f, Height = TileHeight + 0.24f, Tint = Gold });
@@ -87,6 +91,9 @@ public sealed class StartScreen
     /// <summary>The player picked a kind of table.</summary>
     public event Action<TableChoice>? TableChosen;
 
+    /// <summary>The player asked for the next table colour.</summary>
+    public event Action? ThemeCycled;
+
     /// <summary>The player asked to close the program.</summary>
     public event Action? QuitRequested;
 
@@ -108,6 +115,9 @@ public sealed class StartScreen
         cashBalance.Text = Amount(balance.CashInr);
         bonus.Text = Amount(balance.Bonus);
     }
+
+    /// <summary>The table colour the player keeps (green 0, blue 1, red 2).</summary>
+    public void ShowTheme(TableTheme theme) => themeSwitch.Text.Text = "Table: " + theme;
 
     public void ShowMessage(string text)
     {
@@ -280,6 +290,8 @@ public sealed class StartScreen
                 screen.FocusNext();
             if (keyboard.WasPressed(Key.P))
                 screen.ToggleMode();
+            if (keyboard.WasPressed(Key.T))
+                screen.ThemeCycled?.Invoke();
             if (keyboard.WasPressed(Key.Enter))
                 screen.JoinFocused();
             if (keyboard.WasPressed(Key.Escape))

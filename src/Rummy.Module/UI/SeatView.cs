@@ -19,10 +19,18 @@ public static class SeatView
 
     public static void HidePart(Node seat, int index) => seat.GetChild(index).SetActive(false);
 
+    /// <summary>How strongly a free seat's avatar shows through: the place is there, nobody sits in it.</summary>
+    public const float FreeSeatAvatarAlpha = 0.3f;
+
     /// <summary>Shows or hides the status area with exactly one alternative visible.</summary>
     public static void ShowStatus(Node statusArea, bool visible, int alternative, string text, Node? cardHistory)
     {
         statusArea.SetActive(visible);
+        if (statusArea.Parent?.GetChild(SeatParts.AvatarIndex).GetComponent<Sprite>() is { } avatar)
+        {
+            var free = visible && alternative == SeatParts.SeatNote && text is "Empty" or "Join";
+            avatar.Tint = avatar.Tint.WithAlpha(free ? FreeSeatAvatarAlpha : 1f);
+        }
         for (var i = 0; i < 3; i++)
             statusArea.GetChild(i).SetActive(i == alternative);
         switch (alternative)

@@ -1,4 +1,5 @@
 using Rummy.Server.Bots;
+using Rummy.Server.Rules;
 
 namespace Rummy.Server.Tables;
 
@@ -14,4 +15,18 @@ public sealed class BotSeat(string id, IBotBrain brain)
 
     /// <summary>Its last action was refused; it waits for the table to move before it tries again.</summary>
     public bool Stalled { get; set; }
+
+    private TableInput? decision;
+    private int decidedAt = -1;
+
+    /// <summary>The brain's choice for what the bot has seen; asked again only once it has seen more.</summary>
+    public TableInput? Decide()
+    {
+        if (decidedAt != View.Version)
+        {
+            decision = Brain.Decide(View);
+            decidedAt = View.Version;
+        }
+        return decision;
+    }
 }

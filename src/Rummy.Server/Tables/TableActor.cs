@@ -143,7 +143,7 @@ public sealed class TableActor
                 if (bots.TryGetValue(thought.Bot, out var bot))
                 {
                     bot.Thinking = false;
-                    if (bot.Brain.Decide(bot.View) is { } decision)
+                    if (bot.Decide() is { } decision)
                         HandleInput(decision);
                 }
                 break;
@@ -370,7 +370,7 @@ public sealed class TableActor
     {
         foreach (var bot in bots.Values)
         {
-            if (bot.Thinking || bot.Stalled || bot.Brain.Decide(bot.View) is null)
+            if (bot.Thinking || bot.Stalled || bot.Decide() is null)
                 continue;
             bot.Thinking = true;
             Schedule(host.Waits.BotThink, new TableCommand.BotThought(bot.Id));

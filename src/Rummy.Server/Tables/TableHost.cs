@@ -17,9 +17,9 @@ public sealed record TableHost(
     int ServerId,
     Func<TableSpec, IShuffleSource, ITableRules> Rules)
 {
-    /// <summary>A table's deck source: repeatable under a seed, cryptographic otherwise.</summary>
+    /// <summary>A table's deck source: repeatable under a seed (from one run to the next), cryptographic otherwise.</summary>
     public IShuffleSource ShuffleFor(int tableId, int stream) =>
-        Seed is { } seed ? new SeededShuffle(HashCode.Combine(seed, tableId, stream)) : CryptoShuffle.Instance;
+        Seed is { } seed ? new SeededShuffle(unchecked((seed * 1_000_003) + (tableId * 7_919) + stream)) : CryptoShuffle.Instance;
 }
 
 /// <summary>The host's own waits, already scaled.</summary>

@@ -34,6 +34,24 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
+    public async Task The_table_colour_chosen_on_the_start_screen_is_kept_and_reaches_the_renderer()
+    {
+        var options = new DesktopHostOptions(new Uri($"http://127.0.0.1:{FreePort()}/"), null, null, Demo: false, folder, "test");
+        await using var host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System, _ => (e, t) => delivered.Add((e, t)));
+        var painted = new List<int>();
+        host.Preferences.ThemeChanged += painted.Add;
+
+        host.Start();
+        game.RunFrame();
+        game.PressKey(Rummy.Engine.Input.Key.T);
+        game.PressKey(Rummy.Engine.Input.Key.T);
+
+        Assert.Equal([1, 2], painted);
+        Assert.Equal("red_theme", (string?)new PreferencesFile(Path.Combine(folder, "preferences.json")).Load()["_theme"]);
+        Assert.Equal("Table: Red", host.Screen!.Root.FindDeep("Theme/Text")!.GetComponent<Rummy.Engine.Label>()!.Text);
+    }
+
+    [Fact]
     public async Task With_no_server_given_the_practice_server_starts_inside_and_the_quick_table_is_launched()
     {
         var choice = new TableChoice("strikes", 2, Cash: false);

@@ -70,6 +70,20 @@ public sealed class StartScreenTests
     }
 
     [Fact]
+    public void T_and_the_theme_button_ask_for_the_next_table_colour()
+    {
+        var asked = 0;
+        screen.ThemeCycled += () => asked++;
+        screen.ShowTheme(Rummy.Module.UI.TableTheme.Blue);
+
+        game.PressKey(Key.T);
+        game.Click(screen.Root.Find("Theme")!);
+
+        Assert.Equal(2, asked);
+        Assert.Equal("Table: Blue", Text("Theme/Text"));
+    }
+
+    [Fact]
     public void Escape_asks_to_quit()
     {
         var quit = false;

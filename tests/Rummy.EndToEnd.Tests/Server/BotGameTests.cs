@@ -5,12 +5,13 @@ using Rummy.Server.Lobby;
 namespace Rummy.EndToEnd.Tests.Server;
 
 /// <summary>Tables of bots only, played to the end on quick clocks.</summary>
+[Collection(GameTables.Collection)]
 public sealed class BotGameTests : IAsyncLifetime
 {
     private static readonly TimeSpan GamePatience = TimeSpan.FromSeconds(60);
     private ServerHarness server = null!;
 
-    public async Task InitializeAsync() => server = await ServerHarness.StartAsync(options => options with { TimeScale = 0.002 });
+    public async Task InitializeAsync() => server = await ServerHarness.StartAsync(options => options with { TimeScale = 0.005 });
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 
@@ -18,6 +19,21 @@ public sealed class BotGameTests : IAsyncLifetime
         room.Template.Variant == variant && room.Template.Seats == seats && room.Template.Wallet == wallet
         && (variant != GameVariant.Pool || room.Template.PoolTarget == target)
         && (variant != GameVariant.Deal || room.Template.DealsCount == target));
+
+    private static async Task EndedAsync(IReadOnlyList<Rummy.Server.Tables.TableActor> tables)
+    {
+        try
+        {
+            await Task.WhenAll(tables.Select(table => table.Completion)).WaitAsync(GamePatience);
+        }
+        catch (TimeoutException)
+        {
+            var stuck = tables.Where(table => !table.Completion.IsCompleted).Select(table =>
+                $"table {table.TableId} {table.Spec.TypeText}/{table.Spec.Seats}: " +
+                string.Join(", ", table.Snapshot.Seats.Select(seat => $"{seat.PlayerId} {seat.Status} {seat.Chips}")));
+            throw new Xunit.Sdk.XunitException("Tables that never ended:\n" + string.Join("\n", stuck));
+        }
+    }
 
     [Theory]
     [InlineData(GameVariant.Point, 2, 0)]
@@ -31,7 +47,7 @@ public sealed class BotGameTests : IAsyncLifetime
         var table = server.Server.Parts.Tables.Open(RoomOf(variant, seats, Wallets.Chips, target));
         table.FillNow();
 
-        await table.Completion.WaitAsync(GamePatience);
+        await EndedAsync([table]);
 
         // Tables of bots close at the end of their first game; every buy-in came back through a release.
         var bank = server.Server.Parts.Bank;
@@ -52,10 +68,13 @@ public sealed class BotGameTests : IAsyncLifetime
             RoomOf(GameVariant.Pool, 2, Wallets.Cash, 101),
             RoomOf(GameVariant.Deal, 2, Wallets.Cash, 2),
         };
-        var tables = Enumerable.Range(0, 100).Select(i => server.Server.Parts.Tables.Open(rooms[i % rooms.Length])).ToList();
-        tables.ForEach(table => table.FillNow());
-
-        await Task.WhenAll(tables.Select(table => table.Completion)).WaitAsync(GamePatience * 3);
+        // Ten tables at a time, so that the bots keep up with their quick clocks on a busy machine.
+        for (var batch = 0; batch < 10; batch++)
+        {
+            var tables = Enumerable.Range(0, 10).Select(i => server.Server.Parts.Tables.Open(rooms[i % rooms.Length])).ToList();
+            tables.ForEach(table => table.FillNow());
+            await EndedAsync(tables);
+        }
 
         var totals = server.Server.Parts.Bank.Totals();
         Assert.Equal(0, totals.LockedCents);

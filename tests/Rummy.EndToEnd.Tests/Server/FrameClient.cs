@@ -10,7 +10,8 @@ namespace Rummy.EndToEnd.Tests.Server;
 /// <summary>A test's end of a socket: every frame received is kept in order and can be awaited.</summary>
 public sealed class FrameClient : IAsyncDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    // A game may pass a few quick deals (a bot dropping first) before the awaited turn comes round.
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
     private readonly ClientWebSocket socket;
     private readonly Channel<string> frames = Channel.CreateUnbounded<string>();

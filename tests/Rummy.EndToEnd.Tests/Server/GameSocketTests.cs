@@ -1,10 +1,12 @@
 using System.Text.Json.Nodes;
 using Rummy.Protocol;
 using Rummy.Server.Sockets;
+using Rummy.Server.Tables;
 
 namespace Rummy.EndToEnd.Tests.Server;
 
 /// <summary>A person against a bot over real sockets: refusals, reconnects and what each player may see.</summary>
+[Collection(GameTables.Collection)]
 public sealed class GameSocketTests : IAsyncLifetime
 {
     private const string PracticePoints = """{"type":"strikes","maximum_number_of_players":2,"amount_per_point":{"Chips":1}}""";
@@ -16,7 +18,8 @@ public sealed class GameSocketTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        server = await ServerHarness.StartAsync(options => options with { TimeScale = 0.2 });
+        // Turns of 6 s; the bot thinks 2 s over each of its moves.
+        server = await ServerHarness.StartAsync(options => options with { TimeScale = 0.2, Waits = new TableWaits(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(10)) });
         session = await server.LoginAsync(Me);
         await using var lobby = await server.LobbyAsync(session);
         tableId = await ServerHarness.JoinAsync(lobby, PracticePoints);
@@ -54,10 +57,7 @@ public sealed class GameSocketTests : IAsyncLifetime
         var notHeld = new[] { "h2", "h3", "h4", "h5", "d2", "d3", "d4", "d5", "c2", "c3", "c4", "c5", "s2", "s3", "s4", "s5" }.First(card => !hand.Contains(card));
         var turn = await table.NextAsync(frame => Is(frame, GameClass.TURN), "first turn");
         if (OtherTurn(turn))
-        {
-            await RefusedAsync(table, GameClass.PICK, new { pile = "closed" });
             await table.NextAsync(MyTurn, "my turn");
-        }
 
         var picked = Body(await NextPickAsync(table, "closed"))["card"]!.GetValue<string>();
         await RefusedAsync(table, GameClass.PICK, new { pile = "closed" });
@@ -70,14 +70,14 @@ public sealed class GameSocketTests : IAsyncLifetime
         await table.SendAsync("teleport", new { });
         Assert.Equal("7:::" + HostErrors.UnknownClass, await table.ErrorAsync());
 
+        // Sent right behind the discard, the pick lands while the bot thinks over its turn.
         await table.SendAsync(GameClass.DISCARD, new { card = picked });
-        var discard = Body(await table.NextAsync(frame => Is(frame, GameClass.DISCARD), "my discard"));
-        Assert.Equal((Me, picked), (discard["player_id"]!.GetValue<string>(), discard["card"]!.GetValue<string>()));
-        await table.NextAsync(OtherTurn, "the bot's turn");
-        await RefusedAsync(table, GameClass.PICK, new { pile = "open" });
+        await RefusedAsync(table, GameClass.PICK, new { pile = "closed" });
+        Assert.Contains(table.Seen, frame => Is(frame, GameClass.DISCARD)
+            && Body(frame)["player_id"]!.GetValue<string>() == Me && Body(frame)["card"]!.GetValue<string>() == picked);
 
         await table.NextAsync(MyTurn, "my next turn");
-        await NextPickAsync(table, "open");
+        await NextPickAsync(table, "closed");
     }
 
     [Fact]

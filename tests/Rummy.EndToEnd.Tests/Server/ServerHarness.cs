@@ -35,7 +35,7 @@ public sealed class ServerHarness : IAsyncDisposable
             ApiKey = ApiKey,
             Seed = 11,
             TimeScale = 0.02,
-            MinimumLogLevel = LogLevel.Warning,
+            MinimumLogLevel = Environment.GetEnvironmentVariable("RUMMY_TEST_LOG") is { } level ? Enum.Parse<LogLevel>(level) : LogLevel.Warning,
             Accounts = new Rummy.Server.Data.AccountOptions { PasswordIterations = 1_000 },
         };
         options = configure?.Invoke(options) ?? options;

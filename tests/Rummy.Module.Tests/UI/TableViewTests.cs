@@ -81,3 +81,24 @@ public sealed class SeatPlacementTests
         Assert.True(others.Zip(others.Skip(1)).All(pair => pair.First.X < pair.Second.X), "the others go left to right");
     }
 }
+
+public sealed class FreeSeatLookTests
+{
+    [Fact]
+    public void A_free_seat_shows_a_faded_avatar_until_somebody_sits_in_it()
+    {
+        using var scene = new TableScene();
+        scene.Configure(players: 6, template: 2, type: "101");
+        scene.State("wait_for_players");
+        scene.Seats(6, (0, TableScene.Me, "waiting"));
+        float Alpha(int view) => scene.Seat(view).GetChild(SeatParts.AvatarIndex).GetComponent<Rummy.Engine.Sprite>()!.Tint.A / 255f;
+
+        Assert.Equal(1f, Alpha(0), 2);
+        Assert.All(Enumerable.Range(1, 5), view => Assert.Equal(SeatView.FreeSeatAvatarAlpha, Alpha(view), 2));
+
+        scene.Seats(6, (0, TableScene.Me, "waiting"), (3, "ravi", "waiting"));
+
+        Assert.Equal(1f, Alpha(3), 2);
+        Assert.Equal(SeatView.FreeSeatAvatarAlpha, Alpha(2), 2);
+    }
+}
