@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Rummy.Desktop.Tests;
 
 public sealed class WindowTests : IDisposable
@@ -9,7 +7,7 @@ public sealed class WindowTests : IDisposable
     [DisplayFact]
     public async Task The_gallery_draws_felt_cards_and_red_suits_into_the_screenshot()
     {
-        var (exitCode, output) = await RunDesktop("--gallery", "--windowed", "--width", "1280", "--height", "720",
+        var (exitCode, output) = await DesktopProcess.Run("--gallery", "--windowed", "--width", "1280", "--height", "720",
             "--theme", "green", "--frames", "30", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
@@ -31,7 +29,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("5")]
     public async Task A_window_taller_than_16_to_9_shows_the_table_between_black_bars(string frames)
     {
-        var (exitCode, output) = await RunDesktop("--gallery", "--windowed", "--width", "1000", "--height", "700",
+        var (exitCode, output) = await DesktopProcess.Run("--gallery", "--windowed", "--width", "1000", "--height", "700",
             "--theme", "red", "--frames", frames, "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
@@ -47,32 +45,4 @@ public sealed class WindowTests : IDisposable
     }
 
     public void Dispose() => File.Delete(shot);
-
-    private static async Task<(int ExitCode, string Output)> RunDesktop(params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rummy.Desktop.dll"));
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        var stdout = process.StandardOutput.ReadToEndAsync(timeout.Token);
-        var stderr = process.StandardError.ReadToEndAsync(timeout.Token);
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw;
-        }
-
-        return (process.ExitCode, await stdout + await stderr);
-    }
 }

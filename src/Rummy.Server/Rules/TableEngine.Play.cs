@@ -283,25 +283,33 @@ public sealed partial class TableEngine
         }
     }
 
+    /// <summary>A card may leave the hand, thrown or shown, only on the holder's turn after the pick.</summary>
+    private string? CheckCardFromHand(string playerId, string code, out Card card)
+    {
+        card = default;
+        if (CheckTurn(playerId) is { } refusal)
+        {
+            return refusal;
+        }
+
+        var player = game!.Current!;
+        if (!player.PickedThisTurn)
+        {
+            return TableErrors.PickFirst;
+        }
+
+        return Card.TryParse(code, out card) && player.Hand.Contains(card) ? null : TableErrors.CardNotHeld;
+    }
+
     private string? Discard(string playerId, string code, bool auto)
     {
-        if (CheckTurn(playerId) is { } refusal)
+        if (CheckCardFromHand(playerId, code, out var card) is { } refusal)
         {
             return refusal;
         }
 
         var deal = game!;
         var player = deal.Current!;
-        if (!player.PickedThisTurn)
-        {
-            return TableErrors.PickFirst;
-        }
-
-        if (!Card.TryParse(code, out var card) || !player.Hand.Contains(card))
-        {
-            return TableErrors.CardNotHeld;
-        }
-
         if (player.TookOpenCard && card == player.LastPicked && player.Hand.Count(c => c == card) == 1)
         {
             return TableErrors.SameCardBack;
@@ -492,23 +500,13 @@ public sealed partial class TableEngine
 
     private string? Show(string playerId, string code)
     {
-        if (CheckTurn(playerId) is { } refusal)
+        if (CheckCardFromHand(playerId, code, out var card) is { } refusal)
         {
             return refusal;
         }
 
         var deal = game!;
         var player = deal.Current!;
-        if (!player.PickedThisTurn)
-        {
-            return TableErrors.PickFirst;
-        }
-
-        if (!Card.TryParse(code, out var card) || !player.Hand.Contains(card))
-        {
-            return TableErrors.CardNotHeld;
-        }
-
         player.Hand.Remove(card);
         deal.FinishCard = card;
         deal.Shower = player;

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Rummy.Desktop.Tests.Host;
 
 /// <summary>The program as a player starts it, in a window on the virtual screen, with a bot in the own seat.</summary>
@@ -15,7 +13,7 @@ public sealed class DemoWindowTests : IDisposable
         var shot = Path.Combine(folder, "table.png");
         var data = Path.Combine(folder, "data");
 
-        var (exitCode, output) = await RunDesktop("--demo", "--table", "points", "--seats", "2", "--windowed", "--data-dir", data,
+        var (exitCode, output) = await DesktopProcess.Run("--demo", "--table", "points", "--seats", "2", "--windowed", "--data-dir", data,
             "--frames", "600", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}\n{output}");
@@ -32,33 +30,5 @@ public sealed class DemoWindowTests : IDisposable
             .AsObject().Single().Value!["password"]!.ToString();
         foreach (var file in Directory.EnumerateFiles(data).Where(f => !f.EndsWith("credentials.json", StringComparison.Ordinal)))
             Assert.DoesNotContain(password, await File.ReadAllTextAsync(file));
-    }
-
-    private static async Task<(int ExitCode, string Output)> RunDesktop(params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rummy.Desktop.dll"));
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start)!;
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        var stdout = process.StandardOutput.ReadToEndAsync(timeout.Token);
-        var stderr = process.StandardError.ReadToEndAsync(timeout.Token);
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            throw;
-        }
-
-        return (process.ExitCode, await stdout + await stderr);
     }
 }
