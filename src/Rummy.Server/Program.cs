@@ -64,7 +64,7 @@ public static class Program
         }
         var database = Database.Open(PracticeServer.DatabasePath(dataDirectory ?? ServerOptions.DefaultDataDirectory));
         var options = new AccountOptions();
-        var accounts = new AccountStore(database, new PasswordHasher(options.PasswordIterations), new LoginThrottle(TimeProvider.System), options, TimeProvider.System);
+        var accounts = new AccountStore(database, new PasswordHasher(options.PasswordIterations), new AttemptThrottle(TimeProvider.System), options, TimeProvider.System);
         if (accounts.Create(name, password) is null)
         {
             Console.Error.WriteLine($"The name {name} is taken.");

@@ -23,7 +23,7 @@ internal sealed record ServerParts(
         var time = options.Time;
         var database = Database.Open(PracticeServer.DatabasePath(dataDirectory));
         var bank = new Bank(database, time, logs.CreateLogger<Bank>());
-        var accounts = new AccountStore(database, new PasswordHasher(options.Accounts.PasswordIterations), new LoginThrottle(time), options.Accounts, time);
+        var accounts = new AccountStore(database, new PasswordHasher(options.Accounts.PasswordIterations), new AttemptThrottle(time), options.Accounts, time);
         var rules = options.TableRules with { Times = options.TableRules.Times.Scaled(options.TimeScale) };
         var rooms = new RoomCatalog(rules);
         var host = new TableHost(bank, accounts, time, logs, options.BotLevel, options.Seed, options.Waits.Scaled(options.TimeScale), options.ServerId, options.Rules);
@@ -39,6 +39,6 @@ internal sealed record ServerParts(
             new HandshakeEndpoint(issuer, accounts, tables, options.ServerId, logs.CreateLogger<HandshakeEndpoint>()),
             new SocketEndpoint(issuer, accounts, tables, lobby, rooms, new OriginPolicy(options.AllowedOrigins), options.Sockets,
                 options.MaxConnections, options.ServerId, time, logs),
-            new RpcEndpoint(new ApiKey(apiKey), accounts, bank, options.AllowSignup, logs.CreateLogger<RpcEndpoint>()));
+            new RpcEndpoint(new ApiKey(apiKey), accounts, bank, new ChipsTopUp(bank, options.Accounts, new AttemptThrottle(time)), options.AllowSignup, logs.CreateLogger<RpcEndpoint>()));
     }
 }

@@ -10,5 +10,11 @@ public sealed record AccountOptions
         [Wallets.Bonus] = 100,
     };
 
+    /// <summary>Practice chips can be topped up once they fall below this amount.</summary>
+    public double TopUpBelow { get; init; } = 1_000;
+
+    /// <summary>What a top-up brings the practice chips back to.</summary>
+    public double TopUpTo { get; init; } = 10_000;
+
     public int PasswordIterations { get; init; } = PasswordHasher.MinimumIterations;
 }

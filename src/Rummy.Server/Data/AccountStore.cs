@@ -16,7 +16,7 @@ public sealed record LoginResult(LoginFailure Failure, Account? Account, string?
 }
 
 /// <summary>Accounts, their password hashes and sessions.</summary>
-public sealed class AccountStore(Database database, PasswordHasher hasher, LoginThrottle throttle, AccountOptions options, TimeProvider time)
+public sealed class AccountStore(Database database, PasswordHasher hasher, AttemptThrottle throttle, AccountOptions options, TimeProvider time)
 {
     // Verified against when the name is unknown, so that an unknown name costs as long as a wrong password.
     private readonly Lazy<StoredPassword> decoy = new(() => hasher.Hash(Convert.ToHexString(RandomNumberGenerator.GetBytes(16))));
@@ -62,10 +62,10 @@ public sealed class AccountStore(Database database, PasswordHasher hasher, Login
 
         if (account is null)
         {
-            throttle.Failed(name);
+            throttle.Count(name);
             return new LoginResult(LoginFailure.Refused, null, null);
         }
-        throttle.Succeeded(name);
+        throttle.Forget(name);
         return new LoginResult(LoginFailure.None, account, OpenSession(account));
     }
 

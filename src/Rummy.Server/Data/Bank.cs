@@ -92,6 +92,22 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
         });
     }
 
+    /// <summary>
+    /// Raises a wallet to <paramref name="to"/> when it holds less than <paramref name="below"/>; the difference
+    /// is granted like a starting balance. False, and nothing moved, when the wallet is not short.
+    /// </summary>
+    public bool TopUp(long accountId, string wallet, double below, double to) => database.Write((connection, transaction) =>
+    {
+        if (connection.Scalar("SELECT balance FROM wallets WHERE account_id = $id AND wallet = $wallet",
+                transaction, ("$id", accountId), ("$wallet", wallet)) is not long cents || cents >= Money.ToCents(below))
+            return false;
+        var target = Money.ToCents(to);
+        connection.Execute("UPDATE wallets SET balance = $cents WHERE account_id = $id AND wallet = $wallet",
+            transaction, ("$cents", target), ("$id", accountId), ("$wallet", wallet));
+        Record(connection, transaction, accountId, null, wallet, "grant", target - cents);
+        return true;
+    });
+
     /// <summary>Gives back everything locked at one table (a table that ended abnormally).</summary>
     public int RefundTable(long tableId) => database.Write((connection, transaction) =>
         ReleaseAll(connection, transaction, "SELECT table_id, account_id FROM locks WHERE table_id = $table", ("$table", tableId)));
@@ -187,7 +203,7 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
         Record(connection, transaction, null, tableId, wallet, kind, cents);
     }
 
-    private void Record(SqliteConnection connection, SqliteTransaction transaction, long? accountId, long tableId, string wallet, string kind, long cents) =>
+    private void Record(SqliteConnection connection, SqliteTransaction transaction, long? accountId, long? tableId, string wallet, string kind, long cents) =>
         connection.Execute("INSERT INTO ledger(at, account_id, table_id, wallet, kind, amount) VALUES($at, $account, $table, $wallet, $kind, $cents)",
             transaction, ("$at", time.GetUtcNow().ToUnixTimeSeconds()), ("$account", accountId), ("$table", tableId),
             ("$wallet", wallet), ("$kind", kind), ("$cents", cents));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Json;
@@ -11,7 +12,7 @@ using Rummy.Server.Data;
 namespace Rummy.Server.Http;
 
 /// <summary>The business service: JSON-RPC 2.0 over POST.</summary>
-public sealed class RpcEndpoint(ApiKey apiKey, AccountStore accounts, Bank bank, bool allowSignup, ILogger<RpcEndpoint> log)
+public sealed class RpcEndpoint(ApiKey apiKey, AccountStore accounts, Bank bank, ChipsTopUp topUp, bool allowSignup, ILogger<RpcEndpoint> log)
 {
     public const int MaxBodyBytes = 16 * 1024;
 
@@ -48,6 +49,7 @@ public sealed class RpcEndpoint(ApiKey apiKey, AccountStore accounts, Bank bank,
         {
             "authentication.login" => Login(id, parameters as JsonObject, context.Connection.RemoteIpAddress),
             "wallet.get_balance" => Balance(id, parameters as JsonArray),
+            "wallet.add_chips" => AddChips(id, parameters as JsonArray),
             _ => Error(id, -32601, "Method not found"),
         };
     }
@@ -82,13 +84,39 @@ public sealed class RpcEndpoint(ApiKey apiKey, AccountStore accounts, Bank bank,
         return Result(id, new JsonObject { ["session_id"] = result.SessionId, ["username"] = result.Account.Name });
     }
 
-    private JsonObject Balance(JsonNode? id, JsonArray? parameters)
+    private JsonObject Balance(JsonNode? id, JsonArray? parameters) =>
+        WithSession(id, parameters, "Balance", account => Wallet(id, account));
+
+    private JsonObject AddChips(JsonNode? id, JsonArray? parameters) => WithSession(id, parameters, "Top-up", account =>
+    {
+        switch (topUp.Request(account))
+        {
+            case TopUpResult.Throttled:
+                log.LogWarning("Top-up for {Name} refused: too many requests", account.Name);
+                return Error(id, -32002, "Too many top-up requests, try again later");
+            case TopUpResult.NotShort:
+                log.LogInformation("Top-up for {Name} refused: chips not below the floor", account.Name);
+                return Error(id, -32003, string.Create(CultureInfo.InvariantCulture, $"Your chips can be topped up when they fall below {topUp.Below:N0}."));
+        }
+        log.LogInformation("{Name} topped up the practice chips", account.Name);
+        return Wallet(id, account);
+    });
+
+    /// <summary>Calls whose params are [API key, session id]: anything else is refused before the call runs.</summary>
+    private JsonObject WithSession(JsonNode? id, JsonArray? parameters, string call, Func<Account, JsonObject> answer)
     {
         if (parameters is not { Count: 2 })
             return Error(id, -32602, "Invalid params");
         if (!apiKey.Matches(Text(parameters[0])) || accounts.FindSession(Text(parameters[1])) is not { } account)
+        {
+            log.LogInformation("{Call} refused: wrong API key or session", call);
             return Error(id, -32001, Refused);
+        }
+        return answer(account);
+    }
 
+    private JsonObject Wallet(JsonNode? id, Account account)
+    {
         var balances = bank.Balances(account.Id);
         var wallet = new WalletBalanceData
         {

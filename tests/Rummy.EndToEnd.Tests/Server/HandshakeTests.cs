@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.WebSockets;
+using System.Text.Json.Nodes;
 using Microsoft.Extensions.Time.Testing;
 using Rummy.Protocol;
 using Rummy.Server.Sockets;
@@ -41,6 +42,31 @@ public sealed class HandshakeTests : IAsyncLifetime
         Assert.Null(wrongKey["result"]);
         Assert.Equal(wrongKey["error"]!.ToJsonString(), wrongPassword["error"]!.ToJsonString());
         Assert.Equal(wrongKey["error"]!.ToJsonString(), wrongSession["error"]!.ToJsonString());
+    }
+
+    [Fact]
+    public async Task Practice_chips_are_topped_up_only_below_the_floor_and_only_for_a_known_session()
+    {
+        await using var broke = await ServerHarness.StartAsync(options => options with
+        {
+            Accounts = options.Accounts with { StartingBalance = new Dictionary<string, double> { ["Chips"] = 400, ["Cash_INR"] = 50 } },
+        });
+        var session = await broke.LoginAsync("ravi");
+
+        var granted = await broke.CallAsync("wallet.add_chips", new JsonArray(ServerHarness.ApiKey, session));
+        var again = await broke.CallAsync("wallet.add_chips", new JsonArray(ServerHarness.ApiKey, session));
+        var wrongKey = await broke.CallAsync("wallet.add_chips", new JsonArray("guessed-key-0000", session));
+        var wrongSession = await broke.CallAsync("wallet.add_chips", new JsonArray(ServerHarness.ApiKey, "feed"));
+        var balanceRefused = await broke.CallAsync("wallet.get_balance", new JsonArray(ServerHarness.ApiKey, "feed"));
+
+        Assert.Equal((await broke.WalletAsync(session)).ToJsonString(), granted["result"]!["wallet_balance"]!.ToJsonString());
+        Assert.Equal(10_000, granted["result"]!["wallet_balance"]!["Chips"]!.GetValue<double>());
+        Assert.Equal(50, granted["result"]!["wallet_balance"]!["Cash_INR"]!.GetValue<double>());
+        Assert.Equal("Your chips can be topped up when they fall below 1,000.", again["error"]!["message"]!.GetValue<string>());
+        Assert.Equal(balanceRefused["error"]!.ToJsonString(), wrongKey["error"]!.ToJsonString());
+        Assert.Equal(balanceRefused["error"]!.ToJsonString(), wrongSession["error"]!.ToJsonString());
+        var totals = broke.Server.Parts.Bank.Totals();
+        Assert.Equal(totals.GrantedCents, totals.HeldCents);
     }
 
     [Theory]

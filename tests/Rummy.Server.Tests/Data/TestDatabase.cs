@@ -22,7 +22,7 @@ internal sealed class TestDatabase : IDisposable
     public AccountStore Accounts { get; }
 
     public AccountStore AccountsWith(int iterations) =>
-        new(Database, new PasswordHasher(iterations), new LoginThrottle(Time), new AccountOptions { PasswordIterations = iterations }, Time);
+        new(Database, new PasswordHasher(iterations), new AttemptThrottle(Time), new AccountOptions { PasswordIterations = iterations }, Time);
 
     public void Dispose()
     {

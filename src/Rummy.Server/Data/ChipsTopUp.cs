@@ -1,0 +1,22 @@
+namespace Rummy.Server.Data;
+
+public enum TopUpResult
+{
+    Granted,
+    NotShort,
+    Throttled,
+}
+
+/// <summary>The practice refill: chips that fell below the floor are brought back to the standard amount.</summary>
+public sealed class ChipsTopUp(Bank bank, AccountOptions options, AttemptThrottle throttle)
+{
+    public double Below => options.TopUpBelow;
+
+    public TopUpResult Request(Account account)
+    {
+        if (throttle.IsBlocked(account.Name))
+            return TopUpResult.Throttled;
+        throttle.Count(account.Name);
+        return bank.TopUp(account.Id, Wallets.Chips, options.TopUpBelow, options.TopUpTo) ? TopUpResult.Granted : TopUpResult.NotShort;
+    }
+}
