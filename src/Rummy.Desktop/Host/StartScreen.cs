@@ -17,6 +17,8 @@ public sealed class StartScreen
 {
     public const string RootName = "StartScreen";
 
+    public const string NoRoom = "No room open";
+
     public const string HintText = "Arrows or Tab: choose a table    Enter: join    P: practice or cash    T: table colour    Esc: quit";
 
     private const int Columns = 3;
@@ -202,7 +204,8 @@ public sealed class StartScreen
         for (var i = 0; i < tiles.Count; i++)
         {
             var (type, seats) = TableChoice.Offered[i];
-            tiles[i].Stake.Text = stakes.GetValueOrDefault(new TableChoice(type, seats, cash), "");
+            // Once the rooms are listed, a kind the server has no room for says so before anyone taps it.
+            tiles[i].Stake.Text = stakes.GetValueOrDefault(new TableChoice(type, seats, cash), stakes.Count > 0 ? NoRoom : "");
         }
     }
 

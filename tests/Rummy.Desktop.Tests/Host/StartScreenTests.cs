@@ -98,6 +98,7 @@ public sealed class StartScreenTests
     [Fact]
     public void Tiles_show_the_stake_of_the_money_chosen_and_the_header_the_player_and_wallet()
     {
+        Assert.Equal("", Text("Table_101_2/Stake"));
         screen.ShowStakes(new Dictionary<TableChoice, string>
         {
             [new TableChoice("strikes", 2, Cash: false)] = "Point value 0.05",
@@ -107,7 +108,7 @@ public sealed class StartScreenTests
         screen.ShowWallet(new WalletBalance(10000, 5000.5, 100));
 
         Assert.Equal("Point value 0.05", Text("Table_strikes_2/Stake"));
-        Assert.Equal("", Text("Table_101_2/Stake"));
+        Assert.Equal(StartScreen.NoRoom, Text("Table_101_2/Stake"));
         game.Click(screen.Root.Find("Cash")!);
         Assert.Equal("Point value ₹0.10", Text("Table_strikes_2/Stake"));
         Assert.Equal(["raj", "10,000.00", "5,000.50", "100.00"], new[] { "Header/Player", "Header/Chips", "Header/Cash", "Header/Bonus" }.Select(Text));

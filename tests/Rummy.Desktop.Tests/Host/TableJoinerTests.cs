@@ -73,18 +73,18 @@ public sealed class TableJoinerTests : IAsyncLifetime
         Assert.False(services.IsSignedIn);
     }
 
+    [Theory]
+    [InlineData("strikes", 2, false, "Point value 0.10")]
+    [InlineData("strikes", 2, true, "Point value ₹0.05")]
+    [InlineData("101", 2, false, "Entry 10")]
+    [InlineData("201", 6, true, null)]
+    public void A_tile_shows_the_stake_of_the_room_a_join_would_take(string type, int seats, bool cash, string? stake) =>
+        Assert.Equal(stake, new TableChoice(type, seats, cash).StakeFrom(Rooms()));
+
     [Fact]
     public void The_join_body_takes_the_cheapest_matching_room()
     {
-        var rooms = JsonNode.Parse("""
-            {
-              "a": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 15, "minimum_Lock_Amount": {"Chips": 400}, "amount_per_point": {"Chips": 5}}},
-              "b": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 15, "minimum_Lock_Amount": {"Chips": 8}, "amount_per_point": {"Chips": 0.1}}},
-              "c": {"config": {"type": "strikes", "maximum_number_of_players": 6, "tournament_id": 15, "minimum_Lock_Amount": {"Chips": 4}, "amount_per_point": {"Chips": 0.05}}},
-              "d": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 16, "minimum_Lock_Amount": {"Cash_INR": 4}, "amount_per_point": {"Cash_INR": 0.05}}},
-              "e": {"config": {"type": "101", "maximum_number_of_players": 2, "tournament_id": 2, "minimum_Lock_Amount": {"Chips": 10}, "initial_wager_amount": {"Chips": 10}}}
-            }
-            """)!.AsObject();
+        var rooms = Rooms();
 
         var points = new TableChoice("strikes", 2, Cash: false).JoinBodyFrom(rooms)!;
         var pools = new TableChoice("101", 2, Cash: false).JoinBodyFrom(rooms)!;
@@ -93,6 +93,16 @@ public sealed class TableJoinerTests : IAsyncLifetime
         Assert.Equal("""{"table_config":{"type":"101","maximum_number_of_players":2,"initial_wager_amount":{"Chips":10}}}""", pools.ToJsonString());
         Assert.Null(new TableChoice("201", 6, Cash: true).JoinBodyFrom(rooms));
     }
+
+    private static JsonObject Rooms() => JsonNode.Parse("""
+            {
+              "a": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 15, "minimum_Lock_Amount": {"Chips": 400}, "amount_per_point": {"Chips": 5}}},
+              "b": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 15, "minimum_Lock_Amount": {"Chips": 8}, "amount_per_point": {"Chips": 0.1}}},
+              "c": {"config": {"type": "strikes", "maximum_number_of_players": 6, "tournament_id": 15, "minimum_Lock_Amount": {"Chips": 4}, "amount_per_point": {"Chips": 0.05}}},
+              "d": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 16, "minimum_Lock_Amount": {"Cash_INR": 4}, "amount_per_point": {"Cash_INR": 0.05}}},
+              "e": {"config": {"type": "101", "maximum_number_of_players": 2, "tournament_id": 2, "minimum_Lock_Amount": {"Chips": 10}, "initial_wager_amount": {"Chips": 10}}}
+            }
+            """)!.AsObject();
 
     private PracticeApi Api(string key) => new(new HttpClient { BaseAddress = server.BaseAddress }, key, TimeProvider.System);
 }
