@@ -33,7 +33,7 @@ public static class TableViewBuilder
     /// <summary>Places on an ellipse inside the rim from the left end to the right end; one place sits at the top.</summary>
     private static IEnumerable<Vector2> AlongTheRim(int count)
     {
-        const float halfWidth = 7.0f, halfHeight = 3.3f, centreY = 0.45f;
+        const float halfWidth = 7.0f, halfHeight = 3.2f, centreY = 0.45f;
         for (var i = 0; i < count; i++)
         {
             var angle = count == 1 ? MathF.PI / 2 : MathF.PI * (1 - i / (float)(count - 1));
@@ -184,7 +184,7 @@ public static class TableViewBuilder
 
     private static Node BuildGlobalTimer()
     {
-        var timer = new Node(TableViewNames.GlobalTimer) { LocalPosition = new Vector3(0, 1.95f, 0), SortOrder = 12 };
+        var timer = new Node(TableViewNames.GlobalTimer) { LocalPosition = new Vector3(0, 1.88f, 0), SortOrder = 12 };
         timer.AddComponent(new Sprite { SpriteName = "badge", Width = 0.8f, Height = 0.8f, Tint = PanelDark });
         timer.AddChild(new Node(SeatParts.TimerBar)).AddComponent(new FillImage
         {
