@@ -116,34 +116,22 @@ public static partial class CardUtilities
     /// <summary>The same non-joker card twice (two copies of a joker are no clones).</summary>
     public static bool ContainsCloneCards<TCard>(List<TCard> group)
         where TCard : class, ICard
-    {
-        Span<Face> buffer = group.Count <= StackCards ? stackalloc Face[StackCards] : new Face[group.Count];
-        return ContainsCloneCards(Read(group, buffer));
-    }
+        => Judge(group, ContainsCloneCards);
 
     /// <summary>A run of one suit on a group sorted by rank; a wild joker at its own place counts by its face.</summary>
     public static bool IsPureSequence<TCard>(List<TCard> group)
         where TCard : class, ICard
-    {
-        Span<Face> buffer = group.Count <= StackCards ? stackalloc Face[StackCards] : new Face[group.Count];
-        return IsPureSequence(Read(group, buffer));
-    }
+        => Judge(group, IsPureSequence);
 
     /// <summary>A run of one suit in which the ace may follow the king (Q-K-A); no wrapping past the ace.</summary>
     public static bool IsValidKA<TCard>(List<TCard> group)
         where TCard : class, ICard
-    {
-        Span<Face> buffer = group.Count <= StackCards ? stackalloc Face[StackCards] : new Face[group.Count];
-        return IsValidKA(Read(group, buffer));
-    }
+        => Judge(group, IsValidKA);
 
     /// <summary>3 or 4 cards of one rank in different suits, at least two of them real, at most two jokers.</summary>
     public static bool IsTripletSet<TCard>(List<TCard> group)
         where TCard : class, ICard
-    {
-        Span<Face> buffer = group.Count <= StackCards ? stackalloc Face[StackCards] : new Face[group.Count];
-        return IsTripletSet(Read(group, buffer));
-    }
+        => Judge(group, IsTripletSet);
 
     /// <summary>
     /// A run of one suit whose missing ranks the jokers fill, on a group sorted by rank. The ace is
@@ -151,10 +139,7 @@ public static partial class CardUtilities
     /// </summary>
     public static bool IsImpureSeqeunce<TCard>(List<TCard> group)
         where TCard : class, ICard
-    {
-        Span<Face> buffer = group.Count <= StackCards ? stackalloc Face[StackCards] : new Face[group.Count];
-        return IsImpureSeqeunce(Read(group, buffer));
-    }
+        => Judge(group, IsImpureSeqeunce);
 
     private const int StackCards = 16;
 
@@ -182,6 +167,14 @@ public static partial class CardUtilities
         public int AceHighValue => IsAce ? 14 : Value;
 
         public bool SameCode(in Face other) => Suit == other.Suit && Rank == other.Rank;
+    }
+
+    /// <summary>Reads the group's faces once, on the stack for any group a hand can hold, and judges them.</summary>
+    private static bool Judge<TCard>(List<TCard> group, Func<ReadOnlySpan<Face>, bool> test)
+        where TCard : class, ICard
+    {
+        Span<Face> buffer = group.Count <= StackCards ? stackalloc Face[StackCards] : new Face[group.Count];
+        return test(Read(group, buffer));
     }
 
     private static ReadOnlySpan<Face> Read<TCard>(List<TCard> group, Span<Face> buffer)

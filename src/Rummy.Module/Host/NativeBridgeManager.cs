@@ -85,34 +85,26 @@ public sealed class NativeBridgeManager : Component, INativeBridge
     protected override void OnAttached()
     {
         Node.Name = ObjectName;
-        bus.AddListener(TBEvents.BACK_TO_NATIVE_LOBBY, BackToLobby);
-        bus.AddListener(TBEvents.ON_LEAVE_TABLE, LeaveTable);
-        bus.AddListener(TBEvents.LOGOUT, Logout);
-        bus.AddListener<string>(TBEvents.RAISE_A_TICKET, RaiseATicket);
-        bus.AddListener(TBEvents.ADD_TO_WALLET, AddToWallet);
-        bus.AddListener(TBEvents.ON_UPDATE_WALLET_DETAILS, RequestUpdateBalance);
-        bus.AddListener<string>(TBEvents.ON_Native_AutoDrop_Manually, AutoDropRequest);
-        bus.AddListener<string>(TBEvents.ON_Native_LeaveNext_Manually, LeaveNextRequest);
-        bus.AddListener<string>(TBEvents.ON_SOCKET_REFRESH, RefreshSocketRequest);
-        bus.AddListener(TBEvents.ON_NATIVE_RECONNECT_GAAME, ReconnectToGameAgainRequest);
-        bus.AddListener<string>(TBEvents.ON_PLAY_ANOTHER_ROUND, PlayAnotherRoundTableDataRequest);
-        bus.AddListener<string>(TBEvents.ON_SETTING_USER_PREF, SettingsUserPreferenceData);
+        Listen(bus.AddListener, bus.AddListener);
     }
 
-    protected override void OnDestroyed()
+    protected override void OnDestroyed() => Listen(bus.RemoveListener, bus.RemoveListener);
+
+    // One list serves adding and removing, so the bridge always removes exactly what it added.
+    private void Listen(Action<string, Action> plain, Action<string, Action<string>> withText)
     {
-        bus.RemoveListener(TBEvents.BACK_TO_NATIVE_LOBBY, BackToLobby);
-        bus.RemoveListener(TBEvents.ON_LEAVE_TABLE, LeaveTable);
-        bus.RemoveListener(TBEvents.LOGOUT, Logout);
-        bus.RemoveListener<string>(TBEvents.RAISE_A_TICKET, RaiseATicket);
-        bus.RemoveListener(TBEvents.ADD_TO_WALLET, AddToWallet);
-        bus.RemoveListener(TBEvents.ON_UPDATE_WALLET_DETAILS, RequestUpdateBalance);
-        bus.RemoveListener<string>(TBEvents.ON_Native_AutoDrop_Manually, AutoDropRequest);
-        bus.RemoveListener<string>(TBEvents.ON_Native_LeaveNext_Manually, LeaveNextRequest);
-        bus.RemoveListener<string>(TBEvents.ON_SOCKET_REFRESH, RefreshSocketRequest);
-        bus.RemoveListener(TBEvents.ON_NATIVE_RECONNECT_GAAME, ReconnectToGameAgainRequest);
-        bus.RemoveListener<string>(TBEvents.ON_PLAY_ANOTHER_ROUND, PlayAnotherRoundTableDataRequest);
-        bus.RemoveListener<string>(TBEvents.ON_SETTING_USER_PREF, SettingsUserPreferenceData);
+        plain(TBEvents.BACK_TO_NATIVE_LOBBY, BackToLobby);
+        plain(TBEvents.ON_LEAVE_TABLE, LeaveTable);
+        plain(TBEvents.LOGOUT, Logout);
+        withText(TBEvents.RAISE_A_TICKET, RaiseATicket);
+        plain(TBEvents.ADD_TO_WALLET, AddToWallet);
+        plain(TBEvents.ON_UPDATE_WALLET_DETAILS, RequestUpdateBalance);
+        withText(TBEvents.ON_Native_AutoDrop_Manually, AutoDropRequest);
+        withText(TBEvents.ON_Native_LeaveNext_Manually, LeaveNextRequest);
+        withText(TBEvents.ON_SOCKET_REFRESH, RefreshSocketRequest);
+        plain(TBEvents.ON_NATIVE_RECONNECT_GAAME, ReconnectToGameAgainRequest);
+        withText(TBEvents.ON_PLAY_ANOTHER_ROUND, PlayAnotherRoundTableDataRequest);
+        withText(TBEvents.ON_SETTING_USER_PREF, SettingsUserPreferenceData);
     }
 
     // ---- module to host ----

@@ -16,35 +16,8 @@ internal static class JsonObjectScanner
     /// <summary>Reads the envelope's class and the range of its body; throws <see cref="JsonException"/> on anything else.</summary>
     public static (string Class, Range? Data) ReadEnvelope(ReadOnlySpan<byte> json)
     {
-        string? messageClass = null;
-        Range? data = null;
-        var reader = new Utf8JsonReader(json, Options);
-        ReadObjectStart(ref reader);
-        while (NextMember(ref reader))
-        {
-            if (NameIs(ref reader, WebSocketMessage.ClassKey))
-            {
-                reader.Read();
-                messageClass = reader.TokenType == JsonTokenType.String
-                    ? reader.GetString()
-                    : reader.TokenType == JsonTokenType.Null ? null : throw new JsonException("The envelope's class is not text.");
-            }
-            else if (NameIs(ref reader, WebSocketMessage.DataKey))
-            {
-                reader.Read();
-                var start = (int)reader.TokenStartIndex;
-                reader.Skip();
-                data = start..(int)reader.BytesConsumed;
-            }
-            else
-            {
-                reader.Read();
-                reader.Skip();
-            }
-        }
-
-        ReadEnd(ref reader);
-        return (messageClass ?? string.Empty, data);
+        var (messageClass, data, _) = ReadEnvelope(json, bodyFor: null);
+        return (messageClass, data);
     }
 
     /// <summary>
@@ -96,7 +69,7 @@ internal static class JsonObjectScanner
     /// then; a wrong guess costs nothing but the body's early read. Throws <see cref="JsonException"/> when the
     /// envelope or the body does not read.
     /// </summary>
-    public static (string Class, Range? Data, object? Body) ReadEnvelope(ReadOnlySpan<byte> json, Func<string, JsonTypeInfo?> bodyFor)
+    public static (string Class, Range? Data, object? Body) ReadEnvelope(ReadOnlySpan<byte> json, Func<string, JsonTypeInfo?>? bodyFor)
     {
         string? messageClass = null;
         Range? data = null;
@@ -117,9 +90,10 @@ internal static class JsonObjectScanner
             {
                 reader.Read();
                 var start = (int)reader.TokenStartIndex;
-                bodyClass = messageClass ?? ClassFromTail(json);
-                if (reader.TokenType == JsonTokenType.StartObject && bodyClass is not null && bodyFor(bodyClass) is { } typeInfo)
+                if (bodyFor is not null && reader.TokenType == JsonTokenType.StartObject
+                    && (messageClass ?? ClassFromTail(json)) is { } guess && bodyFor(guess) is { } typeInfo)
                 {
+                    bodyClass = guess;
                     body = JsonSerializer.Deserialize(ref reader, typeInfo);
                 }
                 else

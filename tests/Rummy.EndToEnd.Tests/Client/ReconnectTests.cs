@@ -18,15 +18,7 @@ public sealed class ReconnectTests : IAsyncLifetime
     private readonly List<string> closes = [];
     private PracticeServer server = null!;
 
-    public async Task InitializeAsync() =>
-        server = await PracticeServer.StartAsync(new ServerOptions
-        {
-            Url = "http://127.0.0.1:0/",
-            DataDirectory = Path.Combine(folder, "server"),
-            AllowSignup = true,
-            ApiKey = ApiKey,
-            TimeScale = 0.1,
-        });
+    public async Task InitializeAsync() => server = await ClientTestServer.StartAsync(folder, ApiKey);
 
     public async Task DisposeAsync()
     {

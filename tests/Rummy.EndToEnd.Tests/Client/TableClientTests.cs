@@ -29,15 +29,7 @@ public sealed class TableClientTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        server = await PracticeServer.StartAsync(new ServerOptions
-        {
-            Url = "http://127.0.0.1:0/",
-            DataDirectory = Path.Combine(folder, "server"),
-            AllowSignup = true,
-            ApiKey = ApiKey,
-            TimeScale = 0.1,
-            Seed = 11,
-        });
+        server = await ClientTestServer.StartAsync(folder, ApiKey, seed: 11);
         var options = new DesktopHostOptions(server.BaseAddress, Player, new TableChoice("strikes", 2, Cash: false), Demo: false,
             Path.Combine(folder, "host"), "e2e", ApiKey);
         host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System, bridge =>

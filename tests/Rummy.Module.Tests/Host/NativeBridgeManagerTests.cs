@@ -23,6 +23,17 @@ public sealed class NativeBridgeManagerTests
     }
 
     [Fact]
+    public void A_destroyed_bridge_takes_every_listener_it_added_off_the_bus()
+    {
+        var names = typeof(TBEvents).GetFields().Select(f => (string)f.GetRawConstantValue()!).ToList();
+        Assert.Contains(names, bus.HasListeners);
+
+        bridge.Node.Destroy();
+
+        Assert.DoesNotContain(names, bus.HasListeners);
+    }
+
+    [Fact]
     public void Leaving_waits_half_a_second_and_two_leaves_call_the_host_twice()
     {
         bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
