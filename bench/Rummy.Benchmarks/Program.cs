@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Running;
 using Rummy.Benchmarks.Frames;
+using Rummy.Benchmarks.Server;
 
 namespace Rummy.Benchmarks;
 
@@ -9,6 +10,8 @@ public static class Program
     {
         if (WindowComparison.Handles(args))
             return WindowComparison.Run(args);
+        if (HostServerLoad.Handles(args))
+            return HostServerLoad.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Microsoft.Extensions.Logging;
-using Rummy.Server;
-using Rummy.Server.Data;
 using Rummy.Server.Tables;
 
 namespace Rummy.Benchmarks.Server;
@@ -16,26 +13,17 @@ namespace Rummy.Benchmarks.Server;
 [SimpleJob(RunStrategy.ColdStart, launchCount: 1, warmupCount: 0, iterationCount: 1)]
 public class HostIdleMemoryBenchmarks
 {
-    private const string ApiKey = "bench-api-key-01";
     private const int Players = 120;
 
     private readonly List<HostClient> clients = [];
-    private string dataDirectory = "";
-    private PracticeServer server = null!;
+    private HostBenchServer server = null!;
     private HostEchoServer echo = null!;
 
     [GlobalSetup]
     public async Task SetUpAsync()
     {
-        dataDirectory = Directory.CreateTempSubdirectory("rummy-bench-").FullName;
-        server = await PracticeServer.StartAsync(new ServerOptions
+        server = await HostBenchServer.StartAsync(options => options with
         {
-            Url = "http://127.0.0.1:0",
-            DataDirectory = dataDirectory,
-            AllowSignup = true,
-            ApiKey = ApiKey,
-            MinimumLogLevel = LogLevel.Warning,
-            Accounts = new AccountOptions { PasswordIterations = 1_000 },
             // Tables that never get to start: the players stay idle in their seats.
             TimeScale = 100_000,
             Waits = new TableWaits(TimeSpan.FromDays(1), TimeSpan.Zero),
@@ -49,7 +37,7 @@ public class HostIdleMemoryBenchmarks
 
         before = Heap();
         for (var i = 0; i < Players; i++)
-            clients.Add(await HostClient.SeatedAsync(server, ApiKey, $"idle{i}", """{"type":"strikes","maximum_number_of_players":6,"amount_per_point":{"Chips":0.05}}"""));
+            clients.Add(await server.SeatedAsync($"idle{i}", """{"type":"strikes","maximum_number_of_players":6,"amount_per_point":{"Chips":0.05}}"""));
         var hostPerPlayer = (Heap() - before) / Players;
 
         Console.WriteLine($"idle memory: echo {echoPerSocket} B per socket, host {hostPerPlayer} B per seated player, " +
@@ -63,7 +51,6 @@ public class HostIdleMemoryBenchmarks
             await client.DisposeAsync();
         await server.DisposeAsync();
         await echo.DisposeAsync();
-        Directory.Delete(dataDirectory, recursive: true);
     }
 
     [Benchmark]

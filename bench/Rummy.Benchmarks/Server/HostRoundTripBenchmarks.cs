@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Microsoft.Extensions.Logging;
-using Rummy.Server;
 
 namespace Rummy.Benchmarks.Server;
 
@@ -12,11 +10,9 @@ namespace Rummy.Benchmarks.Server;
 [MemoryDiagnoser]
 public class HostRoundTripBenchmarks
 {
-    private const string ApiKey = "bench-api-key-01";
     private const string Frame = """4:::{"data":{"message":"1700000000000000"},"class":"echo"}""";
 
-    private string dataDirectory = "";
-    private PracticeServer server = null!;
+    private HostBenchServer server = null!;
     private HostEchoServer echo = null!;
     private HostClient lobby = null!;
     private HostClient bare = null!;
@@ -24,19 +20,9 @@ public class HostRoundTripBenchmarks
     [GlobalSetup]
     public async Task SetUpAsync()
     {
-        dataDirectory = Directory.CreateTempSubdirectory("rummy-bench-").FullName;
-        server = await PracticeServer.StartAsync(new ServerOptions
-        {
-            Url = "http://127.0.0.1:0",
-            DataDirectory = dataDirectory,
-            AllowSignup = true,
-            ApiKey = ApiKey,
-            MinimumLogLevel = LogLevel.Warning,
-            // The round trip is what is measured here, not the rate limit.
-            Sockets = new Rummy.Server.Sockets.SocketLimits { MaxMessagesPerSecond = 1_000_000 },
-        });
+        server = await HostBenchServer.StartAsync();
         echo = await HostEchoServer.StartAsync();
-        lobby = await HostClient.LobbyAsync(server, ApiKey, "bench");
+        (_, lobby) = await server.SignInAsync("bench");
         bare = await HostClient.ConnectAsync(echo.Address);
     }
 
@@ -47,7 +33,6 @@ public class HostRoundTripBenchmarks
         await bare.DisposeAsync();
         await server.DisposeAsync();
         await echo.DisposeAsync();
-        Directory.Delete(dataDirectory, recursive: true);
     }
 
     [Benchmark(Baseline = true)]

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Microsoft.Extensions.Logging;
 using Rummy.Server;
 
 namespace Rummy.Benchmarks.Server;
@@ -29,12 +28,6 @@ public class HostStartupBenchmarks
     [Benchmark]
     public async Task PracticeServerStart()
     {
-        await using var server = await PracticeServer.StartAsync(new ServerOptions
-        {
-            Url = "http://127.0.0.1:0",
-            DataDirectory = dataDirectory,
-            ApiKey = "bench-api-key-01",
-            MinimumLogLevel = LogLevel.Warning,
-        });
+        await using var server = await PracticeServer.StartAsync(HostBenchServer.Options(dataDirectory));
     }
 }

@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Microsoft.Extensions.Logging;
-using Rummy.Server;
-using Rummy.Server.Data;
 using Rummy.Server.Tables;
 
 namespace Rummy.Benchmarks.Server;
@@ -14,11 +11,9 @@ namespace Rummy.Benchmarks.Server;
 [MemoryDiagnoser]
 public class HostTableRoundTripBenchmarks
 {
-    private const string ApiKey = "bench-api-key-01";
     private const string Pick = """4:::{"data":{"pile":"closed"},"class":"pick"}""";
 
-    private string dataDirectory = "";
-    private PracticeServer server = null!;
+    private HostBenchServer server = null!;
     private HostEchoServer echo = null!;
     private HostClient table = null!;
     private HostClient bare = null!;
@@ -26,20 +21,9 @@ public class HostTableRoundTripBenchmarks
     [GlobalSetup]
     public async Task SetUpAsync()
     {
-        dataDirectory = Directory.CreateTempSubdirectory("rummy-bench-").FullName;
-        server = await PracticeServer.StartAsync(new ServerOptions
-        {
-            Url = "http://127.0.0.1:0",
-            DataDirectory = dataDirectory,
-            AllowSignup = true,
-            ApiKey = ApiKey,
-            MinimumLogLevel = LogLevel.Warning,
-            Accounts = new AccountOptions { PasswordIterations = 1_000 },
-            Waits = new TableWaits(TimeSpan.FromDays(1), TimeSpan.Zero),
-            Sockets = new Rummy.Server.Sockets.SocketLimits { MaxMessagesPerSecond = 1_000_000 },
-        });
+        server = await HostBenchServer.StartAsync(options => options with { Waits = new TableWaits(TimeSpan.FromDays(1), TimeSpan.Zero) });
         echo = await HostEchoServer.StartAsync();
-        table = await HostClient.SeatedAsync(server, ApiKey, "bench", """{"type":"strikes","maximum_number_of_players":2,"amount_per_point":{"Chips":1}}""");
+        table = await server.SeatedAsync("bench", """{"type":"strikes","maximum_number_of_players":2,"amount_per_point":{"Chips":1}}""");
         bare = await HostClient.ConnectAsync(echo.Address);
     }
 
@@ -50,7 +34,6 @@ public class HostTableRoundTripBenchmarks
         await bare.DisposeAsync();
         await server.DisposeAsync();
         await echo.DisposeAsync();
-        Directory.Delete(dataDirectory, recursive: true);
     }
 
     [Benchmark(Baseline = true)]

@@ -341,8 +341,11 @@ public sealed class TableActor
             Close("the game is over");
         if (finished)
             return;
+        var before = Snapshot;
         Snapshot = new TableSnapshot([.. engine.Seats], Spec.Seats, false);
-        changed(this);
+        // The lobby counts seats: a step that moved no seat (most turns) has nothing to tell it.
+        if (Snapshot.Taken != before.Taken || Snapshot.Seated != before.Seated)
+            changed(this);
         ArmWake();
         WakeBots();
     }
