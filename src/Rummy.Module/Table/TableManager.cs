@@ -123,6 +123,8 @@ public sealed partial class TableManager : Component, IDisposable
 
     public Scheduler Scheduler => services.Scheduler;
 
+    public KeyboardState Keyboard => services.Keyboard;
+
     public TBSocketManager socketHandler { get; }
 
     public DiscardedCardsManager discardHistoryManager { get; }

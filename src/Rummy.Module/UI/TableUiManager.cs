@@ -1,4 +1,5 @@
 using Rummy.Engine;
+using Rummy.Engine.Input;
 using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
@@ -103,6 +104,10 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         OnClick(discardBtn, OnDiscardClick);
         OnClick(dropBtn, OnDropClick);
         OnClick(finishBtn, OnFinishClick);
+        root.AddComponent(new TableShortcuts(tableManager.Keyboard,
+        [
+            (Key.D, dropBtn), (Key.F, finishBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.Delete, discardBtn),
+        ]));
 
         listeners.Add<string, int>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
         listeners.Add<string, int>(TBEvents.SHOW_MESSAGE_TOPINGAME, ShowIngameTopMessage);
