@@ -35,6 +35,9 @@ public sealed class PracticeServer : IAsyncDisposable
 
     public static async Task<PracticeServer> StartAsync(ServerOptions options, CancellationToken cancellation = default)
     {
+        var dataDirectory = options.DataDirectory ?? ServerOptions.DefaultDataDirectory;
+        // The database file opens while the web host is built; nothing is served before both are done.
+        var opening = Task.Run(() => Database.Open(DatabasePath(dataDirectory)), cancellation);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole(console => console.TimestampFormat = "O");
@@ -46,8 +49,8 @@ public sealed class PracticeServer : IAsyncDisposable
 
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var log = logs.CreateLogger<PracticeServer>();
-        var dataDirectory = options.DataDirectory ?? ServerOptions.DefaultDataDirectory;
-        var parts = ServerParts.Create(options, dataDirectory, ApiKeyFrom(options, app.Configuration, dataDirectory, log), logs);
+        var apiKey = ApiKeyFrom(options, app.Configuration, dataDirectory, log);
+        var parts = ServerParts.Create(options, await opening, apiKey, logs);
 
         var refunded = parts.Bank.RefundAll();
         if (refunded > 0)

@@ -18,10 +18,9 @@ internal sealed record ServerParts(
     SocketEndpoint Sockets,
     RpcEndpoint Rpc)
 {
-    public static ServerParts Create(ServerOptions options, string dataDirectory, string apiKey, ILoggerFactory logs)
+    public static ServerParts Create(ServerOptions options, Database database, string apiKey, ILoggerFactory logs)
     {
         var time = options.Time;
-        var database = Database.Open(PracticeServer.DatabasePath(dataDirectory));
         var bank = new Bank(database, time, logs.CreateLogger<Bank>());
         var accounts = new AccountStore(database, new PasswordHasher(options.Accounts.PasswordIterations), new AttemptThrottle(time), options.Accounts, time);
         var rules = options.TableRules with { Times = options.TableRules.Times.Scaled(options.TimeScale) };

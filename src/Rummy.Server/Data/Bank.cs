@@ -113,8 +113,13 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
         ReleaseAll(connection, transaction, "SELECT table_id, account_id FROM locks WHERE table_id = $table", ("$table", tableId)));
 
     /// <summary>At start no table runs yet, so every lock is left over from a stopped process.</summary>
-    public int RefundAll() => database.Write((connection, transaction) =>
-        ReleaseAll(connection, transaction, "SELECT table_id, account_id FROM locks"));
+    public int RefundAll()
+    {
+        // Most starts follow a clean stop: nothing is locked and no write is needed.
+        if (database.Read(connection => connection.Scalar("SELECT EXISTS(SELECT 1 FROM locks)", null)) is 0L)
+            return 0;
+        return database.Write((connection, transaction) => ReleaseAll(connection, transaction, "SELECT table_id, account_id FROM locks"));
+    }
 
     public MoneyTotals Totals() => database.Read(connection => new MoneyTotals(
         (long)(connection.Scalar("SELECT COALESCE(SUM(balance), 0) FROM wallets", null) ?? 0L),

@@ -5,6 +5,8 @@ namespace Rummy.Server.Data;
 /// <summary>The server's SQLite file: opens connections and keeps the schema.</summary>
 public sealed class Database
 {
+    private const int SchemaVersion = 1;
+
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS accounts(
             id INTEGER PRIMARY KEY,
@@ -70,9 +72,16 @@ public sealed class Database
             wal.CommandText = "PRAGMA journal_mode=WAL;";
             wal.ExecuteNonQuery();
         }
+        using (var version = connection.CreateCommand())
+        {
+            version.CommandText = "PRAGMA user_version;";
+            if (version.ExecuteScalar() is long current && current == SchemaVersion)
+                return database;
+        }
         using (var schema = connection.CreateCommand())
         {
-            schema.CommandText = Schema;
+            // A file of this version already holds every table: later starts skip the checks.
+            schema.CommandText = $"BEGIN; {Schema} PRAGMA user_version = {SchemaVersion}; COMMIT;";
             schema.ExecuteNonQuery();
         }
         return database;
