@@ -13,8 +13,8 @@ public sealed record AccountOptions
     /// <summary>Practice chips can be topped up once they fall below this amount.</summary>
     public double TopUpBelow { get; init; } = 1_000;
 
-    /// <summary>What a top-up brings the practice chips back to.</summary>
-    public double TopUpTo { get; init; } = 10_000;
+    /// <summary>What a top-up adds to the practice chips: the client tells the player "10,000 chips added".</summary>
+    public double TopUpAmount { get; init; } = 10_000;
 
     public int PasswordIterations { get; init; } = PasswordHasher.MinimumIterations;
 }

@@ -93,18 +93,18 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
     }
 
     /// <summary>
-    /// Raises a wallet to <paramref name="to"/> when it holds less than <paramref name="below"/>; the difference
-    /// is granted like a starting balance. False, and nothing moved, when the wallet is not short.
+    /// Adds <paramref name="amount"/> to a wallet that holds less than <paramref name="below"/>, granted like a
+    /// starting balance. False, and nothing moved, when the wallet is not short.
     /// </summary>
-    public bool TopUp(long accountId, string wallet, double below, double to) => database.Write((connection, transaction) =>
+    public bool TopUp(long accountId, string wallet, double below, double amount) => database.Write((connection, transaction) =>
     {
         if (connection.Scalar("SELECT balance FROM wallets WHERE account_id = $id AND wallet = $wallet",
                 transaction, ("$id", accountId), ("$wallet", wallet)) is not long cents || cents >= Money.ToCents(below))
             return false;
-        var target = Money.ToCents(to);
+        var grant = Money.ToCents(amount);
         connection.Execute("UPDATE wallets SET balance = $cents WHERE account_id = $id AND wallet = $wallet",
-            transaction, ("$cents", target), ("$id", accountId), ("$wallet", wallet));
-        Record(connection, transaction, accountId, null, wallet, "grant", target - cents);
+            transaction, ("$cents", cents + grant), ("$id", accountId), ("$wallet", wallet));
+        Record(connection, transaction, accountId, null, wallet, "grant", grant);
         return true;
     });
 

@@ -7,7 +7,7 @@ public enum TopUpResult
     Throttled,
 }
 
-/// <summary>The practice refill: chips that fell below the floor are brought back to the standard amount.</summary>
+/// <summary>The practice refill: chips that fell below the floor get the standard amount added.</summary>
 public sealed class ChipsTopUp(Bank bank, AccountOptions options, AttemptThrottle throttle)
 {
     public double Below => options.TopUpBelow;
@@ -17,6 +17,6 @@ public sealed class ChipsTopUp(Bank bank, AccountOptions options, AttemptThrottl
         if (throttle.IsBlocked(account.Name))
             return TopUpResult.Throttled;
         throttle.Count(account.Name);
-        return bank.TopUp(account.Id, Wallets.Chips, options.TopUpBelow, options.TopUpTo) ? TopUpResult.Granted : TopUpResult.NotShort;
+        return bank.TopUp(account.Id, Wallets.Chips, options.TopUpBelow, options.TopUpAmount) ? TopUpResult.Granted : TopUpResult.NotShort;
     }
 }

@@ -60,7 +60,7 @@ public sealed class HandshakeTests : IAsyncLifetime
         var balanceRefused = await broke.CallAsync("wallet.get_balance", new JsonArray(ServerHarness.ApiKey, "feed"));
 
         Assert.Equal((await broke.WalletAsync(session)).ToJsonString(), granted["result"]!["wallet_balance"]!.ToJsonString());
-        Assert.Equal(10_000, granted["result"]!["wallet_balance"]!["Chips"]!.GetValue<double>());
+        Assert.Equal(10_400, granted["result"]!["wallet_balance"]!["Chips"]!.GetValue<double>());
         Assert.Equal(50, granted["result"]!["wallet_balance"]!["Cash_INR"]!.GetValue<double>());
         Assert.Equal("Your chips can be topped up when they fall below 1,000.", again["error"]!["message"]!.GetValue<string>());
         Assert.Equal(balanceRefused["error"]!.ToJsonString(), wrongKey["error"]!.ToJsonString());

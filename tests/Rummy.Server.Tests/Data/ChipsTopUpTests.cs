@@ -19,10 +19,10 @@ public sealed class ChipsTopUpTests : IDisposable
     public void Dispose() => db.Dispose();
 
     [Theory]
-    [InlineData(9_000.01, TopUpResult.Granted, 10_000)]
+    [InlineData(9_000.01, TopUpResult.Granted, 10_999.99)]
     [InlineData(9_000, TopUpResult.NotShort, 1_000)]
     [InlineData(0, TopUpResult.NotShort, 10_000)]
-    public void Only_chips_below_the_floor_are_brought_back_to_the_standard_amount(double lost, TopUpResult expected, double after)
+    public void Only_chips_below_the_floor_get_the_standard_amount_added(double lost, TopUpResult expected, double after)
     {
         LoseChips(lost);
 
@@ -41,10 +41,10 @@ public sealed class ChipsTopUpTests : IDisposable
 
         Assert.Equal(TopUpResult.Granted, topUp.Request(ravi));
 
-        Assert.Equal(10_000, db.Bank.Balance(ravi.Id, Wallets.Chips));
+        Assert.Equal(10_500, db.Bank.Balance(ravi.Id, Wallets.Chips));
         Assert.Equal(9_500, db.Bank.Locked(Table, "ravi"));
         var totals = db.Bank.Totals();
-        Assert.Equal(Money.ToCents(15_100 + 9_500), totals.GrantedCents);
+        Assert.Equal(Money.ToCents(15_100 + 10_000), totals.GrantedCents);
         Assert.Equal(totals.GrantedCents, totals.HeldCents);
     }
 
