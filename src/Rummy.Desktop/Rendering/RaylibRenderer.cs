@@ -95,6 +95,8 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         var spriteLook = LookOf(sprite.SpriteName);
         var theme = spriteLook.Theme ?? Theme;
         var cardWidth = MathF.Min(size.X, size.Y / CardGeometry.Aspect);
+        // Round icons fit the sprite's shorter side.
+        var radius = MathF.Min(size.X, size.Y) / 2;
         switch (spriteLook.Kind)
         {
             case SpriteKind.CardFace:
@@ -112,34 +114,34 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
                 backdrop.DrawTable(new RectangleF(-size.X / 2, -size.Y / 2, size.X, size.Y), pose.Centre, TablePalette.All[theme], tint.A);
                 break;
             case SpriteKind.Avatar:
-                DrawAvatar(MathF.Min(size.X, size.Y) / 2, tint);
+                DrawAvatar(radius, tint);
                 break;
             case SpriteKind.JokerMarker:
-                DrawJokerMarker(MathF.Min(size.X, size.Y) / 2, tint);
+                DrawJokerMarker(radius, tint);
                 break;
             case SpriteKind.DiscardControl:
-                DrawControl(MathF.Min(size.X, size.Y) / 2, new RColor(214, 60, 44, 255), discard: true, tint);
+                DrawControl(radius, new RColor(214, 60, 44, 255), discard: true, tint);
                 break;
             case SpriteKind.GroupControl:
-                DrawControl(MathF.Min(size.X, size.Y) / 2, new RColor(36, 150, 84, 255), discard: false, tint);
+                DrawControl(radius, new RColor(36, 150, 84, 255), discard: false, tint);
                 break;
             case SpriteKind.Badge:
-                Icons.Badge(MathF.Min(size.X, size.Y) / 2, tint);
+                Icons.Badge(radius, tint);
                 break;
             case SpriteKind.Dealer:
-                Icons.Dealer(MathF.Min(size.X, size.Y) / 2, tint);
+                Icons.Dealer(radius, tint);
                 break;
             case SpriteKind.Invite:
-                Icons.Invite(MathF.Min(size.X, size.Y) / 2, tint);
+                Icons.Invite(radius, tint);
                 break;
             case SpriteKind.History:
-                Icons.History(MathF.Min(size.X, size.Y) / 2, tint);
+                Icons.History(radius, tint);
                 break;
             case SpriteKind.Tick:
-                Icons.Tick(MathF.Min(size.X, size.Y) / 2, tint);
+                Icons.Tick(radius, tint);
                 break;
             case SpriteKind.NoSignal:
-                Icons.NoSignal(MathF.Min(size.X, size.Y) / 2, tint);
+                Icons.NoSignal(radius, tint);
                 break;
             case SpriteKind.Button:
                 DrawButtonBody(size, tint);
