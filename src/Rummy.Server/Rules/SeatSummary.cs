@@ -1,14 +1,4 @@
 namespace Rummy.Server.Rules;
 
 /// <summary>What the host may know of a seat: who holds it, how it stands, and the money still at the table.</summary>
-public sealed record SeatView(int Seat, string PlayerId, SeatStatus Status, double Chips, bool IsConnected);
-
-public enum SeatStatus
-{
-    Reserved,
-    Seated,
-    Playing,
-    Dropped,
-    Eliminated,
-    Left,
-}
+public sealed record SeatSummary(int Seat, string PlayerId, SeatStatus Status, double Chips, bool IsConnected);

@@ -4,4 +4,8 @@ namespace Rummy.Server.Rules;
 public sealed record TableOutcome(IReadOnlyList<Outbound> Messages, IReadOnlyList<MoneyMove> Money, bool IsFinished)
 {
     public static TableOutcome None { get; } = new([], [], false);
+
+    /// <summary>Only an error to the one player; nothing else changes.</summary>
+    public static TableOutcome Refused(string playerId, string error) =>
+        new([new Outbound(new Audience.Player(playerId), Outbound.ErrorClass, error)], [], false);
 }

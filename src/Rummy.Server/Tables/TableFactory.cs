@@ -1,31 +1,27 @@
 using Microsoft.Extensions.Logging;
 using Rummy.Server.Bots;
 using Rummy.Server.Data;
+using Rummy.Server.Rooms;
 using Rummy.Server.Rules;
 
 namespace Rummy.Server.Tables;
 
-/// <summary>What every table of this server shares: the bank, the accounts, the clock and the house settings.</summary>
-public sealed record TableHost(
-    Bank Bank,
-    AccountStore Accounts,
-    TimeProvider Time,
-    ILoggerFactory Logs,
-    BotLevel BotLevel,
-    int? Seed,
-    TableWaits Waits,
-    int ServerId,
-    Func<TableSpec, IShuffleSource, ITableRules> Rules)
+/// <summary>Builds a running table for a room: its engine, its buy-in admission, its bot roster and its actor.</summary>
+public sealed class TableFactory(
+    Bank bank,
+    AccountStore accounts,
+    TimeProvider time,
+    ILoggerFactory logs,
+    BotLevel botLevel,
+    ShuffleSources shuffles,
+    TableWaits waits,
+    Func<TableSpec, IShuffleSource, ITableEngine> engines)
 {
-    /// <summary>A table's deck source: repeatable under a seed (from one run to the next), cryptographic otherwise.</summary>
-    public IShuffleSource ShuffleFor(int tableId, int stream) =>
-        Seed is { } seed ? new SeededShuffle(unchecked((seed * 1_000_003) + (tableId * 7_919) + stream)) : CryptoShuffle.Instance;
-}
-
-/// <summary>The host's own waits, already scaled.</summary>
-public sealed record TableWaits(TimeSpan BotFill, TimeSpan BotThink)
-{
-    public static TableWaits Default { get; } = new(TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(1.2));
-
-    public TableWaits Scaled(double factor) => new(BotFill * factor, BotThink * factor);
+    public TableActor Open(Room room, TableSpec spec, Action<TableActor> changed)
+    {
+        var log = logs.CreateLogger($"Rummy.Server.Table.{spec.TableId}");
+        var engine = engines(spec, shuffles.For(spec.TableId, 0));
+        var roster = new BotRoster(accounts, botLevel, shuffles, spec.TableId);
+        return new TableActor(room, spec, engine, roster, bank, time, waits, log, changed);
+    }
 }
