@@ -1,6 +1,6 @@
 namespace Rummy.Server.Lobby;
 
-// The lobby's wire records (this one, Delta_Summary, Config, ActiveTablesData) are named as the lobby client reads them.
+// The lobby's wire records (Records/) are named as the lobby client reads them.
 
 /// <summary>A room's summary: its template and live counts.</summary>
 public sealed record PartialRoom
