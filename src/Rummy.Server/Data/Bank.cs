@@ -93,13 +93,18 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
     }
 
     /// <summary>
-    /// Adds <paramref name="amount"/> to a wallet that holds less than <paramref name="below"/>, granted like a
-    /// starting balance. False, and nothing moved, when the wallet is not short.
+    /// Adds <paramref name="amount"/> to a wallet that, together with what it has locked at tables, holds less
+    /// than <paramref name="below"/>; granted like a starting balance. False, and nothing moved, when it is not short.
     /// </summary>
     public bool TopUp(long accountId, string wallet, double below, double amount) => database.Write((connection, transaction) =>
     {
         if (connection.Scalar("SELECT balance FROM wallets WHERE account_id = $id AND wallet = $wallet",
-                transaction, ("$id", accountId), ("$wallet", wallet)) is not long cents || cents >= Money.ToCents(below))
+                transaction, ("$id", accountId), ("$wallet", wallet)) is not long cents)
+            return false;
+        // Chips sat at a table are still the player's: counting them keeps sit, top up, leave from minting chips.
+        var locked = (long)connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM locks WHERE account_id = $id AND wallet = $wallet",
+            transaction, ("$id", accountId), ("$wallet", wallet))!;
+        if (cents + locked >= Money.ToCents(below))
             return false;
         var grant = Money.ToCents(amount);
         connection.Execute("UPDATE wallets SET balance = $cents WHERE account_id = $id AND wallet = $wallet",
