@@ -110,12 +110,18 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
     {
         if (connection.Scalar("SELECT balance FROM wallets WHERE account_id = $id AND wallet = $wallet",
                 transaction, ("$id", accountId), ("$wallet", wallet)) is not long cents)
+        {
             return false;
+        }
+
         // Chips sat at a table are still the player's: counting them keeps sit, top up, leave from minting chips.
         var locked = (long)connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM locks WHERE account_id = $id AND wallet = $wallet",
             transaction, ("$id", accountId), ("$wallet", wallet))!;
         if (cents + locked >= Money.ToCents(below))
+        {
             return false;
+        }
+
         var grant = Money.ToCents(amount);
         connection.Execute("UPDATE wallets SET balance = $cents WHERE account_id = $id AND wallet = $wallet",
             transaction, ("$cents", cents + grant), ("$id", accountId), ("$wallet", wallet));
