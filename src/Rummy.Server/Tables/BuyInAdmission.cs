@@ -38,15 +38,18 @@ public sealed class BuyInAdmission(TableSpec spec, ITableEngine engine, Bank ban
             apply(TableOutcome.Refused(player, GameConstants.INSUFFICIENT_BALANCE));
             return false;
         }
-        apply(engine.Handle(sit with { BuyIn = amount }, now));
-        if (engine.SeatOf(player) is { Status: not SeatStatus.Reserved })
-            return true;
-        // The engine refused the seat: the money goes back.
-        bank.Apply(TableId, spec.Wallet, [new MoneyMove.Release(player)]);
-        return false;
+        var outcome = engine.Handle(sit with { BuyIn = amount }, now);
+        if (engine.SeatOf(player) is not { Status: not SeatStatus.Reserved })
+        {
+            // The engine refused the seat: exactly what was locked for it goes back (a forfeited fee stays).
+            apply(outcome.With(new MoneyMove.Unlock(player, amount)));
+            return false;
+        }
+        apply(outcome);
+        return true;
     }
 
-    /// <summary>A pool rejoin costs the entry fee again, locked before the engine decides; a refused rejoin unlocks it.</summary>
+    /// <summary>A pool rejoin costs the entry fee again, locked before the engine decides; a refused rejoin unlocks that fee and nothing else.</summary>
     public void Rejoin(Account? account, TableInput.Rejoin rejoin, DateTimeOffset now)
     {
         if (spec.Variant != GameVariant.Pool || account is null || engine.SeatOf(rejoin.PlayerId) is null)
@@ -60,7 +63,8 @@ public sealed class BuyInAdmission(TableSpec spec, ITableEngine engine, Bank ban
             apply(TableOutcome.Refused(rejoin.PlayerId, GameConstants.INSUFFICIENT_BALANCE));
             return;
         }
-        apply(engine.Handle(rejoin, now));
+        var outcome = engine.Handle(rejoin, now);
+        apply(outcome.IsRefusalFor(rejoin.PlayerId) ? outcome.With(new MoneyMove.Unlock(rejoin.PlayerId, spec.EntryFee)) : outcome);
     }
 
     /// <summary>The wallet covers the smallest buy-in (a bot asks for its default).</summary>
