@@ -38,9 +38,10 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             return null;
         }
 
+        nint display = 0;
         try
         {
-            var display = XOpenDisplay(0);
+            display = XOpenDisplay(0);
             if (display == 0)
             {
                 reason = "the X display does not open";
@@ -66,6 +67,8 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            if (display != 0)
+                XCloseDisplay(display);
             reason = e.Message;
             return null;
         }
