@@ -102,10 +102,6 @@ public sealed partial class TableEngine
             outbox.Clear();
             money.Clear();
             outbox.Add(new Outbound(new Audience.Player(input.PlayerId), Outbound.ErrorClass, refusal));
-            if (input is TableInput.Rejoin && spec.Variant == GameVariant.Pool)
-            {
-                money.Add(new MoneyMove.Unlock(input.PlayerId, spec.EntryFee));
-            }
         }
 
         return Finish();

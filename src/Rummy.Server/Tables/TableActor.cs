@@ -221,19 +221,20 @@ public sealed class TableActor
             Send(player, GameConstants.INSUFFICIENT_BALANCE);
             return;
         }
-        Apply(engine.Handle(sit with { BuyIn = amount }, Now));
-        if (SeatOf(player) is { Status: not SeatStatus.Reserved })
+        var outcome = engine.Handle(sit with { BuyIn = amount }, Now);
+        if (SeatOf(player) is not { Status: not SeatStatus.Reserved })
         {
-            if (!account.IsBot)
-                peopleSeen = true;
-            ScheduleFill();
+            // The engine refused the seat: exactly what was locked for it goes back (a forfeited fee stays).
+            Apply(outcome.With(new MoneyMove.Unlock(player, amount)));
             return;
         }
-        // The engine refused the seat: the money goes back.
-        host.Bank.Apply(TableId, Spec.Wallet, [new MoneyMove.Release(player)]);
+        Apply(outcome);
+        if (!account.IsBot)
+            peopleSeen = true;
+        ScheduleFill();
     }
 
-    /// <summary>A pool rejoin costs the entry fee again, locked before the engine decides; a refused rejoin unlocks it.</summary>
+    /// <summary>A pool rejoin costs the entry fee again, locked before the engine decides; a refused rejoin unlocks that fee and nothing else.</summary>
     private void Rejoin(TableInput.Rejoin rejoin)
     {
         if (Spec.Variant != GameVariant.Pool || !accounts.TryGetValue(rejoin.PlayerId, out var account) || SeatOf(rejoin.PlayerId) is null)
@@ -247,7 +248,8 @@ public sealed class TableActor
             Send(rejoin.PlayerId, GameConstants.INSUFFICIENT_BALANCE);
             return;
         }
-        Apply(engine.Handle(rejoin, Now));
+        var outcome = engine.Handle(rejoin, Now);
+        Apply(outcome.IsRefusalFor(rejoin.PlayerId) ? outcome.With(new MoneyMove.Unlock(rejoin.PlayerId, Spec.EntryFee)) : outcome);
     }
 
     /// <summary>What the player locks: at a points table the asked amount within the limits and the wallet; elsewhere the entry fee.</summary>

@@ -46,6 +46,22 @@ public sealed class TableActionTests
     }
 
     [Fact]
+    public void A_refused_rejoin_moves_no_money_even_for_a_player_who_left_mid_round()
+    {
+        var table = new ManualTable(Tables.Spec("pool101", 6), seed: 3, players: 3);
+        table.ElapseUntil(TableStates.Play);
+        table.Do(new TableInput.Leave("p0"));
+
+        foreach (var player in new[] { "p0", "p1", "stranger" })
+        {
+            var outcome = table.Do(new TableInput.Rejoin(player));
+
+            Assert.Equal(TableErrors.CannotRejoin, Assert.Single(outcome.Messages).Body);
+            Assert.Empty(outcome.Money);
+        }
+    }
+
+    [Fact]
     public void Picks_and_discards_follow_the_turn()
     {
         var table = Playing();
