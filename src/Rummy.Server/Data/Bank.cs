@@ -100,7 +100,10 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
     {
         if (connection.Scalar("SELECT balance FROM wallets WHERE account_id = $id AND wallet = $wallet",
                 transaction, ("$id", accountId), ("$wallet", wallet)) is not long cents || cents >= Money.ToCents(below))
+        {
             return false;
+        }
+
         var grant = Money.ToCents(amount);
         connection.Execute("UPDATE wallets SET balance = $cents WHERE account_id = $id AND wallet = $wallet",
             transaction, ("$cents", cents + grant), ("$id", accountId), ("$wallet", wallet));

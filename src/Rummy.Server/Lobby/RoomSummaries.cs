@@ -36,7 +36,10 @@ public static class RoomSummaries
         if (tableConfig is not JsonObject config
             || config["type"] is not JsonValue typeValue || !typeValue.TryGetValue<string>(out var type)
             || config["maximum_number_of_players"] is not JsonValue seatsValue || !seatsValue.TryGetValue<int>(out var seats))
+        {
             return null;
+        }
+
         var stake = type == "strikes" ? config["amount_per_point"] : config["initial_wager_amount"];
         if (stake is not JsonObject map || map.Count == 0)
             return null;
