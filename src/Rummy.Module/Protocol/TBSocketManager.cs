@@ -29,6 +29,7 @@ public sealed partial class TBSocketManager : IDisposable
         this.bridge = bridge;
         this.globals = globals;
         this.log = log;
+        bodyFor = BodyFor;
         listeners = new BusListeners(bus, table.TableId);
         listeners.Add<string>(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, OnNativeWebSocketEvent);
         AddConnectionListeners();
@@ -67,6 +68,9 @@ public sealed partial class TBSocketManager : IDisposable
     }
 
     private JsonTypeInfo? BodyFor(string messageClass) => routes.TryGetValue(messageClass, out var route) ? route.Body : null;
+
+    // Made once: a method group handed over per frame would be a new delegate per frame.
+    private readonly Func<string, JsonTypeInfo?> bodyFor;
 
     public void OnNativeWebSocketEvent(string frame)
     {
@@ -148,7 +152,7 @@ public sealed partial class TBSocketManager : IDisposable
                 WebSocketMessage message;
                 try
                 {
-                    message = WebSocketMessage.Parse(frame.PayloadText, BodyFor);
+                    message = WebSocketMessage.Parse(frame.PayloadText, bodyFor);
                 }
                 catch (JsonException exception)
                 {
