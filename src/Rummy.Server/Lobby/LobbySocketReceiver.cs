@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Rummy.Protocol.Framing;
 using Rummy.Protocol.Records;
 using Rummy.Server.Data;
+using Rummy.Server.Rooms;
 using Rummy.Server.Sockets;
 using Rummy.Server.Tables;
 
