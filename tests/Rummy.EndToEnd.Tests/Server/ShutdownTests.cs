@@ -26,11 +26,12 @@ public sealed partial class ShutdownTests : IAsyncLifetime
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[]
-                 {
-                     Path.Combine(AppContext.BaseDirectory, "Rummy.Server.dll"), "--urls", "http://127.0.0.1:0", "--data-dir", dataDirectory,
-                     "--api-key", ServerClient.ApiKey, "--allow-signup", "--time-scale", "0.2", "--seed", "5",
-                 })
+        string[] arguments =
+        [
+            Path.Combine(AppContext.BaseDirectory, "Rummy.Server.dll"), "--urls", "http://127.0.0.1:0", "--data-dir", dataDirectory,
+            "--api-key", ServerClient.ApiKey, "--allow-signup", "--time-scale", "0.2", "--seed", "5",
+        ];
+        foreach (var argument in arguments)
             start.ArgumentList.Add(argument);
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, line) => Heard(line.Data);
