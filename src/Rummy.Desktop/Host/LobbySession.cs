@@ -86,7 +86,10 @@ public sealed class LobbySession : IAsyncDisposable
                 throw new ServerRefusedException(ErrorText(frame.Payload));
             if (frame.Kind != SocketFrameKind.Message || ReadEnvelope(frame.Payload) is not { } envelope ||
                 !string.Equals(envelope.Class, messageClass, StringComparison.Ordinal))
+            {
                 return false;
+            }
+
             answer = envelope.data.ValueKind == JsonValueKind.Object ? JsonNode.Parse(envelope.data.GetRawText()) as JsonObject : null;
             return true;
         }, cancel).ConfigureAwait(false);

@@ -119,7 +119,10 @@ public sealed class PlayerManager(TableManager tableManager) : Component
             var name = SeatView.NameLabel(seat).Text;
             if (name.Length == 0 || name == "Player"
                 || seated.Exists(p => RummyUtility.shrinkName(p.userName, RummyUtility.SeatNameLength) == name))
+            {
                 continue;
+            }
+
             if (!tableManager.inWatchMode)
                 SeatView.ShowStatus(SeatView.StatusArea(seat), true, SeatParts.DisconnectedBadge, string.Empty, null);
             if (SeatView.StatusLabel(seat).Text == "Reserved")

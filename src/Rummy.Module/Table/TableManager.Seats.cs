@@ -61,7 +61,9 @@ public sealed partial class TableManager
         {
             if (envelope.data.ValueKind == JsonValueKind.Object && envelope.data.TryGetProperty("seats", out var seats)
                 && seats.ValueKind == JsonValueKind.Object)
+            {
                 return ProtocolJson.Read<Dictionary<string, PlayerSeatData?>>(seats);
+            }
         }
         catch (JsonException e)
         {
@@ -188,7 +190,10 @@ public sealed partial class TableManager
             var own = RummyUtility.shrinkName(Globals.playerName, RummyUtility.SeatNameLength);
             if (status is not ("Empty" or "Disconnected" or "Playing" or "Wrong Show" or "Melded" or "Dropped")
                 && name.Length > 0 && !(inWatchMode && name == own))
+            {
                 SeatView.StatusArea(seatView).SetActive(false);
+            }
+
             SeatView.HidePart(seatView, SeatParts.ScoreBoxIndex);
             SeatView.HidePart(seatView, SeatParts.CardHistoryIndex);
             return;

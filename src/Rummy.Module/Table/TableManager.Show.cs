@@ -75,7 +75,9 @@ public sealed partial class TableManager
             if (!mine)
                 Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, thisTableId);
             if (mine)
+            {
                 OnOwnMeld(valid);
+            }
             else if (valid)
             {
                 isMadeValidShow = true;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Rummy.Engine.Timing;
-using Rummy.Module.Protocol;
 using Rummy.Module.Players;
+using Rummy.Module.Protocol;
 using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;

@@ -276,7 +276,10 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         var user = UserState;
         if (tableManager.inWatchMode || user == AvtarStates.Melded
             || (tableManager.inGameState is InGameState.SHOW or InGameState.MELD && user is null or AvtarStates.Waiting or AvtarStates.Empty))
+        {
             flag = false;
+        }
+
         if (flag)
         {
             inTempDeclare = true;

@@ -70,7 +70,7 @@ public sealed class StartScreenTests
     }
 
     [Fact]
-    public void T_and_the_theme_button_ask_for_the_next_table_colour()
+    public void The_T_key_and_the_theme_button_ask_for_the_next_table_colour()
     {
         var asked = 0;
         screen.ThemeCycled += () => asked++;

@@ -2,14 +2,14 @@ using System.Net.WebSockets;
 using System.Text.Json.Nodes;
 using Rummy.Protocol;
 using Rummy.Server.Data;
-using Rummy.Server.Rules.Table;
+using Rummy.Server.Rules.Play;
 using Rummy.Server.Sockets;
 using Rummy.Server.Tables;
 
 namespace Rummy.EndToEnd.Tests.Server;
 
 /// <summary>The host's seating, money and fault handling, over a stand-in for the rules that only keeps seats.</summary>
-public sealed class TableHostTests : IAsyncLifetime
+public sealed class TableActorTests : IAsyncLifetime
 {
     private const string PointsHalf = """{"type":"strikes","maximum_number_of_players":6,"amount_per_point":{"Cash_INR":0.5}}""";
     private const string Pool101 = """{"type":"101","maximum_number_of_players":2,"initial_wager_amount":{"Cash_INR":1000}}""";
@@ -23,7 +23,7 @@ public sealed class TableHostTests : IAsyncLifetime
 
     private static Task<ServerHarness> StartAsync(string? dataDirectory = null) => ServerHarness.StartAsync(options => options with
     {
-        Rules = (spec, _) => new SeatingRules(spec),
+        Engines = (spec, _) => new SeatingEngine(spec),
         Waits = new TableWaits(TimeSpan.FromHours(1), TimeSpan.Zero),
         Accounts = options.Accounts with { StartingBalance = new Dictionary<string, double> { [Wallets.Cash] = 1_000, [Wallets.Chips] = 500 } },
     }, dataDirectory);
@@ -179,7 +179,7 @@ public sealed class TableHostTests : IAsyncLifetime
         await SitAsync(faultyTable, 0, 0);
         Assert.Equal(0, (await server.WalletAsync(ravi))["Cash_INR"]!.GetValue<double>());
 
-        await faultyTable.SendAsync(GameClass.DISCARD, new { card = SeatingRules.FaultCard });
+        await faultyTable.SendAsync(GameClass.DISCARD, new { card = SeatingEngine.FaultCard });
 
         Assert.Equal("7:::" + HostErrors.TableClosed, await faultyTable.ErrorAsync());
         await faultyTable.ClosedAsync();

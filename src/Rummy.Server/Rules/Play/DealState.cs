@@ -1,6 +1,6 @@
 using Rummy.Server.Rules.Cards;
 
-namespace Rummy.Server.Rules.Table;
+namespace Rummy.Server.Rules.Play;
 
 /// <summary>One deal: who plays, the piles, the cut joker and whose turn it is.</summary>
 internal sealed class DealState(IReadOnlyList<TablePlayer> players)
@@ -57,17 +57,4 @@ internal sealed class DealState(IReadOnlyList<TablePlayer> players)
 
         return 0;
     }
-}
-
-/// <summary>A pools or deals round: who entered, the pot, and the offers after a game.</summary>
-internal sealed class RoundState(IReadOnlyList<TablePlayer> participants, long potCents)
-{
-    public List<TablePlayer> Participants { get; } = [.. participants];
-    public long PotCents { get; set; } = potCents;
-    public int? RejoinScore { get; set; }
-    public Dictionary<string, long> SplitShares { get; } = new(StringComparer.Ordinal);
-    public bool Over { get; set; }
-    public TablePlayer? LastDealer { get; set; }
-
-    public IEnumerable<TablePlayer> Remaining => Participants.Where(p => !p.Eliminated);
 }

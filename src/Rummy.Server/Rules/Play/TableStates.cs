@@ -1,4 +1,4 @@
-namespace Rummy.Server.Rules.Table;
+namespace Rummy.Server.Rules.Play;
 
 /// <summary>The table's state texts as the client reads them.</summary>
 public static class TableStates
@@ -13,6 +13,3 @@ public static class TableStates
     public const string Meld = "meld";
     public const string Score = "score";
 }
-
-/// <summary>The state last announced, kept so a reconnecting player gets its remaining time.</summary>
-internal sealed record StateLine(string Text, double Seconds, DateTimeOffset Start, bool Extended);

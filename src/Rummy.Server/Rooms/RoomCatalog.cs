@@ -2,7 +2,7 @@ using Rummy.Protocol;
 using Rummy.Server.Data;
 using Rummy.Server.Rules;
 
-namespace Rummy.Server.Lobby;
+namespace Rummy.Server.Rooms;
 
 /// <summary>Every room of the lobby: points, pools and deals, each for practice chips and for demo cash.</summary>
 public sealed class RoomCatalog
@@ -20,12 +20,12 @@ public sealed class RoomCatalog
     private static readonly double[] DealsBestOf2 = [5, 10, 25, 50, 100, 5000];
     private static readonly double[] DealsBestOf3 = [10, 25, 100, 200, 1000, 2000, 10000];
 
-    public RoomCatalog(TableRules rules)
+    public RoomCatalog(HouseSettings house)
     {
         var rooms = new List<Room>();
         foreach (var wallet in new[] { Wallets.Cash, Wallets.Chips })
         {
-            var rake = wallet == Wallets.Chips ? rules.PracticeRakePercent : rules.CashRakePercent;
+            var rake = wallet == Wallets.Chips ? house.PracticeRakePercent : house.CashRakePercent;
             TableSpec Spec(GameVariant variant, int seats) => new()
             {
                 Variant = variant,
@@ -33,8 +33,8 @@ public sealed class RoomCatalog
                 Wallet = wallet,
                 RakePercent = rake,
                 TemplateCode = TableSpec.TemplateCodeFor(variant, wallet),
-                Times = rules.Times,
-                MaxAutoPlays = rules.MaxAutoPlays,
+                Times = house.Times,
+                MaxAutoPlays = house.MaxAutoPlays,
             };
             void Add(TableSpec spec) => rooms.Add(new Room(rooms.Count + 1, spec));
 

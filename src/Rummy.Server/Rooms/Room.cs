@@ -1,7 +1,7 @@
 using Rummy.Protocol;
 using Rummy.Server.Rules;
 
-namespace Rummy.Server.Lobby;
+namespace Rummy.Server.Rooms;
 
 /// <summary>A kind of table the lobby offers: its template and the text of its type.</summary>
 public sealed record Room(int Key, TableSpec Template)

@@ -1,6 +1,6 @@
 using Rummy.Protocol;
 
-namespace Rummy.Server.Rules.Table;
+namespace Rummy.Server.Rules.Play;
 
 /// <summary>Error texts ("message+code") for refused actions.</summary>
 public static class TableErrors

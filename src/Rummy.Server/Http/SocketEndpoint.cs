@@ -2,11 +2,12 @@ using System.Globalization;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Rummy.Server.Data;
-using Rummy.Server.Http;
 using Rummy.Server.Lobby;
+using Rummy.Server.Rooms;
+using Rummy.Server.Sockets;
 using Rummy.Server.Tables;
 
-namespace Rummy.Server.Sockets;
+namespace Rummy.Server.Http;
 
 /// <summary>
 /// "game/1/websocket/{socket id}": checks the origin, the socket id, the session and the seat, caps the number

@@ -1,7 +1,7 @@
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 using Rummy.Server.Rules;
-using Rummy.Server.Rules.Table;
+using Rummy.Server.Rules.Play;
 using Rummy.Server.Tables;
 
 namespace Rummy.EndToEnd.Tests.Server;
@@ -10,13 +10,13 @@ namespace Rummy.EndToEnd.Tests.Server;
 /// A stand-in for the rules that only keeps seats: enough to show the host's seating, money and fault
 /// handling on their own. A drop settles 10 to the other player with 1 of rake; a discard of "xx" faults.
 /// </summary>
-internal sealed class SeatingRules(TableSpec spec) : ITableRules
+internal sealed class SeatingEngine(TableSpec spec) : ITableEngine
 {
     public const string FaultCard = "xx";
 
-    private readonly List<SeatView> seats = [];
+    private readonly List<SeatSummary> seats = [];
 
-    public IReadOnlyList<SeatView> Seats => seats;
+    public IReadOnlyList<SeatSummary> Seats => seats;
 
     public bool IsFinished => false;
 
@@ -30,14 +30,14 @@ internal sealed class SeatingRules(TableSpec spec) : ITableRules
         switch (input)
         {
             case TableInput.Reserve reserve:
-                seats.Add(new SeatView(reserve.Seat, reserve.PlayerId, SeatStatus.Reserved, 0, false));
+                seats.Add(new SeatSummary(reserve.Seat, reserve.PlayerId, SeatStatus.Reserved, 0, false));
                 return SeatsTo(Audience.All);
             case TableInput.Sit sit when seats.Any(seat => seat.Seat == sit.Seat && seat.PlayerId != sit.PlayerId):
                 return Error(sit.PlayerId, TableErrors.SeatTaken);
             case TableInput.Sit sit:
                 if (held >= 0)
                     seats.RemoveAt(held);
-                seats.Add(new SeatView(sit.Seat, sit.PlayerId, SeatStatus.Seated, sit.BuyIn, true));
+                seats.Add(new SeatSummary(sit.Seat, sit.PlayerId, SeatStatus.Seated, sit.BuyIn, true));
                 return SeatsTo(Audience.All);
             case TableInput.Connected or TableInput.Resync:
                 return SeatsTo(new Audience.Player(input.PlayerId));

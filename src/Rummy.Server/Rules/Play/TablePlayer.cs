@@ -1,17 +1,6 @@
 using Rummy.Server.Rules.Cards;
 
-namespace Rummy.Server.Rules.Table;
-
-/// <summary>Where a player stands in the current game.</summary>
-internal enum InGame
-{
-    Out,
-    Active,
-    Dropped,
-    WrongShow,
-    Melded,
-    Left,
-}
+namespace Rummy.Server.Rules.Play;
 
 /// <summary>One player at the table: seat, money, the round's running score and the current game's hand.</summary>
 internal sealed class TablePlayer(string id, int seat)

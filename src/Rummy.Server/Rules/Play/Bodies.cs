@@ -1,6 +1,6 @@
 using Rummy.Protocol.Records;
 
-namespace Rummy.Server.Rules.Table;
+namespace Rummy.Server.Rules.Play;
 
 // Message bodies that are a thin wrapper around a record or a value.
 #pragma warning disable CA1707, IDE1006 // wire member names
