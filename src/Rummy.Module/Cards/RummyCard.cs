@@ -215,15 +215,21 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
             return;
         }
         if (removeWhenDone)
+        {
             tweens.MoveTo(Node, position, MoveSeconds, Ease.OutQuad, DoComplete);
+        }
         else if (selectedStatus && isGrouped)
+        {
             tweens.MoveTo(Node, position, MoveSeconds, Ease.OutQuad, () =>
             {
                 isGrouped = false;
                 CardSelected(false);
             });
+        }
         else
+        {
             tweens.MoveTo(Node, Shown(position), MoveSeconds);
+        }
     }
 
     /// <summary>

@@ -111,11 +111,14 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         OnClick(finishBtn, OnFinishClick);
         leaveNextToggle = controls.Find(HandNames.LeaveNextToggle)?.GetComponent<Toggle>();
         if (leaveNextToggle is not null)
+        {
             leaveNextToggle.Changed += _ =>
             {
                 tableManager.Bus.Broadcast(TBEvents.LEAVE_ON_NEXT_ROUND, TableId);
                 SetLeaveTick(tableManager.canLeaveAfterRound);
             };
+        }
+
         root.AddComponent(new TableShortcuts(tableManager.Keyboard,
         [
             (Key.D, dropBtn), (Key.F, finishBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.Delete, discardBtn),

@@ -1,8 +1,8 @@
 using Rummy.Module.Cards;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
-using Rummy.Module.UI;
 using Rummy.Module.Tests.Table;
+using Rummy.Module.UI;
 using Rummy.Protocol;
 
 namespace Rummy.Module.Tests.Hand;

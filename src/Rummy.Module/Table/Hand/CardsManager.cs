@@ -168,7 +168,10 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
             ToggleHandCards(true, TableId);
         if (own is AvtarStates.Dropped or AvtarStates.WrongShow or AvtarStates.Melded
             || (tableManager.inGameState == InGameState.MELD && tableManager.validPlayerName == tableManager.Globals.playerName))
+        {
             ToggleHandCards(false, TableId);
+        }
+
         for (var i = 0; i < pairs.Count && i < CardsData.size; i++)
             cardsData.AddCard(pairs[i].Card, false, pairs[i].Group);
         if (pairs.Count == CardsData.size + 1)
@@ -241,7 +244,9 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
     public void GroupAllCards(bool sorting)
     {
         if (sorting)
+        {
             CardGroups.SplitBySuit(cardsData, allHandCards, cardGroupList);
+        }
         else
         {
             CardGroups.RestoreFromSlots(cardsData, allHandCards, cardGroupList);

@@ -78,14 +78,23 @@ public sealed class DragHandller(TableManager tableManager, CardsManager cards, 
     {
         why = string.Empty;
         if (!Node.ActiveInHierarchy || tableManager.playerManager.myPlayerObj is null)
+        {
             why = "no own seat";
+        }
         else if (OwnState is AvtarStates.Dropped or AvtarStates.Waiting or AvtarStates.WaitingForNextGameToStart or AvtarStates.Disconnected
                  or AvtarStates.Spectating or AvtarStates.WrongShow)
+        {
             why = "player state " + OwnState;
+        }
         else if (tableManager.tableUi.IsShadeShowing)
+        {
             why = "shade showing";
+        }
         else if (tableManager.IsNetworkDown)
+        {
             why = "no network";
+        }
+
         return why.Length > 0;
     }
 
