@@ -14,7 +14,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
 {
     private const float UnusableAlpha = 0.5f;
 
-    private readonly BusListeners listeners = new(tableManager.Bus);
+    private readonly BusListeners listeners = new(tableManager.Bus, tableManager.thisTableId);
 
     public TableManager tableManager = tableManager;
     /// <summary>The winner window is up; the socket then holds back the table's messages.</summary>
@@ -124,15 +124,15 @@ public sealed class TableUiManager(TableManager tableManager) : Component
             (Key.D, dropBtn), (Key.F, finishBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.Delete, discardBtn),
         ]));
 
-        listeners.Add<string, int>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
-        listeners.Add<string, int>(TBEvents.SHOW_MESSAGE_TOPINGAME, ShowIngameTopMessage);
-        listeners.Add<string, int>(TBEvents.SHOW_DECLARE_MESSAGE, ShowDeclareMessage);
-        listeners.Add<int>(TBEvents.HIDE_MESSAGE_INGAME, HideAllMessages);
-        listeners.Add<int>(TBEvents.HIDE_POPUPS_INGAME, HideAllPoupps);
-        listeners.Add<int>(TBEvents.PICK_DATA__SET, OnPickClikced);
+        listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
+        listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_TOPINGAME, ShowIngameTopMessage);
+        listeners.OnTable<string>(TBEvents.SHOW_DECLARE_MESSAGE, ShowDeclareMessage);
+        listeners.OnTable(TBEvents.HIDE_MESSAGE_INGAME, HideAllMessages);
+        listeners.OnTable(TBEvents.HIDE_POPUPS_INGAME, HideAllPoupps);
+        listeners.OnTable(TBEvents.PICK_DATA__SET, OnPickClikced);
         listeners.Add<int>(TBEvents.ON_TABLE_THEME_CHANGE, SetTableColor);
-        listeners.Add<int>(TBEvents.PUT_DATA_SET, OnPutingCard);
-        listeners.Add<bool, int>(TBEvents.GROUP_BUTTON_RECEIVED, OnGroupBtnReceived);
+        listeners.OnTable(TBEvents.PUT_DATA_SET, OnPutingCard);
+        listeners.OnTable<bool>(TBEvents.GROUP_BUTTON_RECEIVED, OnGroupBtnReceived);
 
         foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn })
             control.SetActive(false);
@@ -236,19 +236,15 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         tableManager.Globals.tableTheme = TableThemes.TextOf(theme);
     }
 
-    public void ShowIngameMessage(string text, int tableId)
+    public void ShowIngameMessage(string text)
     {
-        if (tableId != TableId)
-            return;
         inGameMessage.SetActive(true);
         MessageOf(inGameMessage).Text = text;
         startMessage.SetActive(false);
     }
 
-    public void ShowIngameTopMessage(string text, int tableId)
+    public void ShowIngameTopMessage(string text)
     {
-        if (tableId != TableId)
-            return;
         topMessage.SetActive(true);
         MessageOf(topMessage).Text = text;
     }
@@ -261,10 +257,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         topMessage.SetActive(flag);
     }
 
-    public void ShowDeclareMessage(string text, int tableId)
+    public void ShowDeclareMessage(string text)
     {
-        if (tableId != TableId)
-            return;
         tableManager.SendServerLog("# Show DeclareMessage: " + text);
         if (tableManager.inWatchMode || UserState is not (AvtarStates.Playing or AvtarStates.Autoplay))
             return;
@@ -291,10 +285,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         declareMessage.SetActive(flag);
     }
 
-    public void HideAllMessages(int tableId)
+    public void HideAllMessages()
     {
-        if (tableId != TableId)
-            return;
         var user = UserState;
         startMessage.SetActive(false);
         if (user is not (AvtarStates.Declare or AvtarStates.Melded))
@@ -317,11 +309,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         });
     }
 
-    public void HideAllPoupps(int tableId)
-    {
-        if (tableId == TableId)
-            blackFadedObj.SetActive(false);
-    }
+    public void HideAllPoupps() => blackFadedObj.SetActive(false);
 
     /// <summary>One step of the start countdown.</summary>
     public void ShowStartMessage(string text, int current, int total, int left)
@@ -470,10 +458,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
     public void ToggleDiscardBtn(bool flag) => discardBtn.SetActive(flag);
 
     /// <summary>The selection can or cannot form a group; offering the group control puts the gameplay controls away.</summary>
-    public void OnGroupBtnReceived(bool flag, int tableId)
+    public void OnGroupBtnReceived(bool flag)
     {
-        if (tableId != TableId)
-            return;
         tableManager.SendServerLog("# Toggle Group: " + flag);
         groupBtn.SetActive(flag);
         if (flag)
@@ -481,10 +467,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
     }
 
     /// <summary>One card selected after a pick on the user's turn: discard and finish are offered, drop is not.</summary>
-    public void OnPutingCard(int tableId)
+    public void OnPutingCard()
     {
-        if (tableId != TableId)
-            return;
         ToggleDropBtn(false);
         ToggleFinishBtn(true);
         discardBtn.SetActive(true);
@@ -528,10 +512,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         }
     }
 
-    public void OnPickClikced(int tableId)
+    public void OnPickClikced()
     {
-        if (tableId != TableId)
-            return;
         isCardPicked = true;
         HideGamePlayButtons();
     }

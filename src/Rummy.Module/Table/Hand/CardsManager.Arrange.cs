@@ -12,9 +12,9 @@ public sealed partial class CardsManager
     private int focusIndex = -1;
 
     /// <summary>The dragged card passed over another card: everything deselects and the dragged card takes that card's place.</summary>
-    public void ArrangeCardAndRemoveSelected(RummyCard dragged, RummyCard target, int tableId)
+    public void ArrangeCardAndRemoveSelected(RummyCard dragged, RummyCard target)
     {
-        if (tableId != TableId || !Owns(dragged) || !Owns(target))
+        if (!Owns(dragged) || !Owns(target))
             return;
         DeselectAll();
         ArrangeDraggedCard(dragged, target);

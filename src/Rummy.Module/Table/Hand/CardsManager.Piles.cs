@@ -71,24 +71,18 @@ public sealed partial class CardsManager
 
     private void RegisterPileHandlers()
     {
-        listeners.Add<JokerSocketData, int>(TBEvents.JOKER_CARD_RECEIVED, OnJokerCardReceived);
-        listeners.Add<TBOpenCardSocketData, int>(TBEvents.OPEN_CARD_RECEIVED, OnOpenCardReceived);
-        listeners.Add<PickSocketData, int>(TBEvents.PICK_DATA_DECK, OnPickDataFromDeck);
-        listeners.Add<DiscardSocketData, int>(TBEvents.DISCARD_DATA_RECEIVED, OnDiscardDataReceived);
-        listeners.Add<AutoplayData, int>(TBEvents.AUTOPLAY_DATA_RECEIVED, OnAutoplayDataReceived);
-        listeners.Add<int>(TBEvents.DISCARD_BTN_CLICK, DiscardSelectedCard);
+        listeners.OnTable<JokerSocketData>(TBEvents.JOKER_CARD_RECEIVED, SetWildJokerCard);
+        listeners.OnTable<TBOpenCardSocketData>(TBEvents.OPEN_CARD_RECEIVED, OnOpenCardReceived);
+        listeners.OnTable<PickSocketData>(TBEvents.PICK_DATA_DECK, OnPickDataFromDeck);
+        listeners.OnTable<DiscardSocketData>(TBEvents.DISCARD_DATA_RECEIVED, OnDiscardDataReceived);
+        listeners.OnTable<AutoplayData>(TBEvents.AUTOPLAY_DATA_RECEIVED, OnAutoplayDataReceived);
+        listeners.OnTable(TBEvents.DISCARD_BTN_CLICK, DiscardSelectedCard);
         listeners.Add<string>(TBEvents.DISCARD_DRAGGED_CARD, DiscardDraggedCard);
     }
 
     public bool isMyPlayer(string? name) => !string.IsNullOrEmpty(name) && name == tableManager.Globals.playerName;
 
     // 1. the wild joker
-
-    public void OnJokerCardReceived(JokerSocketData joker, int tableId)
-    {
-        if (tableId == TableId)
-            SetWildJokerCard(joker);
-    }
 
     public void SetWildJokerCard(JokerSocketData joker)
     {
@@ -105,10 +99,8 @@ public sealed partial class CardsManager
 
     // 2. the open card of a deal
 
-    public void OnOpenCardReceived(TBOpenCardSocketData open, int tableId)
+    public void OnOpenCardReceived(TBOpenCardSocketData open)
     {
-        if (tableId != TableId)
-            return;
         lastOpenCard.Add(open.open_card);
         SetDiscardedCard(open.open_card, false, true);
     }
@@ -165,10 +157,8 @@ public sealed partial class CardsManager
 
     // 5. a pick
 
-    public void OnPickDataFromDeck(PickSocketData pick, int tableId)
+    public void OnPickDataFromDeck(PickSocketData pick)
     {
-        if (tableId != TableId)
-            return;
         log.Info($"pick by {pick.player_id} from {pick.pile}");
         var mine = isMyPlayer(pick.player_id);
         if (!mine)
@@ -277,10 +267,8 @@ public sealed partial class CardsManager
 
     // 7. a discard arrives
 
-    public void OnDiscardDataReceived(DiscardSocketData discard, int tableId)
+    public void OnDiscardDataReceived(DiscardSocketData discard)
     {
-        if (tableId != TableId)
-            return;
         log.Info($"discard by {discard.player_id}: {discard.card}");
         isCardPicked = false;
         var mine = isMyPlayer(discard.player_id);
@@ -380,10 +368,8 @@ public sealed partial class CardsManager
 
     // 10. the discard control
 
-    public void DiscardSelectedCard(int tableId)
+    public void DiscardSelectedCard()
     {
-        if (tableId != TableId)
-            return;
         tableManager.SendServerLog("# Discard Clicked: " + selectedCardList.Count);
         if (tableManager.gameStateString is not (GAME_STATE_VAL.STATE_PLAY or GAME_STATE_VAL.STATE_PLAYING))
             return;
@@ -421,9 +407,9 @@ public sealed partial class CardsManager
 
     // 12. auto play
 
-    public void OnAutoplayDataReceived(AutoplayData data, int tableId)
+    public void OnAutoplayDataReceived(AutoplayData data)
     {
-        if (tableId == TableId && data.auto_play && tableManager.SeatOf(data.player_id) is { } seat)
+        if (data.auto_play && tableManager.SeatOf(data.player_id) is { } seat)
             seat.SetAvatarToPlayer(AvtarStates.Autoplay, string.Empty);
     }
 

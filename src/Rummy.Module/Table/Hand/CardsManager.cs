@@ -25,7 +25,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
 
     public const string SortFailedMessage = "Sort functionality not working for this hand. Please do manual sort. ";
 
-    private readonly BusListeners listeners = new(tableManager.Bus);
+    private readonly BusListeners listeners = new(tableManager.Bus, tableManager.thisTableId);
     private readonly Logger log = new(services.Log, "Cards");
     private Routine? dealing;
 
@@ -77,12 +77,12 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
         handCardParent = tableCards.Find(HandNames.Hand)!;
         practiceStripe = tableCards.Find(HandNames.Stripes)!;
         AttachPiles();
-        listeners.Add<UserHand, int>(TBEvents.HAND_RECEIVED, OnUserHandReceived);
-        listeners.Add<int>(TBEvents.SORT_DATA_SET, SortCards);
-        listeners.Add<int>(TBEvents.GROUP_DATA_SET, CreatingNewGroup);
+        listeners.OnTable<UserHand>(TBEvents.HAND_RECEIVED, OnUserHandReceived);
+        listeners.OnTable(TBEvents.SORT_DATA_SET, SortCards);
+        listeners.OnTable(TBEvents.GROUP_DATA_SET, CreateNewGroup);
         listeners.Add<RummyCard>(TBEvents.CREATE_SINGLE_CARD_GROUP, CreateSingleCardGroup);
-        listeners.Add<int>(TBEvents.RESET_GAME_CARDS, ResetGameCards);
-        listeners.Add<RummyCard, RummyCard, int>(TBEvents.ARRANGE_CARDS_DATA_SET, ArrangeCardAndRemoveSelected);
+        listeners.OnTable(TBEvents.RESET_GAME_CARDS, ResetGameCards);
+        listeners.OnTable<RummyCard, RummyCard>(TBEvents.ARRANGE_CARDS_DATA_SET, ArrangeCardAndRemoveSelected);
         listeners.Add<RummyCard, RummyCard>(TBEvents.ARRANGE_DRAGGED_CARD_AT_END, ArrangeCornerCard);
         listeners.Add<bool>(TBEvents.CARD_DRAGGING_STATE, CardDraggedByUser);
         RegisterPileHandlers();
@@ -105,17 +105,15 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
     {
         if (OwnState is AvtarStates.Dropped or AvtarStates.Melded or AvtarStates.WrongShow)
         {
-            ToggleHandCards(false, TableId);
+            ToggleHandCards(false);
             tableManager.tableUi.ToggleViewCardsBtn(true);
         }
     }
 
     // 1. a hand arrives
 
-    public void OnUserHandReceived(UserHand hand, int tableId)
+    public void OnUserHandReceived(UserHand hand)
     {
-        if (tableId != TableId)
-            return;
         tableManager.tableUi.ShowTossCards(false);
         tableManager.tableUi.RestoreGameTicks();
         tempUserHandCardsData = hand;
@@ -162,14 +160,14 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
         log.Info($"hand of {pairs.Count} cards at table {TableId}");
         cardsData = new CardsData(services.Log);
         roundNum = tableManager.gameID - 1;
-        ToggleTable(true, TableId);
+        ToggleTable(true);
         var own = OwnState;
         if (own == AvtarStates.Playing)
-            ToggleHandCards(true, TableId);
+            ToggleHandCards(true);
         if (own is AvtarStates.Dropped or AvtarStates.WrongShow or AvtarStates.Melded
             || (tableManager.inGameState == InGameState.MELD && tableManager.validPlayerName == tableManager.Globals.playerName))
         {
-            ToggleHandCards(false, TableId);
+            ToggleHandCards(false);
         }
 
         for (var i = 0; i < pairs.Count && i < CardsData.size; i++)
@@ -308,20 +306,14 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
 
     // 5. the sort control
 
-    public void SortCards(int tableId)
+    public void SortCards()
     {
-        if (tableId != TableId || allHandCards.Count == 0)
+        if (allHandCards.Count == 0)
             return;
         GroupAllCards(sorting: true);
     }
 
     // 6. the group control
-
-    public void CreatingNewGroup(int tableId)
-    {
-        if (tableId == TableId)
-            CreateNewGroup();
-    }
 
     /// <summary>
     /// Two or more selected cards become a new first group in selection order; one selected card becomes a
@@ -437,10 +429,8 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
 
     // 9. clearing
 
-    public void ResetGameCards(int tableId)
+    public void ResetGameCards()
     {
-        if (tableId != TableId)
-            return;
         isCardPicked = false;
         ClearHand();
         foreach (var card in finishSlot.Children.ToArray())
@@ -531,18 +521,16 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
     // 11. showing and hiding
 
     /// <summary>The card area of the table being shown; never while the game is starting.</summary>
-    public void ToggleTable(bool show, int tableId)
+    public void ToggleTable(bool show)
     {
-        if (tableId != TableId || (show && tableManager.inGameState == InGameState.STARTING))
+        if (show && tableManager.inGameState == InGameState.STARTING)
             return;
         tableCards.SetActive(show);
     }
 
     /// <summary>The hand and its stripes together; a hand shown to a player out of the deal is dimmed.</summary>
-    public void ToggleHandCards(bool show, int tableId)
+    public void ToggleHandCards(bool show)
     {
-        if (tableId != TableId)
-            return;
         handCardParent.SetActive(show);
         ToogleStripesParent(show);
         if (!show)
