@@ -6,20 +6,27 @@ using Rummy.Server;
 
 namespace Rummy.EndToEnd.Tests.Server;
 
-/// <summary>A practice server on a free loopback port over its own data folder, with quick tables.</summary>
+/// <summary>
+/// A practice server on a free loopback port over its own data folder, on a virtual clock that moves only
+/// while a test waits for something that takes table time.
+/// </summary>
 public sealed class ServerHarness : IAsyncDisposable
 {
     public const string ApiKey = "test-api-key-016";
 
-    private ServerHarness(PracticeServer server, string dataDirectory, ServerOptions options)
+    private ServerHarness(PracticeServer server, string dataDirectory, ServerOptions options, VirtualTime time)
     {
         Server = server;
+        Time = time;
+        time.Attach(() => server.Parts.Tables);
         DataDirectory = dataDirectory;
         Options = options;
         Http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(20) };
     }
 
     public PracticeServer Server { get; }
+
+    public VirtualTime Time { get; }
     public string DataDirectory { get; }
     public ServerOptions Options { get; }
     public HttpClient Http { get; }
@@ -27,6 +34,7 @@ public sealed class ServerHarness : IAsyncDisposable
     public static async Task<ServerHarness> StartAsync(Func<ServerOptions, ServerOptions>? configure = null, string? dataDirectory = null)
     {
         dataDirectory ??= Directory.CreateTempSubdirectory("rummy-e2e-").FullName;
+        var time = new VirtualTime();
         var options = new ServerOptions
         {
             Url = "http://127.0.0.1:0",
@@ -34,12 +42,12 @@ public sealed class ServerHarness : IAsyncDisposable
             AllowSignup = true,
             ApiKey = ApiKey,
             Seed = 11,
-            TimeScale = 0.02,
+            Time = time.Clock,
             MinimumLogLevel = Environment.GetEnvironmentVariable("RUMMY_TEST_LOG") is { } level ? Enum.Parse<LogLevel>(level) : LogLevel.Warning,
             Accounts = new Rummy.Server.Data.AccountOptions { PasswordIterations = 1_000 },
         };
         options = configure?.Invoke(options) ?? options;
-        return new ServerHarness(await PracticeServer.StartAsync(options), dataDirectory, options);
+        return new ServerHarness(await PracticeServer.StartAsync(options), dataDirectory, options, time);
     }
 
     /// <summary>Stops the server and keeps its data folder (for a restart on it).</summary>
@@ -97,6 +105,10 @@ public sealed class ServerHarness : IAsyncDisposable
         return answer["result"]!["wallet_balance"]!;
     }
 
+    /// <summary>Moves table time on until the tables have ended.</summary>
+    public Task EndedAsync(IEnumerable<Rummy.Server.Tables.TableActor> tables, TimeSpan limit) =>
+        Time.RunUntilAsync(Task.WhenAll(tables.Select(table => table.Completion)), limit, "the tables' games");
+
     /// <summary>Joins from the lobby with a room row's join body; the table id of the answer.</summary>
     public static async Task<int> JoinAsync(FrameClient lobby, string tableConfig)
     {
@@ -116,13 +128,13 @@ public sealed class ServerHarness : IAsyncDisposable
     public async Task<FrameClient> LobbyAsync(string session, string uid = "u1")
     {
         var id = await SocketIdAsync($"target=lobby&time=1&uid={uid}");
-        return await FrameClient.ConnectAsync(SocketAddress(id, $"target=lobby&table_id=0&session_id={session}&uid={uid}"));
+        return await FrameClient.ConnectAsync(SocketAddress(id, $"target=lobby&table_id=0&session_id={session}&uid={uid}"), time: Time);
     }
 
     public async Task<FrameClient> TableAsync(string session, int tableId)
     {
         var query = $"target=table&table_id={tableId}&session_id={session}&server_id={Options.ServerId}";
         var id = await SocketIdAsync(query);
-        return await FrameClient.ConnectAsync(SocketAddress(id, query));
+        return await FrameClient.ConnectAsync(SocketAddress(id, query), time: Time);
     }
 }
