@@ -31,6 +31,13 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
     /// <summary>The table theme ("TableThemePref" index) for felt and card backs that name none.</summary>
     public int Theme { get; set; } = TablePalette.Red;
 
+    /// <summary>Cards in four colours, one a suit, instead of red and black.</summary>
+    public bool FourColourDeck
+    {
+        get => cards.FourColour;
+        set => cards.FourColour = value;
+    }
+
     /// <summary>Seconds since the window opened, for the caret blink.</summary>
     private double now;
 
