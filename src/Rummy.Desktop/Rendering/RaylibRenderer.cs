@@ -186,6 +186,10 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         var glossRect = new Rectangle(-gloss.X / 2, -size.Y / 2 + size.Y * 0.06f, gloss.X, gloss.Y);
         Pen.DrawRectangleRounded(glossRect, Roundness(gloss, radius * 0.8f), Segments, new RColor(255, 255, 255, colour.A * 50 / 255));
         Pen.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, radius), Segments, MathF.Max(1, size.Y * 0.04f), Shapes.Lerp(colour, new RColor((byte)0, (byte)0, (byte)0, colour.A), 0.35f));
+        // A pale rim outside the edge, so a control never melts into a felt of its own colour.
+        var rim = MathF.Max(1.5f, size.Y * 0.05f);
+        var outer = new Vector2(size.X + 2 * rim, size.Y + 2 * rim);
+        Pen.DrawRectangleRoundedLinesEx(Centred(outer), Roundness(outer, radius + rim), Segments, rim, new RColor(250, 238, 214, colour.A * 3 / 4));
     }
 
     private static void DrawAvatar(float radius, RColor tint)
@@ -308,7 +312,7 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         // Headings in bold; running text in the regular face.
         var style = label.FontSize >= 0.35f ? FontStyle.Bold : FontStyle.Regular;
         var maxWidth = label.Width * MathF.Abs(pose.Scale.X);
-        var colour = ToRaylib(look.Apply(label.Color));
+        var colour = ToRaylib(look.ApplyToText(label.Color));
         if (maxWidth <= 0 && !label.Text.Contains('\n', StringComparison.Ordinal))
         {
             DrawLine(label.Text, style, size, label.Alignment, maxWidth, -size / 2, colour);
