@@ -23,13 +23,6 @@ public sealed partial class TableManager
 
     public bool IsAllPlayerEmpty() => isAllPlayerNull;
 
-    public void OnSeatDataReceived(WebSocketMessage envelope, int tableId)
-    {
-        if (tableId != thisTableId)
-            return;
-        SetSeatData(envelope);
-    }
-
     public void SetSeatData(WebSocketMessage envelope)
     {
         if (ReadSeatMap(envelope) is not { } seats)
@@ -219,7 +212,7 @@ public sealed partial class TableManager
         if (SeatView.SeatNoteLabel(seatView).Text != "Join")
             return;
         if (int.TryParse(seatView.Name, CultureInfo.InvariantCulture, out var seat))
-            socketHandler.sendSitRequestAgain(6, seat);
+            sendSitRequestAgain(6, seat);
         else
             Log.Warning($"seat view '{seatView.Name}' has no seat number to sit at");
     }

@@ -14,13 +14,6 @@ public sealed partial class TableManager
     /// <summary>Points every seat shows before the first deal of a best-of-2 game.</summary>
     private const int BestOfTwoStartPoints = 160;
 
-    public void OnTableConfig(TableConfig config, bool first, int tableId)
-    {
-        if (tableId != thisTableId)
-            return;
-        ConfigureTable(config, first);
-    }
-
     public void ConfigureTable(TableConfig config, bool first)
     {
         if (TableKind.Of(config) is not { } kind)
@@ -71,10 +64,8 @@ public sealed partial class TableManager
         tableUi.ShowTableInfo(title, fullTableID);
     }
 
-    public void OnRoundIdReceived(JsonObject body, int tableId)
+    public void OnRoundIdReceived(JsonObject body)
     {
-        if (tableId != thisTableId)
-            return;
         if (ReadId(body, "round_id") is not { } round)
             return;
         roundID = round;
@@ -94,10 +85,8 @@ public sealed partial class TableManager
             OnSeatDataFound(matchData.playerSeatData);
     }
 
-    public void OnGameIdReceived(JsonObject body, int tableId)
+    public void OnGameIdReceived(JsonObject body)
     {
-        if (tableId != thisTableId)
-            return;
         if (ReadId(body, "game_id") is not { } game)
             return;
         splitedUser = string.Empty;
@@ -149,13 +138,6 @@ public sealed partial class TableManager
         Globals.tableId = tableID.ToString(CultureInfo.InvariantCulture);
         Globals.gameId = gameID.ToString(CultureInfo.InvariantCulture);
         Globals.roundId = roundID.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void OnGameStateReceived(Game_State state, int tableId)
-    {
-        if (tableId != thisTableId)
-            return;
-        SetGameState(state);
     }
 
     public void SetGameState(Game_State state)
@@ -252,19 +234,15 @@ public sealed partial class TableManager
     /// <summary>Whole seconds strictly before the moment, so a countdown started at 12 shows 11 first.</summary>
     private int SecondsBefore(double moment) => (int)Math.Ceiling(moment - services.Clock.CurrentTime) - 1;
 
-    public void OnScoreDataReceived(InComingScoreSocketData score, int tableId)
+    public void OnScoreDataReceived(InComingScoreSocketData score)
     {
-        if (tableId != thisTableId)
-            return;
         pastScoreResults = score;
         if (gameStateString == GAME_STATE_VAL.STATE_SCORE)
             Bus.Broadcast(TBEvents.ON_SCORE_UPDATE, score, thisTableId);
     }
 
-    public void OnStateExtendedReceived(STATE_EXTENDED record, int tableId)
+    public void OnStateExtendedReceived(STATE_EXTENDED record)
     {
-        if (tableId != thisTableId)
-            return;
         ShowInGameMessage("Player is disconnected.Please wait...");
         if (SeatOf(CurrentTurnPlayerID) is not { } seat)
             return;

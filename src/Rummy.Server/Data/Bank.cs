@@ -4,20 +4,6 @@ using Rummy.Server.Rules;
 
 namespace Rummy.Server.Data;
 
-public enum LockResult
-{
-    Locked,
-    InsufficientBalance,
-}
-
-public sealed record MoneyTotals(long WalletCents, long LockedCents, long HouseCents, long GrantedCents, long BelowZero)
-{
-    public long HeldCents => WalletCents + LockedCents + HouseCents;
-
-    /// <summary>No wallet and no lock below zero, and every hundredth granted is still held somewhere.</summary>
-    public bool IsSound => BelowZero == 0 && HeldCents == GrantedCents;
-}
-
 /// <summary>Wallets, money locked at tables and the house. Every public call is one transaction.</summary>
 public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log)
 {

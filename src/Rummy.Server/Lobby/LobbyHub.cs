@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Rummy.Protocol.Framing;
 using Rummy.Server.Data;
+using Rummy.Server.Rooms;
 using Rummy.Server.Sockets;
 using Rummy.Server.Tables;
 

@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging;
 using Rummy.Protocol.Framing;
 using Rummy.Protocol.Records;
 using Rummy.Server.Data;
+using Rummy.Server.Rooms;
 using Rummy.Server.Sockets;
 using Rummy.Server.Tables;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
+using Rummy.Server.Rooms;
 using Rummy.Server.Rules;
 
 namespace Rummy.Server.Lobby;

@@ -1,6 +1,6 @@
 using Rummy.Protocol;
 using Rummy.Server.Data;
-using Rummy.Server.Lobby;
+using Rummy.Server.Rooms;
 
 namespace Rummy.EndToEnd.Tests.Server;
 
