@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using Rummy.Module.Tests.Table;
 using Rummy.Module.Table;
+using Rummy.Module.Tests.Table;
 using Rummy.Module.UI;
 using Rummy.Protocol;
 
