@@ -108,6 +108,9 @@ public sealed partial class TableManager
     private const int ActiveLayerOrder = 10;
     private const int InactiveLayerOrder = 0;
 
+    /// <summary>A tick of this table, round and game: only a stored "True" counts.</summary>
+    public bool ReadGameTick(string prefix) => services.Settings.GetString($"{prefix}{tableID}_{roundID}_{gameID}") == "True";
+
     public void StoreGameTick(string prefix, bool flag) =>
         services.Settings.SetString($"{prefix}{tableID}_{roundID}_{gameID}", flag ? "True" : "False");
 }

@@ -16,7 +16,7 @@ public static class TableViewBuilder
     private static readonly Color Gold = new(240, 196, 80);
     private static readonly Color NoteBlue = new(30, 90, 160, 230);
 
-    private static readonly Vector2 OwnSeat = new(-5.4f, -3.0f);
+    private static readonly Vector2 OwnSeat = new(-7.2f, -3.1f);
 
     /// <summary>
     /// Seat view 0 is the user's place at the bottom left, clear of the hand; the others go clockwise along the
@@ -72,9 +72,12 @@ public static class TableViewBuilder
         ui.AddComponent(new TableUiManager(table));
 
         var cards = root.AddChild(new Node(TableViewNames.CardArea));
-        cards.AddChild(new Node(TableViewNames.TableCards));
+        cards.AddChild(HandViewBuilder.BuildTableCards(table));
         var toss = cards.AddChild(new Node(TableViewNames.TossArea) { LocalPosition = new Vector3(0, 0.6f, 0), SortOrder = 25 });
         toss.SetActive(false);
+        var hand = cards.AddComponent(new CardsManager(table, services));
+        if (services.Pointer is { } pointer && services.Rays is { } rays)
+            cards.AddComponent(new DragHandller(table, hand, pointer, rays, services.Log));
         return root;
     }
 

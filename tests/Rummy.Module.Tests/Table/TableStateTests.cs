@@ -135,7 +135,7 @@ public sealed class TableStateTests
                 Assert.Equal(("Are you sure you want to declare your cards?", true, "YES", "NO"), (message, twoButtons, yesText, noText));
                 (confirm, cancel) = (onYes, onNo);
             });
-        var card = Rummy.Module.Cards.RummyCard.Create(new Node("hand"), scene.Table.tableUi, scene.Game.Tweens, scene.Game.Log);
+        var card = Rummy.Module.Cards.RummyCard.Create(new Node("hand"), scene.Table.cardManager, scene.Game.Tweens, scene.Game.Log);
         card.Init("h7", 0);
 
         scene.Bus.Broadcast(TBEvents.FINISH_DATA_SET, card, TableScene.TableId);
