@@ -52,7 +52,8 @@ public sealed class DiscardedCardsUIManager(TableManager tableManager) : Compone
         if (Node.Find(CloseBtn)?.GetComponent<Button>() is { } close)
             close.Clicked += () => ClosePopUp(-1);
         listeners.Add<int>(TBEvents.HIDE_DISCARDHISTORYMESSAGE_INGAME, ClosePopUp);
-        listeners.OnTable<DiscardSocketData>(TBEvents.DISCARD_DATA_RECEIVED, OnDiscardDataReceived);
+        // Heard after the hand has recorded the discard, so the refreshed view holds it.
+        listeners.OnTable<DiscardSocketData>(TBEvents.DISCARD_DATA_UI_RESET, OnDiscardDataReceived);
         Node.SetActive(false);
     }
 
