@@ -25,7 +25,8 @@ internal sealed class TableWindow : IMeasuredWindow
         window = new GameWindow(new WindowSettings(true, 1280, 720), logger);
         fonts = FontLibrary.Load(logger);
         cards = new CardAtlas(new CardPainter(fonts));
-        game = new Game(new RealClock(), log, new Flushed(new RaylibRenderer(fonts, cards, log)), camera);
+        var clock = new RealClock();
+        game = new Game(clock, log, new Flushed(new RaylibRenderer(fonts, cards, clock, log)), camera);
         TableLikeScene.Build(game).StartDeal();
     }
 
