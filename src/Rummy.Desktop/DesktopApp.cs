@@ -24,7 +24,7 @@ public static class DesktopApp
         var logger = new Logger(log.Stream, "Desktop");
         if (log.FilePath is { } file)
             logger.Info($"Logging to {file}");
-        var host = RunWindow(options, log, logger);
+        var host = RunWindow(options, log, logger, signal.Token);
         // Once the window is closed, the practice server books the money still locked at its tables before the
         // process ends.
         if (host is not null)
@@ -33,7 +33,7 @@ public static class DesktopApp
     }
 
     /// <summary>Runs the frame loop on this thread, the window's own, and closes the window; the host outlives it.</summary>
-    private static DesktopHost? RunWindow(DesktopOptions options, DesktopLog log, Logger logger)
+    private static DesktopHost? RunWindow(DesktopOptions options, DesktopLog log, Logger logger, CancellationToken stop)
     {
         using var window = new GameWindow(options.Window, logger);
         using var fonts = FontLibrary.Load(logger);
@@ -62,7 +62,7 @@ public static class DesktopApp
             game.Input.KeyChanged += e => dumpAsked |= e is { Key: Engine.Input.Key.F12, Action: Engine.Input.KeyAction.Down };
         var frame = 0;
         var started = clock.CurrentTime;
-        while (!window.CloseRequested && host?.QuitRequested != true && !signal.Token.IsCancellationRequested)
+        while (!window.CloseRequested && host?.QuitRequested != true && !stop.IsCancellationRequested)
         {
             frame++;
             input.Poll();
@@ -82,7 +82,7 @@ public static class DesktopApp
                 break;
         }
 
-        if (signal.Token.IsCancellationRequested)
+        if (stop.IsCancellationRequested)
             logger.Info(ShutdownSignal.ShuttingDown);
         if (dump is not null)
             DumpScene(dump, game, camera, frame, logger);
