@@ -20,7 +20,7 @@ public sealed class StartScreen
 
     public const string NoRoom = "No room open";
 
-    public const string HintText = "Arrows or Tab: choose a table    Enter: join    P: practice or cash    T: table colour    Esc: quit";
+    public const string HintText = "Arrows or Tab: choose a table    Enter: join    P: practice or cash    T: table colour    C: card colours    Esc: quit";
 
     private const float TileWidth = 2.95f;
     private const float TileHeight = 1.55f;
@@ -44,6 +44,7 @@ public sealed class StartScreen
     private readonly (Sprite Face, Label Text) practiceSwitch;
     private readonly (Sprite Face, Label Text) cashSwitch;
     private readonly (Sprite Face, Label Text) themeSwitch;
+    private readonly (Sprite Face, Label Text) deckSwitch;
     private readonly List<Tile> tiles = [];
     private readonly Node focusRing;
     private readonly Dictionary<TableChoice, string> stakes = [];
@@ -69,6 +70,8 @@ public sealed class StartScreen
         cashSwitch = AddSwitch("Cash", "Demo cash", new Vector2(1.55f, 2.95f), () => ChooseMode(cash: true));
         themeSwitch = AddSwitch("Theme", "", new Vector2(6.17f, 2.95f), () => ThemeCycled?.Invoke());
         Paint(themeSwitch, chosen: false);
+        deckSwitch = AddSwitch("Deck", "", new Vector2(-6.17f, 2.95f), () => DeckCycled?.Invoke());
+        Paint(deckSwitch, chosen: false);
 
         focusRing = Add(Root, "Focus", Vector2.Zero, 2);
         focusRing.AddComponent(new Sprite { SpriteName = "panel", Width = TileWidth + 0.24f, Height = TileHeight + 0.24f, Tint = Gold });
@@ -104,6 +107,9 @@ public sealed class StartScreen
     /// <summary>The player asked for the next table colour.</summary>
     public event Action? ThemeCycled;
 
+    /// <summary>The player asked for the other deck: two colours or four.</summary>
+    public event Action? DeckCycled;
+
     /// <summary>The player asked to close the program.</summary>
     public event Action? QuitRequested;
 
@@ -128,6 +134,8 @@ public sealed class StartScreen
 
     /// <summary>The table colour the player keeps (green 0, blue 1, red 2).</summary>
     public void ShowTheme(TableTheme theme) => themeSwitch.Text.Text = "Table: " + theme;
+
+    public void ShowDeck(bool fourColour) => deckSwitch.Text.Text = fourColour ? "Cards: 4 colours" : "Cards: 2 colours";
 
     public void ShowMessage(string text)
     {
@@ -325,6 +333,8 @@ public sealed class StartScreen
                 screen.ToggleMode();
             if (keyboard.WasPressed(Key.T))
                 screen.ThemeCycled?.Invoke();
+            if (keyboard.WasPressed(Key.C))
+                screen.DeckCycled?.Invoke();
             if (keyboard.WasPressed(Key.Enter))
                 screen.JoinFocused();
             if (keyboard.WasPressed(Key.Escape))

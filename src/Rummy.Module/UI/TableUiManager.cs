@@ -213,7 +213,10 @@ public sealed class TableUiManager(TableManager tableManager) : Component
 
     public void ShowRoomLabel(string text) => roomLabel.Text = text;
 
-    public void SetEntryAmount(string text) => entryLabel.Text = text.Length == 0 ? string.Empty : "Entry: " + text;
+    /// <summary>The entry; a points table leads with its point value, as its lobby tile does.</summary>
+    public void SetEntryAmount(string text, string? pointValue = null) => entryLabel.Text = text.Length == 0
+        ? string.Empty
+        : pointValue is null ? "Entry: " + text : $"Point value {pointValue}, entry {text}";
 
     /// <summary>Paints the felt in the chosen theme and keeps the choice; unknown indexes change nothing.</summary>
     public void SetTableColor(int index)

@@ -205,7 +205,7 @@ public sealed class TableStateTests
         var info = scene.Table.Root.FindDeep("TableUi/TableInfo")!;
         Assert.Equal("Points", info.Find("TableType")!.GetComponent<Label>()!.Text);
         Assert.Equal("ID: 1203-0-2", info.Find("RoomId")!.GetComponent<Label>()!.Text);
-        Assert.Equal("Entry: ₹40", info.Find("Entry")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Point value ₹0.5, entry ₹40", info.Find("Entry")!.GetComponent<Label>()!.Text);
         Assert.Equal("1203-77-2", scene.Table.roomID);
     }
 }
