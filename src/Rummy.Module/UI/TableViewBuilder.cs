@@ -51,7 +51,7 @@ public static class TableViewBuilder
 
         var timers = root.AddChild(new Node(TableViewNames.Timers));
         timers.AddComponent(new TurnTimer(table, services.Scheduler, services.Clock));
-        var global = timers.AddComponent(new GlobalGameTimer(table, services.Scheduler));
+        var global = timers.AddComponent(new GlobalGameTimer(table, services.Scheduler, services.Clock));
         root.AddChild(new Node(TableViewNames.Players)).AddComponent(new PlayerManager(table));
 
         var ui = root.AddChild(new Node(TableViewNames.TableUi));
