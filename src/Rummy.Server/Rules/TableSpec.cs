@@ -22,6 +22,9 @@ public sealed record TableSpec
     /// <summary>2, 3 or 6 at a deals table.</summary>
     public int DealsCount { get; init; }
 
+    /// <summary>A card is cut as the wild joker; false at points tables played with printed jokers only ("strikes_no_joker").</summary>
+    public bool CutJoker { get; init; } = true;
+
     public double EntryFee { get; init; }
     public double MinBuyIn { get; init; }
     public double MaxBuyIn { get; init; }
@@ -37,8 +40,11 @@ public sealed record TableSpec
 
     public TableTimes Times { get; init; } = TableTimes.Default;
 
-    /// <summary>Time-outs in a row after which a player is dropped.</summary>
+    /// <summary>Time-outs in a row after which a player is dropped: the earlier ones are played for the player.</summary>
     public int MaxAutoPlays { get; init; } = 3;
+
+    /// <summary>Turns after which a deal nobody finished ends with every hand counted as it stands.</summary>
+    public int MaxTurns { get; init; } = 300;
 
     public int TableId { get; init; }
     public int ServerId { get; init; }
@@ -54,10 +60,10 @@ public sealed record TableSpec
         (_, true) => 2,
     };
 
-    /// <summary>The table's type text: "strikes", "101"/"201" or "best_of_N".</summary>
+    /// <summary>The table's type text: "strikes", "strikes_no_joker", "101"/"201" or "best_of_N".</summary>
     public string TypeText => Variant switch
     {
-        GameVariant.Point => GameConstants.GAME_TYPE_STRIKE,
+        GameVariant.Point => CutJoker ? GameConstants.GAME_TYPE_STRIKE : GameConstants.GAME_TYPE_NJSTRIKE,
         GameVariant.Pool => PoolTarget.ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => "best_of_" + DealsCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
@@ -157,7 +163,7 @@ public sealed record TableSpec
             should_allow_blocked_associates = false,
             should_standby_after_start = false,
             should_allow_split = pool,
-            joker_type = "cut",
+            joker_type = CutJoker ? "cut" : "printed",
             allow_deal_show = false,
             maximum_lock_amount = MoneyMap.Of(Wallet, lockMax),
             turn_wait_time = Seconds(Times.TurnSeconds),

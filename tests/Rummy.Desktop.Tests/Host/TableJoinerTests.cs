@@ -13,7 +13,8 @@ namespace Rummy.Desktop.Tests.Host;
 public sealed class TableJoinerTests : IAsyncLifetime
 {
     private const string ApiKey = "test-key-0123456";
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+    // A sign-in hashes a password at full cost; a busy machine needs the room.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
     private readonly string folder = Directory.CreateTempSubdirectory("rummy-join-").FullName;
     private PracticeServer server = null!;
 
@@ -61,6 +62,21 @@ public sealed class TableJoinerTests : IAsyncLifetime
         await game.RunUntilAsync(() => frames.Exists(f => f.Contains("\"table_config\"", StringComparison.Ordinal)), Limit);
         Assert.Equal("1", frames[0]);
         await connection.Close();
+    }
+
+    [Fact]
+    public async Task Every_tile_the_lobby_offers_has_a_room_on_the_practice_server_for_chips_and_for_cash()
+    {
+        using var cancel = new CancellationTokenSource(Limit);
+        await using var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
+        var joiner = new TableJoiner(services, LocalAccount.LoadOrCreate(services.Folder.Credentials, null, TimeProvider.System), practiceServerInProcess: true, "test");
+        await joiner.SignInAsync(Api(ApiKey), ApiKey, cancel.Token);
+
+        var stakes = await joiner.GetStakesAsync(cancel.Token);
+
+        var missing = TableChoice.Offered.SelectMany(o => new[] { new TableChoice(o.Type, o.Seats, Cash: false), new TableChoice(o.Type, o.Seats, Cash: true) })
+            .Where(choice => !stakes.ContainsKey(choice));
+        Assert.Empty(missing);
     }
 
     [Fact]
