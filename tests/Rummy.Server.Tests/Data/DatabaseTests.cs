@@ -40,8 +40,9 @@ public sealed class DatabaseTests : IDisposable
         File.WriteAllText(existing, "");
         File.SetUnixFileMode(existing, OwnerFile | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
 
-        var database = Database.Open(Path.Combine(folder, "rummy.db"));
-        database.Write((connection, transaction) => connection.Execute("INSERT INTO house(wallet, amount) VALUES('Chips', 1)", transaction));
+        // A connection held open keeps the write-ahead files while they are looked at.
+        using var held = Database.Open(Path.Combine(folder, "rummy.db")).Connect();
+        held.Execute("INSERT INTO house(wallet, amount) VALUES('Chips', 1)", null);
         Database.Open(existing);
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
