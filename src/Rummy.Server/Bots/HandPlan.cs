@@ -1,5 +1,5 @@
+using Rummy.Server.Rules;
 using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Melds;
 
 namespace Rummy.Server.Bots;
 
@@ -7,11 +7,12 @@ namespace Rummy.Server.Bots;
 internal interface IHandPlan
 {
     /// <summary>Cards of the hand from the first to throw to the last.</summary>
-    IReadOnlyList<Card> ThrowOrder(IReadOnlyList<Card> hand, Joker joker);
+    IReadOnlyList<Card> ThrowOrder(BotView view, IReadOnlyList<Card> hand, Joker joker);
 
-    bool Wants(IReadOnlyList<Card> hand, Card open, Joker joker);
+    bool Wants(BotView view, IReadOnlyList<Card> hand, Card open, Joker joker);
 
-    bool IsWeak(IReadOnlyList<Card> hand, Joker joker);
+    /// <summary>A first hand worth dropping before the first pick.</summary>
+    bool IsWeak(BotView view, IReadOnlyList<Card> hand, Joker joker);
 
     /// <summary>How many of the first cards to throw are tried as a finish card.</summary>
     int FinishCandidates { get; }
@@ -25,12 +26,12 @@ internal sealed class QuickPlan : IHandPlan
 {
     public int FinishCandidates => 3;
 
-    public IReadOnlyList<Card> ThrowOrder(IReadOnlyList<Card> hand, Joker joker) =>
+    public IReadOnlyList<Card> ThrowOrder(BotView view, IReadOnlyList<Card> hand, Joker joker) =>
         hand.OrderBy(c => Worth(c, hand, joker)).ThenByDescending(c => c.FacePoints).ToArray();
 
-    public bool Wants(IReadOnlyList<Card> hand, Card open, Joker joker) => Worth(open, hand, joker) >= 3;
+    public bool Wants(BotView view, IReadOnlyList<Card> hand, Card open, Joker joker) => Worth(open, hand, joker) >= 3;
 
-    public bool IsWeak(IReadOnlyList<Card> hand, Joker joker) =>
+    public bool IsWeak(BotView view, IReadOnlyList<Card> hand, Joker joker) =>
         !hand.Any(joker.IsJoker) && hand.Count(c => Worth(c, hand, joker) == 0) >= 7;
 
     public static int Worth(Card card, IReadOnlyList<Card> hand, Joker joker)
@@ -72,41 +73,166 @@ internal sealed class QuickPlan : IHandPlan
     private static int High(Card card) => card.Rank == 1 ? 14 : card.Rank;
 }
 
-/// <summary>Throws the card whose loss leaves the cheapest hand, by an exact search of each remaining hand.</summary>
-internal sealed class ExactPlan : IHandPlan
+/// <summary>
+/// Weighs every hand a move can leave by its reach (cards still needed for a valid show, then the
+/// points outside groups, dearer as the deal goes on), keeps away from cards the next player is
+/// collecting, and breaks near ties at random so its discards tell little.
+/// </summary>
+internal sealed class ReachPlan(IShuffleSource random) : IHandPlan
 {
+    /// <summary>An open card must beat the chance a closed one has of helping, and show the others a card of the hand.</summary>
+    private const double TakeMargin = 3;
+
+    /// <summary>Discards closer than this to the best are chosen among at random.</summary>
+    private const double Jitter = 1.0;
+
+    private const double DangerCost = 2.5;
+    private const double SafeBonus = 0.75;
+
+    private readonly byte[] unseen = new byte[65];
+
     public int FinishCandidates => 14;
 
-    public IReadOnlyList<Card> ThrowOrder(IReadOnlyList<Card> hand, Joker joker)
+    public IReadOnlyList<Card> ThrowOrder(BotView view, IReadOnlyList<Card> hand, Joker joker)
     {
-        var scored = new List<(Card Card, int Points)>();
-        foreach (var card in hand.Distinct())
+        view.CountUnseen(unseen);
+        var weight = DeadWeight(view);
+        Span<Card> rest = stackalloc Card[hand.Count];
+        var scored = new List<(Card Card, double Cost)>(hand.Count);
+        foreach (var card in hand)
         {
-            scored.Add((card, joker.IsJoker(card) ? int.MaxValue : Without(hand, card, joker)));
+            if (scored.Exists(s => s.Card == card))
+            {
+                continue;
+            }
+
+            var cost = joker.IsJoker(card)
+                ? double.MaxValue
+                : HandReach.Judge(Without(hand, card, rest), joker, unseen, weight).Cost + Danger(view, card) + Jitter * random.Next(1000) / 1000;
+            scored.Add((card, cost));
         }
 
-        return scored.OrderBy(s => s.Points).ThenByDescending(s => s.Card.FacePoints).Select(s => s.Card).ToArray();
+        scored.Sort((a, b) => a.Cost.CompareTo(b.Cost));
+        return scored.ConvertAll(s => s.Card);
     }
 
-    public bool Wants(IReadOnlyList<Card> hand, Card open, Joker joker)
+    public bool Wants(BotView view, IReadOnlyList<Card> hand, Card open, Joker joker)
     {
         if (joker.IsJoker(open))
         {
             return true;
         }
 
-        var now = MeldSolver.Arrange(hand.ToArray(), joker).Points;
-        var with = hand.Append(open).ToList();
-        var best = ThrowOrder(with, joker)[0];
-        return best != open && Without(with, best, joker) < now - 3;
+        view.CountUnseen(unseen);
+        var weight = DeadWeight(view);
+        var now = HandReach.Judge(hand is Card[] cards ? cards : hand.ToArray(), joker, unseen, weight).Cost;
+        var with = hand.Append(open).ToArray();
+        Span<Card> rest = stackalloc Card[hand.Count];
+        var best = double.MaxValue;
+        for (var i = 0; i < hand.Count; i++)
+        {
+            if (!joker.IsJoker(hand[i]))
+            {
+                best = Math.Min(best, HandReach.Judge(Without(with, hand[i], rest), joker, unseen, weight).Cost);
+            }
+        }
+
+        return best < now - TakeMargin;
     }
 
-    public bool IsWeak(IReadOnlyList<Card> hand, Joker joker) => MeldSolver.Arrange(hand.ToArray(), joker).Points >= 70;
-
-    private static int Without(IReadOnlyList<Card> hand, Card card, Joker joker)
+    /// <summary>
+    /// A good player drops a first hand with no pure sequence, no two cards of a suit near enough to
+    /// become one, no joker, and far from a show.
+    /// </summary>
+    public bool IsWeak(BotView view, IReadOnlyList<Card> hand, Joker joker)
     {
-        var rest = hand.ToList();
-        rest.Remove(card);
-        return MeldSolver.Arrange(rest.ToArray(), joker).Points;
+        if (hand.Any(joker.IsJoker))
+        {
+            return false;
+        }
+
+        foreach (var a in hand)
+        {
+            foreach (var b in hand)
+            {
+                if (a.Suit == b.Suit && a != b && Gap(a, b) <= 2)
+                {
+                    return false;
+                }
+            }
+        }
+
+        view.CountUnseen(unseen);
+        return HandReach.Judge(hand.ToArray(), joker, unseen, 0).Draws >= WeakDraws;
     }
+
+    /// <summary>Draws still needed from which a hand with no run in sight is dropped.</summary>
+    private const int WeakDraws = 8;
+
+    /// <summary>Early on a draw matters most; as the deal goes on a show can come any turn, and points weigh more.</summary>
+    private static double DeadWeight(BotView view) => Math.Min(0.6, 0.1 + 0.025 * view.TurnCount);
+
+    /// <summary>The next player took a neighbour or a card of the rank: it may want this one; it let the like go by: it may not.</summary>
+    private static double Danger(BotView view, Card card)
+    {
+        var danger = 0.0;
+        foreach (var wanted in view.NextPlayerWanted)
+        {
+            danger += wanted.Rank == card.Rank || (wanted.Suit == card.Suit && Gap(wanted, card) <= 2) ? DangerCost : 0;
+        }
+
+        foreach (var passed in view.NextPlayerPassed)
+        {
+            danger -= passed.Rank == card.Rank || (passed.Suit == card.Suit && Gap(passed, card) <= 1) ? SafeBonus : 0;
+        }
+
+        return Math.Clamp(danger, -2 * SafeBonus, 2 * DangerCost);
+    }
+
+    private static int Gap(Card a, Card b) =>
+        Math.Min(Math.Abs(a.Rank - b.Rank), Math.Abs((a.Rank == 1 ? 14 : a.Rank) - (b.Rank == 1 ? 14 : b.Rank)));
+
+    /// <summary>The hand less one copy of the card, written into <paramref name="rest"/>.</summary>
+    private static ReadOnlySpan<Card> Without<T>(T hand, Card card, Span<Card> rest)
+        where T : IEnumerable<Card>
+    {
+        var at = 0;
+        var removed = false;
+        foreach (var c in hand)
+        {
+            if (c == card && !removed)
+            {
+                removed = true;
+                continue;
+            }
+
+            rest[at++] = c;
+        }
+
+        return rest[..at];
+    }
+}
+
+/// <summary>
+/// The duel's yardstick, never seated at a table: always draws closed, throws its dearest card that
+/// is in no natural group, shows when it can, never drops.
+/// </summary>
+internal sealed class PlainPlan : IHandPlan
+{
+    public int FinishCandidates => 14;
+
+    public IReadOnlyList<Card> ThrowOrder(BotView view, IReadOnlyList<Card> hand, Joker joker)
+    {
+        var loose = HandReach.Loose(hand.ToArray(), joker);
+        return hand.Distinct()
+            .OrderBy(joker.IsJoker)
+            .ThenByDescending(loose.Contains)
+            .ThenByDescending(c => c.FacePoints)
+            .ThenByDescending(c => c.Rank)
+            .ToArray();
+    }
+
+    public bool Wants(BotView view, IReadOnlyList<Card> hand, Card open, Joker joker) => false;
+
+    public bool IsWeak(BotView view, IReadOnlyList<Card> hand, Joker joker) => false;
 }
