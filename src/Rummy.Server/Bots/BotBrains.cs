@@ -8,7 +8,7 @@ public static class BotBrains
     public static IBotBrain Create(BotLevel level, IShuffleSource random) => level switch
     {
         BotLevel.Hard => new BotBrain(new ReachPlan(random), new ReachPlan(random), random, dropChance: 1),
-        _ => new BotBrain(new QuickPlan(), new ReachPlan(random), random, dropChance: 3),
+        _ => new BotBrain(new QuickPlan(random), new ReachPlan(random), random, dropChance: 3),
     };
 
     /// <summary>The duel's yardstick: draws closed, throws its dearest loose card, shows when it can. Never seated at a table.</summary>

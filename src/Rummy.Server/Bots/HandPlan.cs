@@ -21,15 +21,31 @@ internal interface IHandPlan
 /// <summary>
 /// A card is worth keeping by its neighbours: cards of its suit one or two ranks away, and cards of
 /// its rank in other suits. Jokers are always kept; among equally lonely cards the dearest goes first.
+/// Like a casual player it now and then keeps the wrong one of two cards, or lets a useful open card go by.
 /// </summary>
-internal sealed class QuickPlan : IHandPlan
+internal sealed class QuickPlan(IShuffleSource random) : IHandPlan
 {
+    /// <summary>One throw in this many keeps the weakest card and throws the next.</summary>
+    private const int SlipChance = 4;
+
+    /// <summary>One useful open card in this many goes by unnoticed.</summary>
+    private const int MissChance = 4;
+
     public int FinishCandidates => 3;
 
-    public IReadOnlyList<Card> ThrowOrder(BotView view, IReadOnlyList<Card> hand, Joker joker) =>
-        hand.OrderBy(c => Worth(c, hand, joker)).ThenByDescending(c => c.FacePoints).ToArray();
+    public IReadOnlyList<Card> ThrowOrder(BotView view, IReadOnlyList<Card> hand, Joker joker)
+    {
+        var order = hand.OrderBy(c => Worth(c, hand, joker)).ThenByDescending(c => c.FacePoints).ToArray();
+        if (order.Length > 2 && !joker.IsJoker(order[1]) && random.Next(SlipChance) == 0)
+        {
+            (order[0], order[1]) = (order[1], order[0]);
+        }
 
-    public bool Wants(BotView view, IReadOnlyList<Card> hand, Card open, Joker joker) => Worth(open, hand, joker) >= 3;
+        return order;
+    }
+
+    public bool Wants(BotView view, IReadOnlyList<Card> hand, Card open, Joker joker) =>
+        Worth(open, hand, joker) >= 3 && random.Next(MissChance) != 0;
 
     public bool IsWeak(BotView view, IReadOnlyList<Card> hand, Joker joker) =>
         !hand.Any(joker.IsJoker) && hand.Count(c => Worth(c, hand, joker) == 0) >= 7;
@@ -81,10 +97,10 @@ internal sealed class QuickPlan : IHandPlan
 internal sealed class ReachPlan(IShuffleSource random) : IHandPlan
 {
     /// <summary>An open card must beat the chance a closed one has of helping, and show the others a card of the hand.</summary>
-    private const double TakeMargin = 3;
+    private const double TakeMargin = 5;
 
     /// <summary>Discards closer than this to the best are chosen among at random.</summary>
-    private const double Jitter = 1.0;
+    private const double Jitter = 1;
 
     private const double DangerCost = 2.5;
     private const double SafeBonus = 0.75;
@@ -93,12 +109,17 @@ internal sealed class ReachPlan(IShuffleSource random) : IHandPlan
 
     public int FinishCandidates => 14;
 
+    /// <summary>
+    /// Cheapest hand left first, with a little noise; a card whose loss takes more than itself out of
+    /// the complete natural groups goes only after every other natural.
+    /// </summary>
     public IReadOnlyList<Card> ThrowOrder(BotView view, IReadOnlyList<Card> hand, Joker joker)
     {
         view.CountUnseen(unseen);
         var weight = DeadWeight(view);
+        var whole = HandReach.Judge(hand is Card[] cards ? cards : hand.ToArray(), joker, unseen, weight).Grouped;
         Span<Card> rest = stackalloc Card[hand.Count];
-        var scored = new List<(Card Card, double Cost)>(hand.Count);
+        var scored = new List<(Card Card, int Rank, double Cost)>(hand.Count);
         foreach (var card in hand)
         {
             if (scored.Exists(s => s.Card == card))
@@ -106,13 +127,19 @@ internal sealed class ReachPlan(IShuffleSource random) : IHandPlan
                 continue;
             }
 
-            var cost = joker.IsJoker(card)
-                ? double.MaxValue
-                : HandReach.Judge(Without(hand, card, rest), joker, unseen, weight).Cost + Danger(view, card) + Jitter * random.Next(1000) / 1000;
-            scored.Add((card, cost));
+            if (joker.IsJoker(card))
+            {
+                scored.Add((card, 2, 0));
+                continue;
+            }
+
+            var left = HandReach.Judge(Without(hand, card, rest), joker, unseen, weight);
+            var cost = left.Cost + Danger(view, card) + Jitter * random.Next(1000) / 1000;
+            scored.Add((card, left.Grouped < whole - 1 ? 1 : 0, cost));
         }
 
-        scored.Sort((a, b) => a.Cost.CompareTo(b.Cost));
+        scored.Sort((a, b) => a.Rank != b.Rank ? a.Rank.CompareTo(b.Rank) : a.Cost.CompareTo(b.Cost));
+
         return scored.ConvertAll(s => s.Card);
     }
 
@@ -141,36 +168,29 @@ internal sealed class ReachPlan(IShuffleSource random) : IHandPlan
     }
 
     /// <summary>
-    /// A good player drops a first hand with no pure sequence, no two cards of a suit near enough to
-    /// become one, no joker, and far from a show.
+    /// A good player drops a first hand with no joker, no pure sequence, at most one pair of cards of
+    /// a suit side by side to start one, and still many cards short of a show.
     /// </summary>
     public bool IsWeak(BotView view, IReadOnlyList<Card> hand, Joker joker)
     {
+        var sideBySide = hand.Sum(a => hand.Count(b => a.Suit == b.Suit && b.Rank > a.Rank && Gap(a, b) == 1) + (a.Rank == 1 && hand.Contains(Card.Of(a.Suit, 13)) ? 1 : 0));
         if (hand.Any(joker.IsJoker))
         {
             return false;
         }
 
-        foreach (var a in hand)
-        {
-            foreach (var b in hand)
-            {
-                if (a.Suit == b.Suit && a != b && Gap(a, b) <= 2)
-                {
-                    return false;
-                }
-            }
-        }
-
         view.CountUnseen(unseen);
-        return HandReach.Judge(hand.ToArray(), joker, unseen, 0).Draws >= WeakDraws;
+        var reach = HandReach.Judge(hand is Card[] cards ? cards : hand.ToArray(), joker, unseen, 0);
+        return !reach.HasPure && (reach.Draws > WeakDraws || (reach.Draws == WeakDraws && sideBySide <= WeakRuns));
     }
 
-    /// <summary>Draws still needed from which a hand with no run in sight is dropped.</summary>
-    private const int WeakDraws = 8;
+    private const int WeakRuns = 1;
+
+    /// <summary>Draws still needed from which such a hand is dropped.</summary>
+    private const int WeakDraws = 5;
 
     /// <summary>Early on a draw matters most; as the deal goes on a show can come any turn, and points weigh more.</summary>
-    private static double DeadWeight(BotView view) => Math.Min(0.6, 0.1 + 0.025 * view.TurnCount);
+    private static double DeadWeight(BotView view) => Math.Min(0.6, 0.05 + 0.025 * view.TurnCount);
 
     /// <summary>The next player took a neighbour or a card of the rank: it may want this one; it let the like go by: it may not.</summary>
     private static double Danger(BotView view, Card card)

@@ -6,9 +6,10 @@ namespace Rummy.Server.Bots;
 
 /// <summary>
 /// How a hand stands: the cards it still needs for a valid show, the points of the cards outside
-/// complete natural groups, whether it holds a pure sequence, and one figure to compare hands by.
+/// complete natural groups, whether it holds a pure sequence, one figure to compare hands by, and
+/// the most naturals any way of grouping puts in complete natural groups.
 /// </summary>
-internal readonly record struct Reach(int Draws, int Deadwood, bool HasPure, double Cost);
+internal readonly record struct Reach(int Draws, int Deadwood, bool HasPure, double Cost, int Grouped);
 
 /// <summary>
 /// Judges a hand as a player does. A search over the complete natural groups it can hold (pure
@@ -44,6 +45,7 @@ internal sealed class HandReach
     private bool pointsOnly;
     private Reach best;
     private int bestLeft;
+    private int grouped;
 
     private static HandReach Shared => perThread ??= new HandReach();
 
@@ -55,7 +57,7 @@ internal sealed class HandReach
     {
         var reach = Shared;
         reach.Load(hand, joker, unseen, deadWeight, pointsOnly: false);
-        return reach.best;
+        return reach.best with { Grouped = reach.grouped };
     }
 
     /// <summary>The naturals outside complete natural groups, grouped so that they cost the fewest points.</summary>
@@ -116,8 +118,8 @@ internal sealed class HandReach
             Array.Fill(unseen, (byte)1);
         }
 
-        best = new Reach(int.MaxValue, int.MaxValue, false, double.MaxValue);
-        bestLeft = 0;
+        best = new Reach(int.MaxValue, int.MaxValue, false, double.MaxValue, 0);
+        bestLeft = grouped = 0;
         Visit((1 << count) - 1, 0, 0);
     }
 
@@ -131,6 +133,7 @@ internal sealed class HandReach
         if (mask == 0)
         {
             leaves++;
+            grouped = Math.Max(grouped, count - BitOperations.PopCount((uint)left));
             Leaf(left, pure);
             return;
         }
@@ -229,7 +232,7 @@ internal sealed class HandReach
         {
             if (dead < best.Deadwood)
             {
-                best = new Reach(0, dead, pure > 0, dead);
+                best = new Reach(0, dead, pure > 0, dead, 0);
                 bestLeft = left;
             }
 
@@ -238,6 +241,9 @@ internal sealed class HandReach
 
         // Near-groups from the lowest card up: each card takes the partner with the most cards to come.
         int connectors = 0, pairs = 0, singles = 0, thin = 0;
+        Span<int> pairPoints = stackalloc int[MaxCards];
+        Span<int> runPoints = stackalloc int[MaxCards];
+        Span<int> lonePoints = stackalloc int[MaxCards];
         var open = left;
         while (open != 0)
         {
@@ -246,42 +252,52 @@ internal sealed class HandReach
             var (partner, outs, run) = BestPartner(i, open);
             if (partner < 0)
             {
-                singles++;
+                lonePoints[singles++] = naturals[i].FacePoints;
                 continue;
             }
 
             open &= ~(1 << partner);
-            connectors += run ? 1 : 0;
-            pairs += run ? 0 : 1;
+            var points = naturals[i].FacePoints + naturals[partner].FacePoints;
+            if (run)
+            {
+                runPoints[connectors++] = points;
+            }
+            else
+            {
+                pairPoints[pairs++] = points;
+            }
+
             thin += outs == 1 ? 1 : 0;
         }
 
-        // Jokers finish near-groups, keeping one run for the pure sequence while none is made.
-        int impure = 0, loose = 0;
+        // Jokers finish near-groups (their points no longer count), keeping one run for the pure sequence while none is made.
+        int impure = 0, loose = 0, loosePoints = 0;
         for (var j = jokers; j > 0; j--)
         {
             if (pairs > 0)
             {
-                pairs--;
+                dead -= TakeDearest(pairPoints, ref pairs);
             }
             else if (connectors > (pure == 0 ? 1 : 0))
             {
-                connectors--;
+                dead -= TakeDearest(runPoints, ref connectors);
                 impure++;
             }
             else if (loose > 0)
             {
                 loose--;
                 impure++;
+                dead -= loosePoints;
+                loosePoints = 0;
             }
             else if (singles > 0)
             {
-                singles--;
+                loosePoints = TakeDearest(lonePoints, ref singles);
                 loose++;
             }
             else if (connectors > 0)
             {
-                connectors--;
+                dead -= TakeDearest(runPoints, ref connectors);
                 impure++;
             }
         }
@@ -300,9 +316,23 @@ internal sealed class HandReach
         var cost = DrawCost * draws + deadWeight * dead + ThinOutsCost * thin;
         if (cost < best.Cost)
         {
-            best = new Reach(draws, dead, pure > 0, cost);
+            best = new Reach(draws, dead, pure > 0, cost, 0);
             bestLeft = left;
         }
+    }
+
+    /// <summary>Removes and returns the largest of the first <paramref name="count"/> values.</summary>
+    private static int TakeDearest(Span<int> values, ref int count)
+    {
+        var at = 0;
+        for (var k = 1; k < count; k++)
+        {
+            at = values[k] > values[at] ? k : at;
+        }
+
+        var taken = values[at];
+        values[at] = values[--count];
+        return taken;
     }
 
     /// <summary>The partner that leaves the most cards to come: a neighbour of the suit makes a run, a card of the rank a set.</summary>
