@@ -37,6 +37,9 @@ internal sealed class HandReach
     private readonly Card[] naturals = new Card[MaxCards];
     private readonly int[] firstOf = new int[64];
     private readonly byte[] unseen = new byte[65];
+    private readonly int[,] outs = new int[MaxCards, MaxCards];
+    private readonly int[] partnersOf = new int[MaxCards];
+    private readonly int[] runsOf = new int[MaxCards];
 
     private int count;
     private int jokers;
@@ -120,6 +123,11 @@ internal sealed class HandReach
 
         best = new Reach(int.MaxValue, int.MaxValue, false, double.MaxValue, 0);
         bestLeft = grouped = 0;
+        if (!pointsOnly)
+        {
+            Partners();
+        }
+
         Visit((1 << count) - 1, 0, 0);
     }
 
@@ -239,7 +247,8 @@ internal sealed class HandReach
             return;
         }
 
-        // Near-groups from the lowest card up: each card takes the partner with the most cards to come.
+        // Near-groups: the card with the fewest partners left pairs first, with the partner that has
+        // the fewest others (then the most cards to come), so no card steals another's only partner.
         int connectors = 0, pairs = 0, singles = 0, thin = 0;
         Span<int> pairPoints = stackalloc int[MaxCards];
         Span<int> runPoints = stackalloc int[MaxCards];
@@ -247,9 +256,9 @@ internal sealed class HandReach
         var open = left;
         while (open != 0)
         {
-            var i = BitOperations.TrailingZeroCount(open);
+            var i = Fewest(open, open, -1);
+            var partner = Fewest(partnersOf[i] & open, open, i);
             open &= ~(1 << i);
-            var (partner, outs, run) = BestPartner(i, open);
             if (partner < 0)
             {
                 lonePoints[singles++] = naturals[i].FacePoints;
@@ -258,7 +267,7 @@ internal sealed class HandReach
 
             open &= ~(1 << partner);
             var points = naturals[i].FacePoints + naturals[partner].FacePoints;
-            if (run)
+            if (naturals[i].Suit == naturals[partner].Suit)
             {
                 runPoints[connectors++] = points;
             }
@@ -267,7 +276,7 @@ internal sealed class HandReach
                 pairPoints[pairs++] = points;
             }
 
-            thin += outs == 1 ? 1 : 0;
+            thin += outs[i, partner] == 1 ? 1 : 0;
         }
 
         // Jokers finish near-groups (their points no longer count), keeping one run for the pure sequence while none is made.
@@ -335,23 +344,42 @@ internal sealed class HandReach
         return taken;
     }
 
-    /// <summary>The partner that leaves the most cards to come: a neighbour of the suit makes a run, a card of the rank a set.</summary>
-    private (int Partner, int Outs, bool Run) BestPartner(int i, int open)
+    /// <summary>
+    /// Among <paramref name="candidates"/>, the card with the fewest partners within <paramref name="open"/>;
+    /// ties go to a card that can start a run, and for a partner of <paramref name="of"/> to the most
+    /// cards to come, then to a run. -1 when none.
+    /// </summary>
+    private int Fewest(int candidates, int open, int of)
     {
-        var card = naturals[i];
-        var found = (Partner: -1, Outs: 0, Run: false);
-        for (var rest = open; rest != 0; rest &= rest - 1)
+        var (found, fewest, most) = (-1, int.MaxValue, -1);
+        for (var rest = candidates; rest != 0; rest &= rest - 1)
         {
             var j = BitOperations.TrailingZeroCount(rest);
-            var other = naturals[j];
-            var outs = other.Suit == card.Suit ? RunOuts(card, other) : other.Rank == card.Rank ? SetOuts(card, other) : 0;
-            if (outs > found.Outs || (outs == found.Outs && outs > 0 && other.Suit == card.Suit && !found.Run))
+            var partners = BitOperations.PopCount((uint)(partnersOf[j] & open & ~(1 << j)));
+            var come = of < 0 ? ((runsOf[j] & open) != 0 ? 1 : 0) : 2 * outs[of, j] + (naturals[of].Suit == naturals[j].Suit ? 1 : 0);
+            if (partners < fewest || (partners == fewest && come > most))
             {
-                found = (j, outs, other.Suit == card.Suit);
+                (found, fewest, most) = (j, partners, come);
             }
         }
 
         return found;
+    }
+
+    /// <summary>Cards to come for each two naturals of the hand, and for each the partners with any.</summary>
+    private void Partners()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            partnersOf[i] = runsOf[i] = 0;
+            for (var j = 0; j < count; j++)
+            {
+                var (a, b) = (naturals[i], naturals[j]);
+                outs[i, j] = i == j ? 0 : a.Suit == b.Suit ? RunOuts(a, b) : a.Rank == b.Rank ? SetOuts(a, b) : 0;
+                partnersOf[i] |= outs[i, j] > 0 ? 1 << j : 0;
+                runsOf[i] |= outs[i, j] > 0 && a.Suit == b.Suit ? 1 << j : 0;
+            }
+        }
     }
 
     private int RunOuts(Card a, Card b)
