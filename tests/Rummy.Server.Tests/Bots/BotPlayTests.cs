@@ -148,4 +148,31 @@ public sealed class BotPlayTests
             Assert.True(!groups.Contains(order[0]), string.Join(" ", order));
         }
     }
+
+    [Fact]
+    public void A_hard_bot_watches_the_next_player_and_keeps_back_what_it_collects()
+    {
+        var view = new BotView("me");
+        void See(object body) => view.Observe(new Outbound(Audience.All, "x", body));
+        See(new JokerSocketData { open_joker = "dt" });
+        See(new TurnSocketData { player_id = "me" });
+        See(new DiscardSocketData { player_id = "me", card = "sq" });
+        See(new TurnSocketData { player_id = "p2" });
+        See(new PickSocketData { player_id = "p2", pile = PickCardOutGoingData.OpenPile, card = "sq" });
+        See(new DiscardSocketData { player_id = "p2", card = "c3" });
+        See(new TurnSocketData { player_id = "p3" });
+        See(new PickSocketData { player_id = "p3", pile = PickCardOutGoingData.OpenPile, card = "c3" });
+
+        Assert.Equal("p2", view.NextPlayer);
+        Assert.Equal([Card.Parse("sq")], view.NextPlayerWanted);
+        Assert.Equal([Card.Parse("c3")], view.NextPlayerPassed);
+
+        // Two lone kings cost the same; the one beside the queen the next player took stays.
+        var hand = Hand("h4 h5 h6 c9 d9 s9 hq d2 h8 c6 sk dk ca d7");
+        for (var seed = 0; seed < 20; seed++)
+        {
+            var order = new ReachPlan(new SeededShuffle(seed)).ThrowOrder(view, hand, Tens).ToList();
+            Assert.True(order.IndexOf(Card.Parse("dk")) < order.IndexOf(Card.Parse("sk")), string.Join(" ", order));
+        }
+    }
 }
