@@ -5,6 +5,9 @@ cd "$(dirname "$0")/.."
 
 bash scripts/deps.sh
 dotnet restore Rummy.slnx --verbosity quiet
+# Layout and code style as .editorconfig sets them (`dotnet format Rummy.slnx` puts a change right).
+dotnet format whitespace Rummy.slnx --verify-no-changes --no-restore
+dotnet format style Rummy.slnx --verify-no-changes --no-restore
 dotnet build Rummy.slnx --no-restore --configuration Release --verbosity quiet -nologo
 
 log=$(mktemp)

@@ -9,6 +9,7 @@ using Rummy.Engine;
 using Rummy.Engine.Diagnostics;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
+using Rummy.Server.Service;
 
 namespace Rummy.Desktop;
 
@@ -17,6 +18,8 @@ public static class DesktopApp
 {
     public static int Run(DesktopOptions options)
     {
+        // Ctrl+C or SIGTERM ends the frame loop like closing the window: the tables close and buy-ins go back.
+        using var signal = new ShutdownSignal();
         using var log = new DesktopLog(TimeProvider.System, DesktopLog.DefaultFolder);
         var logger = new Logger(log.Stream, "Desktop");
         if (log.FilePath is { } file)
@@ -28,7 +31,7 @@ public static class DesktopApp
         var camera = new Camera(options.Window.Width, options.Window.Height);
         var clock = new RealClock();
         var game = new Game(clock, log.Stream, renderer, camera) { Stats = options.Stats ? new FrameStats() : null };
-        var input = new RaylibInput(game.Input.Queue);
+        using var input = new RaylibInput(game.Input.Queue, log.Stream);
         var capture = new RaylibScreenCapture(window, game);
         var host = options.Host is { Gallery: false } hostOptions
             ? DesktopStartup.Start(game, hostOptions, (Module.UI.TableTheme?)options.Theme, capture, log.Stream)
@@ -42,9 +45,13 @@ public static class DesktopApp
         if (host is null)
             GalleryScene.Build(game, () => renderer.Theme = (renderer.Theme + 1) % TablePalette.All.Count);
 
+        var dump = options.SceneDump is { } dumpPath ? new SceneDump(dumpPath, (text, size) => fonts.Measure(FontStyle.Regular, text, size).X) : null;
+        var dumpAsked = false;
+        if (dump is not null)
+            game.Input.KeyChanged += e => dumpAsked |= e is { Key: Engine.Input.Key.F12, Action: Engine.Input.KeyAction.Down };
         var frame = 0;
         var started = clock.CurrentTime;
-        while (!window.CloseRequested && host?.QuitRequested != true)
+        while (!window.CloseRequested && host?.QuitRequested != true && !signal.Token.IsCancellationRequested)
         {
             frame++;
             input.Poll();
@@ -53,6 +60,9 @@ public static class DesktopApp
                 camera.SetViewport(width, height);
             window.BeginFrame(NodePose.Picture(camera));
             game.RunFrame();
+            if (dumpAsked)
+                DumpScene(dump!, game, camera, frame, logger);
+            dumpAsked = false;
             var last = options.FrameBudget is { } frames && frame >= frames;
             if (last && options.Screenshot is { } path)
                 SaveScreenshot(capture, path, logger);
@@ -61,6 +71,10 @@ public static class DesktopApp
                 break;
         }
 
+        if (signal.Token.IsCancellationRequested)
+            logger.Info(ShutdownSignal.ShuttingDown);
+        if (dump is not null)
+            DumpScene(dump, game, camera, frame, logger);
         var seconds = clock.CurrentTime - started;
         logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Drew {frame} frames in {seconds:F2} s ({frame / Math.Max(seconds, 1e-6):F0} per second)"));
         foreach (var line in game.Stats?.Report() ?? [])
@@ -68,6 +82,22 @@ public static class DesktopApp
         // The practice server books the money still locked at its tables before the process ends.
         host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
+    }
+
+    private static void DumpScene(SceneDump dump, Game game, Camera camera, int frame, Logger log)
+    {
+        try
+        {
+            log.Info($"Scene dump: {dump.Append(game.Scene, camera, frame)} nodes at frame {frame}");
+        }
+        catch (IOException e)
+        {
+            log.Warning($"Scene dump not written: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            log.Warning($"Scene dump not written: {e.Message}");
+        }
     }
 
     private static void SaveScreenshot(RaylibScreenCapture capture, string path, Logger log)

@@ -8,7 +8,7 @@ using Rummy.Desktop.Window;
 namespace Rummy.Desktop;
 
 /// <summary>Everything the command line can ask of the program.</summary>
-public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int? Theme, bool Stats = false, HostCommandOptions? Host = null)
+public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSettings Window, int? Theme, bool Stats = false, HostCommandOptions? Host = null, string? SceneDump = null)
 {
     /// <summary>Frames drawn when a screenshot is asked for without a frame count: a second, so the scene has settled.</summary>
     public const int ScreenshotFrames = 60;
@@ -46,10 +46,11 @@ public static class DesktopCommandLine
         });
 
         var stats = new Option<bool>("--stats") { Description = "Print update and draw frame-time percentiles at exit" };
+        var sceneDump = new Option<string?>("--scene-dump") { Description = "Append the visible scene to this file as JSON lines at exit and whenever F12 is pressed" };
 
         var root = new RootCommand("Rummy Table: 13-card Indian Rummy at a desktop table")
         {
-            frames, screenshot, windowed, width, height, theme, stats,
+            frames, screenshot, windowed, width, height, theme, stats, sceneDump,
         };
         var host = new HostCommandLine();
         foreach (var option in host.Options)
@@ -60,7 +61,8 @@ public static class DesktopCommandLine
             new WindowSettings(result.GetValue(windowed), result.GetValue(width), result.GetValue(height)),
             result.GetValue(theme) is { } name ? TablePalette.IndexOf(name) : null,
             result.GetValue(stats),
-            host.Read(result))));
+            host.Read(result),
+            result.GetValue(sceneDump))));
         return root;
     }
 

@@ -1,7 +1,8 @@
 using Microsoft.Extensions.Logging;
 using Rummy.Server.Bots;
 using Rummy.Server.Data;
-using Rummy.Server.Lobby;
+using Rummy.Server.Rooms;
+using Rummy.Server.Rules;
 using Rummy.Server.Sockets;
 using Rummy.Server.Tables;
 
@@ -36,7 +37,7 @@ public sealed record ServerOptions
 
     public AccountOptions Accounts { get; init; } = new();
 
-    public TableRules TableRules { get; init; } = new();
+    public HouseSettings House { get; init; } = new();
 
     public TableWaits Waits { get; init; } = TableWaits.Default;
 
@@ -52,8 +53,8 @@ public sealed record ServerOptions
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
 
-    /// <summary>Builds each table's rules; tests put a stand-in here.</summary>
-    internal Func<Rules.TableSpec, Rules.IShuffleSource, ITableRules> Rules { get; init; } = EngineRules.Create;
+    /// <summary>Builds each table's rules engine; tests put a stand-in here.</summary>
+    internal Func<TableSpec, IShuffleSource, ITableEngine> Engines { get; init; } = (spec, shuffle) => new TableEngine(spec, shuffle);
 
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Rummy", "server");

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Rummy.Server.Data;
 using Rummy.Server.Http;
 using Rummy.Server.Lobby;
+using Rummy.Server.Rooms;
 using Rummy.Server.Sockets;
 using Rummy.Server.Tables;
 
@@ -18,15 +19,15 @@ internal sealed record ServerParts(
     SocketEndpoint Sockets,
     RpcEndpoint Rpc)
 {
-    public static ServerParts Create(ServerOptions options, Database database, string apiKey, ILoggerFactory logs)
+    public static ServerParts Create(ServerOptions options, Database database, string apiKey, CancellationToken stopping, ILoggerFactory logs)
     {
         var time = options.Time;
         var bank = new Bank(database, time, logs.CreateLogger<Bank>());
         var accounts = new AccountStore(database, new PasswordHasher(options.Accounts.PasswordIterations), new AttemptThrottle(time), options.Accounts, time);
-        var rules = options.TableRules with { Times = options.TableRules.Times.Scaled(options.TimeScale) };
-        var rooms = new RoomCatalog(rules);
-        var host = new TableHost(bank, accounts, time, logs, options.BotLevel, options.Seed, options.Waits.Scaled(options.TimeScale), options.ServerId, options.Rules);
-        var tables = new TableDirectory(host, logs.CreateLogger<TableDirectory>());
+        var house = options.House with { Times = options.House.Times.Scaled(options.TimeScale) };
+        var rooms = new RoomCatalog(house);
+        var factory = new TableFactory(bank, accounts, time, logs, options.BotLevel, new ShuffleSources(options.Seed), options.Waits.Scaled(options.TimeScale), options.Engines);
+        var tables = new TableDirectory(factory, bank, options.ServerId, logs.CreateLogger<TableDirectory>());
         var lobby = new LobbyHub(rooms, tables);
         var issuer = new SocketIdIssuer(time);
         return new ServerParts(
@@ -37,7 +38,7 @@ internal sealed record ServerParts(
             lobby,
             new HandshakeEndpoint(issuer, accounts, tables, options.ServerId, logs.CreateLogger<HandshakeEndpoint>()),
             new SocketEndpoint(issuer, accounts, tables, lobby, rooms, new OriginPolicy(options.AllowedOrigins), options.Sockets,
-                options.MaxConnections, options.ServerId, time, logs),
-            new RpcEndpoint(new ApiKey(apiKey), accounts, bank, new ChipsTopUp(bank, options.Accounts, new AttemptThrottle(time)), options.AllowSignup, logs.CreateLogger<RpcEndpoint>()));
+                options.MaxConnections, options.ServerId, time, stopping, logs),
+            new RpcEndpoint(new ApiKey(apiKey), accounts, bank, new ChipsTopUp(bank, options.Accounts, new AttemptThrottle(time)), options.AllowSignup, time, logs.CreateLogger<RpcEndpoint>()));
     }
 }

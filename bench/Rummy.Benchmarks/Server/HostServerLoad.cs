@@ -99,12 +99,13 @@ public static class HostServerLoad
             server.Server.Parts.Tables.TablesOf(last!).Single().FillNow();
         }
 
-        await Task.Delay(WarmUp);
+        // A load run measures real seconds: its waits are on the system clock by name.
+        await Task.Delay(WarmUp, TimeProvider.System);
         window.Begin();
         var began = Stopwatch.GetTimestamp();
         try
         {
-            await Task.Delay(Timeout.Infinite, stop.Token);
+            await Task.Delay(Timeout.InfiniteTimeSpan, TimeProvider.System, stop.Token);
         }
         catch (OperationCanceledException)
         {
@@ -139,7 +140,7 @@ public static class HostServerLoad
             {
                 var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), origin + pick.SentAfter);
                 if (wait > TimeSpan.Zero)
-                    await Task.Delay(wait);
+                    await Task.Delay(wait, TimeProvider.System);
                 // The discard comes back first, as the turn does at the table: the pick leaves on a frame just read.
                 await RoundTripAsync(socket, discard);
                 times.Add(await RoundTripAsync(socket, HostScriptedPlayer.PickFrame));

@@ -85,10 +85,10 @@ internal static class Shapes
     /// </summary>
     public static int Segments(float radius, float degrees, int most)
     {
-        const float Error = 0.2f;
-        if (radius <= Error)
+        const float error = 0.2f;
+        if (radius <= error)
             return Math.Min(most, 4);
-        var step = 2 * MathF.Acos(1 - Error / radius) * 180 / MathF.PI;
+        var step = 2 * MathF.Acos(1 - error / radius) * 180 / MathF.PI;
         return Math.Clamp((int)MathF.Ceiling(MathF.Abs(degrees) / step), Math.Min(most, 4), most);
     }
 

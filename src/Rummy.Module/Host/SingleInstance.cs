@@ -12,9 +12,9 @@ public abstract class SingleInstance<T>
 {
     private const string Category = "Singleton";
 
-    private static readonly Lock _lock = new();
-    private static readonly List<T> live = [];
-    private static T? _Instance;
+    private static readonly Lock Gate = new();
+    private static readonly List<T> Live = [];
+    private static T? instance;
     private static bool applicationIsQuitting;
 
     /// <summary>Constructs a new object of the type with the given name (its creation step runs after); set by whoever composes the process.</summary>
@@ -36,24 +36,24 @@ public abstract class SingleInstance<T>
     {
         get
         {
-            lock (_lock)
+            lock (Gate)
             {
-                if (_Instance is { IsDestroyed: false })
+                if (instance is { IsDestroyed: false })
                 {
                     Write(LogLevel.Debug, "returning old instance");
-                    Write(LogLevel.Debug, "[Singleton] Using instance already created: " + _Instance.Name);
-                    return _Instance;
+                    Write(LogLevel.Debug, "[Singleton] Using instance already created: " + instance.Name);
+                    return instance;
                 }
 
-                _Instance = live.FirstOrDefault();
-                if (live.Count > 1)
+                instance = Live.FirstOrDefault();
+                if (Live.Count > 1)
                 {
                     Write(LogLevel.Error, "[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.");
-                    return _Instance;
+                    return instance;
                 }
 
-                if (_Instance is not null)
-                    return _Instance;
+                if (instance is not null)
+                    return instance;
 
                 if (Create is null)
                 {
@@ -66,7 +66,7 @@ public abstract class SingleInstance<T>
                 created.Name = name;
                 created.Created();
                 Write(LogLevel.Info, $"[Singleton] An instance of {typeof(T).Name} is needed, so '{created.Name}' was created and survives scene changes.");
-                return _Instance;
+                return instance;
             }
         }
     }
@@ -78,20 +78,20 @@ public abstract class SingleInstance<T>
     public void Created()
     {
         var self = (T)this;
-        lock (_lock)
+        lock (Gate)
         {
-            live.Add(self);
+            Live.Add(self);
             if (ManagesOwnCreation)
                 return;
 
-            if (_Instance is not null && !_Instance.IsDestroyed && _Instance != self)
+            if (instance is not null && !instance.IsDestroyed && instance != self)
             {
                 OnFinalize();
                 Destroy();
                 return;
             }
 
-            _Instance = self;
+            instance = self;
             SurvivesSceneChanges = true;
         }
 
@@ -100,13 +100,13 @@ public abstract class SingleInstance<T>
 
     public void Destroy()
     {
-        lock (_lock)
+        lock (Gate)
         {
             if (IsDestroyed)
                 return;
 
             IsDestroyed = true;
-            live.Remove((T)this);
+            Live.Remove((T)this);
             applicationIsQuitting = true;
         }
     }

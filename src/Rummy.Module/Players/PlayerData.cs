@@ -208,7 +208,10 @@ public sealed class PlayerData
 
         if (state is AvtarStates.Dropped or AvtarStates.WrongShow or AvtarStates.Declare or AvtarStates.Autoplay
             || (state == AvtarStates.Melded && StatusText is "Declared" or "Melded"))
+        {
             cardHistoryObj?.SetActive(true);
+        }
+
         IsMypalyer();
     }
 

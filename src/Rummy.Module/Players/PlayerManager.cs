@@ -10,7 +10,7 @@ namespace Rummy.Module.Players;
 /// <summary>The table's seat slots: binds seated players to seat views and turns player events into seat states.</summary>
 public sealed class PlayerManager(TableManager tableManager) : Component
 {
-    private readonly BusListeners listeners = new(tableManager.Bus);
+    private readonly BusListeners listeners = new(tableManager.Bus, tableManager.thisTableId);
     private readonly Dictionary<string, AvtarStates> seatStates = new(StringComparer.Ordinal);
 
     public TBPlayer? myPlayerObj;
@@ -41,12 +41,12 @@ public sealed class PlayerManager(TableManager tableManager) : Component
     protected override void OnAttached()
     {
         listeners.Add<Connected_State, TableManager>(TBEvents.CONNECTED_DATA_RECEIVED, handleConnectedState);
-        listeners.Add<Connected_State, int>(TBEvents.DISCONNECT_DATA_RECEIVED, handleDisConnectedState);
-        listeners.Add<Dealer, int>(TBEvents.DEALER_DATA_RECEIVED, OnDelearDataReceived);
-        listeners.Add<TurnSocketData, int>(TBEvents.TURN_DATA_RECEIVED, OnTurnDataReceived);
-        listeners.Add<DropIncomingSocketData, int>(TBEvents.DROP_DATA_RECEIVED, OnDropDataReceived);
-        listeners.Add<int>(TBEvents.PICK_DATA__SET, OnPickClikced);
-        listeners.Add<int, int>(TBEvents.CARD_POINTS_SET, UpdateGameScore);
+        listeners.OnTable<Connected_State>(TBEvents.DISCONNECT_DATA_RECEIVED, handleDisConnectedState);
+        listeners.OnTable<Dealer>(TBEvents.DEALER_DATA_RECEIVED, OnDelearDataReceived);
+        listeners.OnTable<TurnSocketData>(TBEvents.TURN_DATA_RECEIVED, OnTurnDataReceived);
+        listeners.OnTable<DropIncomingSocketData>(TBEvents.DROP_DATA_RECEIVED, OnDropDataReceived);
+        listeners.OnTable(TBEvents.PICK_DATA__SET, OnPickClikced);
+        listeners.OnTable<int>(TBEvents.CARD_POINTS_SET, UpdateGameScore);
     }
 
     protected override void OnDestroyed() => listeners.RemoveAll();
@@ -119,7 +119,10 @@ public sealed class PlayerManager(TableManager tableManager) : Component
             var name = SeatView.NameLabel(seat).Text;
             if (name.Length == 0 || name == "Player"
                 || seated.Exists(p => RummyUtility.shrinkName(p.userName, RummyUtility.SeatNameLength) == name))
+            {
                 continue;
+            }
+
             if (!tableManager.inWatchMode)
                 SeatView.ShowStatus(SeatView.StatusArea(seat), true, SeatParts.DisconnectedBadge, string.Empty, null);
             if (SeatView.StatusLabel(seat).Text == "Reserved")
@@ -127,12 +130,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         }
     }
 
-    public void OnDelearDataReceived(Dealer dealer, int tableId)
-    {
-        if (tableId != TableId)
-            return;
-        currentDealer = dealer;
-    }
+    public void OnDelearDataReceived(Dealer dealer) => currentDealer = dealer;
 
     /// <summary>Moves the dealer mark to the dealer's seat; slots without a player are never marked.</summary>
     public void HandleDealerEvent(Dealer? dealer)
@@ -163,6 +161,25 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         return player;
     }
 
+    /// <summary>A "connect" is passed on for the own player and for a seat that was shown disconnected.</summary>
+    public void OnConnectMessage(Connected_State connected)
+    {
+        var own = tableManager.Globals.IsOwnPlayer(connected.player_id);
+        var wasDisconnected = TryGetSeatState(connected.player_id, out var state) && state == AvtarStates.Disconnected;
+        if (own || wasDisconnected)
+            tableManager.Bus.Broadcast(TBEvents.CONNECTED_DATA_RECEIVED, connected, tableManager);
+    }
+
+    /// <summary>A "disconnect" is passed on for a seated player in play, or for the own seat.</summary>
+    public void OnDisconnectMessage(Connected_State disconnected)
+    {
+        if (!TryGetSeatState(disconnected.player_id, out var state))
+            return;
+
+        if (state == AvtarStates.Playing || tableManager.Globals.IsOwnPlayer(disconnected.player_id))
+            tableManager.Bus.Broadcast(TBEvents.DISCONNECT_DATA_RECEIVED, disconnected, TableId);
+    }
+
     public void handleConnectedState(Connected_State record, TableManager table)
     {
         if (table != tableManager)
@@ -177,20 +194,15 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         player.SetAvatarToPlayer(AvtarStates.Connected, string.Empty);
     }
 
-    public void handleDisConnectedState(Connected_State record, int tableId)
+    public void handleDisConnectedState(Connected_State record)
     {
-        if (tableId != TableId || GetPlayerObjectByID(record.player_id) is not { } player)
+        if (GetPlayerObjectByID(record.player_id) is not { } player)
             return;
         player.SetAvatarToPlayer(AvtarStates.Disconnected, string.Empty);
         playerTemp = record.player_id;
     }
 
-    public void OnTurnDataReceived(TurnSocketData turn, int tableId)
-    {
-        if (tableId != TableId)
-            return;
-        SwitchPlayerTurns(turn);
-    }
+    public void OnTurnDataReceived(TurnSocketData turn) => SwitchPlayerTurns(turn);
 
     /// <summary>The turn moves to the record's player: his seat gets the countdown.</summary>
     public void SwitchPlayerTurns(TurnSocketData turn)
@@ -226,9 +238,9 @@ public sealed class PlayerManager(TableManager tableManager) : Component
     }
 
     /// <summary>At points tables every seat shows the money its player has locked at the table.</summary>
-    public void UpdateGameScore(int points, int tableId)
+    public void UpdateGameScore(int points)
     {
-        if (tableId != TableId || tableManager.isTournament || !tableManager.isPointGame)
+        if (tableManager.isTournament || !tableManager.isPointGame)
             return;
         foreach (var player in allPlayers)
         {
@@ -238,9 +250,9 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         }
     }
 
-    public void OnDropDataReceived(DropIncomingSocketData drop, int tableId)
+    public void OnDropDataReceived(DropIncomingSocketData drop)
     {
-        if (tableId != TableId || GetPlayerObjectByID(drop.player_id) is not { } player)
+        if (GetPlayerObjectByID(drop.player_id) is not { } player)
             return;
         player.SetAvatarToPlayer(AvtarStates.Dropped, drop.points?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
         player.playerData.timerObj?.SetActive(false);
@@ -257,9 +269,9 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         tableManager.sound.PlayClip(AudioClipNames.player_drop);
     }
 
-    public void OnPickClikced(int tableId)
+    public void OnPickClikced()
     {
-        if (tableId == TableId && myPlayerObj is { } me)
+        if (myPlayerObj is { } me)
             me.currentPlayerAction = PlayerAction.PutCard;
     }
 }

@@ -113,7 +113,9 @@ public sealed class TBPlayer(TableManager tableManager) : Component
         var me = tableManager.playerManager.myPlayerObj;
         if (me is { myAvtarState: AvtarStates.Playing } && !ui.IsDropUsable && tableManager.gameStateString != GAME_STATE_VAL.STATE_MELD
             && !tableManager.inWatchMode)
+        {
             ui.ToggleDropBtn(true);
+        }
     }
 
     /// <summary>The turn has passed on: this seat's countdown is cleared.</summary>

@@ -86,11 +86,9 @@ public sealed partial class TBSocketManager
     public string GetRawTableID() =>
         globals.currentTableJoinData is { } join ? join.table_id.ToString(CultureInfo.InvariantCulture) : string.Empty;
 
-    public void RefreshSocket(int tableId)
+    public void RefreshSocket()
     {
-        if (tableId != TableId)
-            return;
-        var state = tableManager.gameState?.state;
+        var state = table.ServerState;
         if (inRefresh_pick || state is null)
         {
             log.Write(LogLevel.Error, Category, $"Refresh is in process.GameState null: isRefresh={isRefresh}");
@@ -168,51 +166,18 @@ public sealed partial class TBSocketManager
         globals.loadingSceneFromNative = false;
     }
 
-    /// <summary>
-    /// Sits the player again: on the seat the last seat map lists him at, or from a seat's join label (mode 6)
-    /// on the seat tapped when he is no longer listed. At an empty table the seat is 0.
-    /// </summary>
-    public void sendSitRequestAgain(int mode, int tappedSeat = -1)
-    {
-        bridge.SendServerLogs("# Sit RequestAgain");
-        var players = tableManager.allPlayersInTable;
-        var own = players.Find(p => globals.IsOwnPlayer(p.userName));
-        var seat = own?.seatID ?? (mode == 6 && tappedSeat >= 0 ? tappedSeat : players.Count == 0 ? 0 : -1);
-        if (seat >= 0)
-            tableManager.SendSeatData(seat.ToString(CultureInfo.InvariantCulture));
-        else
-            log.Write(LogLevel.Info, Category, $"Table {TableId}: no seat to sit at again (mode {mode})");
-    }
-
-    /// <summary>The server stood the own player up: leave, unless a points table keeps him watching.</summary>
-    public void LeaveTheEmbeddedGameTable()
-    {
-        if (tableManager.isPointGame && !tableManager.LeaveToLobby)
-            return;
-        GoToLobby_forcily();
-    }
-
-    /// <summary>Leaves the table whatever kind it is.</summary>
-    public void GoToLobby_forcily()
-    {
-        globals.currentTableJoinData = null;
-        bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
-    }
-
     private bool IsNetworkPresent => connection is null || connection.Network.Reachability != NetworkReachability.NotReachable;
 
     private void AddConnectionListeners()
     {
-        bus.AddListener<int>(TBEvents.ON_REFRESH, RefreshSocket);
-        bus.AddListener<string>(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, OnNativeWebSocketClosed);
+        listeners.OnTable(TBEvents.ON_REFRESH, RefreshSocket);
+        listeners.Add<string>(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, OnNativeWebSocketClosed);
     }
 
-    private void RemoveConnectionListeners()
+    private void StopConnection()
     {
         watcher?.Cancel();
         focusExpiry?.Cancel();
-        bus.RemoveListener<int>(TBEvents.ON_REFRESH, RefreshSocket);
-        bus.RemoveListener<string>(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, OnNativeWebSocketClosed);
     }
 
     private void CheckInternet()
@@ -246,7 +211,7 @@ public sealed partial class TBSocketManager
 
     private void NoteLeave()
     {
-        if (tableManager.gameState?.state is not { } state)
+        if (table.ServerState is not { } state)
         {
             log.Write(LogLevel.Error, Category, "NEED TO CHECK ERROR");
             return;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Rummy.Module.Players;
+using Rummy.Module.Protocol;
 using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Framing;
@@ -40,17 +41,44 @@ public sealed partial class TableManager
         SendRequest(GetSeatData(seatNumber), GameClass.SIT);
     }
 
+    /// <summary>
+    /// Sits the player again: on the seat the last seat map lists him at, or from a seat's join label (mode 6)
+    /// on the seat tapped when he is no longer listed. At an empty table the seat is 0.
+    /// </summary>
+    public void sendSitRequestAgain(int mode, int tappedSeat = -1)
+    {
+        SendServerLog("# Sit RequestAgain");
+        var own = allPlayersInTable.Find(p => Globals.IsOwnPlayer(p.userName));
+        var seat = own?.seatID ?? (mode == 6 && tappedSeat >= 0 ? tappedSeat : allPlayersInTable.Count == 0 ? 0 : -1);
+        if (seat >= 0)
+            SendSeatData(seat.ToString(CultureInfo.InvariantCulture));
+        else
+            Log.Info($"Table {thisTableId}: no seat to sit at again (mode {mode})");
+    }
+
+    /// <summary>The server stood the own player up: leave, unless a points table keeps him watching.</summary>
+    public void LeaveTheEmbeddedGameTable()
+    {
+        if (isPointGame && !LeaveToLobby)
+            return;
+        GoToLobby_forcily();
+    }
+
+    /// <summary>Leaves the table whatever kind it is.</summary>
+    public void GoToLobby_forcily()
+    {
+        Globals.currentTableJoinData = null;
+        Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
+    }
+
     /// <summary>The "sit" body: at points tables the kept refund, else the table's maximum capped by the wallet.</summary>
     public SendSeatData GetSeatData(int seatNumber) => new() { seat_id = seatNumber, buyin_amount = BuyInAmount() };
 
     public void PickCard(string? pile) => SendRequest(new PickCardOutGoingData { pile = pile }, GameClass.PICK);
 
     /// <summary>The user's discard goes to the server; his turn waits for the next one.</summary>
-    public void DiscardCard(string card, int tableId)
+    public void DiscardCard(string card)
     {
-        if (tableId != thisTableId)
-            return;
-
         SendRequest(new DiscardCardOutGoingData { card = card }, GameClass.DISCARD);
         if (playerManager.myPlayerObj is { } me)
             me.currentPlayerAction = PlayerAction.NULL;
@@ -73,11 +101,8 @@ public sealed partial class TableManager
     public void LeaveOnNextRound(bool leave) =>
         SendRequest(new LeaveOnNextTurn { leave_after_round = leave }, GameClass.LEAVEAFTERROUND);
 
-    public void LeaveTable(bool force, int tableId)
+    public void LeaveTable(bool force)
     {
-        if (tableId != thisTableId)
-            return;
-
         SendServerLog("# leaveTable request: isforce" + force);
         LeaveToLobby = true;
         SendRequest(new LeaveOutGoingData { force = force }, GameClass.LEAVE);

@@ -23,13 +23,6 @@ public sealed partial class TableManager
 
     public bool IsAllPlayerEmpty() => isAllPlayerNull;
 
-    public void OnSeatDataReceived(WebSocketMessage envelope, int tableId)
-    {
-        if (tableId != thisTableId)
-            return;
-        SetSeatData(envelope);
-    }
-
     public void SetSeatData(WebSocketMessage envelope)
     {
         if (ReadSeatMap(envelope) is not { } seats)
@@ -61,7 +54,9 @@ public sealed partial class TableManager
         {
             if (envelope.data.ValueKind == JsonValueKind.Object && envelope.data.TryGetProperty("seats", out var seats)
                 && seats.ValueKind == JsonValueKind.Object)
+            {
                 return ProtocolJson.Read<Dictionary<string, PlayerSeatData?>>(seats);
+            }
         }
         catch (JsonException e)
         {
@@ -188,7 +183,10 @@ public sealed partial class TableManager
             var own = RummyUtility.shrinkName(Globals.playerName, RummyUtility.SeatNameLength);
             if (status is not ("Empty" or "Disconnected" or "Playing" or "Wrong Show" or "Melded" or "Dropped")
                 && name.Length > 0 && !(inWatchMode && name == own))
+            {
                 SeatView.StatusArea(seatView).SetActive(false);
+            }
+
             SeatView.HidePart(seatView, SeatParts.ScoreBoxIndex);
             SeatView.HidePart(seatView, SeatParts.CardHistoryIndex);
             return;
@@ -214,7 +212,7 @@ public sealed partial class TableManager
         if (SeatView.SeatNoteLabel(seatView).Text != "Join")
             return;
         if (int.TryParse(seatView.Name, CultureInfo.InvariantCulture, out var seat))
-            socketHandler.sendSitRequestAgain(6, seat);
+            sendSitRequestAgain(6, seat);
         else
             Log.Warning($"seat view '{seatView.Name}' has no seat number to sit at");
     }

@@ -15,10 +15,8 @@ public sealed partial class TableManager
     private AvtarStates? OwnState => playerManager.myPlayerObj?.myAvtarState;
 
     /// <summary>The user dropped a card on the finish slot: confirm before declaring.</summary>
-    public void OnFinishEvent(RummyCard card, int tableId)
+    public void OnFinishEvent(RummyCard card)
     {
-        if (tableId != thisTableId)
-            return;
         ShowPopUp("Are you sure you want to declare your cards?", () =>
         {
             ShowCards(card.cardName);
@@ -33,10 +31,8 @@ public sealed partial class TableManager
     private void ShowPopUp(string message, Action? yes, Action? no, string heading, bool twoButtons, string yesText, string noText) =>
         Bus.Broadcast(TBEvents.ON_SHOW_POP_UP, message, yes, no, heading, twoButtons, yesText, noText, thisTableId);
 
-    public void OnShowDataReceived(IncomingShowSocketData show, int tableId)
+    public void OnShowDataReceived(IncomingShowSocketData show)
     {
-        if (tableId != thisTableId)
-            return;
         if (IsOwnSeatViewNamed(show.player_id))
         {
             OpponentMadeShow = false;
@@ -60,10 +56,8 @@ public sealed partial class TableManager
         Bus.Broadcast(TBEvents.SHOW_DECLARE_MESSAGE, "please group the cards in valid sequence/sets and declare", thisTableId);
     }
 
-    public void MeldDataReceived(MeldGroupInComingSocketData meld, int tableId)
+    public void MeldDataReceived(MeldGroupInComingSocketData meld)
     {
-        if (tableId != thisTableId)
-            return;
         LeaveOnNextRound(false);
         var valid = meld.valid ?? meld.player_id == validPlayerName;
         var inShowOrMeld = gameStateString is GAME_STATE_VAL.STATE_SHOW or GAME_STATE_VAL.STATE_MELD;
@@ -74,7 +68,9 @@ public sealed partial class TableManager
             if (!mine)
                 Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, thisTableId);
             if (mine)
+            {
                 OnOwnMeld(valid);
+            }
             else if (valid)
             {
                 isMadeValidShow = true;
@@ -119,10 +115,8 @@ public sealed partial class TableManager
         sound.PlayClip(valid ? AudioClipNames.correct_show_speech : AudioClipNames.wrong_show_speech);
     }
 
-    public void HandleWinnersData(WinnersData data, int tableId)
+    public void HandleWinnersData(WinnersData data)
     {
-        if (tableId != thisTableId)
-            return;
         winners = data;
         if (isTournament)
             return;
@@ -140,35 +134,24 @@ public sealed partial class TableManager
             tableUi.ShowWinnerScreen(data);
     }
 
-    public void DiscardCardUiHandle(DiscardSocketData discard, int tableId)
+    public void DiscardCardUiHandle(DiscardSocketData discard)
     {
-        if (tableId != thisTableId)
-            return;
         tableUi.isCardPicked = false;
         SeatOf(discard.player_id)?.RefreshTurn();
     }
 
-    public void SetGamePoints(string user, int points, int tableId)
-    {
-        if (tableId != thisTableId)
-            return;
-        SeatOf(user)?.SetPoints(points);
-    }
+    public void SetGamePoints(string user, int points) => SeatOf(user)?.SetPoints(points);
 
-    public void OnStandDataReceived(StandData stand, int tableId)
+    public void OnStandDataReceived(StandData stand)
     {
-        if (tableId != thisTableId || SeatOf(stand.player_id) is not { } seat || makeStandPlayerJoin)
+        if (SeatOf(stand.player_id) is not { } seat || makeStandPlayerJoin)
             return;
         makeStandPlayerJoin = makePlayerJoin;
         seat.playerData.SetPlayerAvtarState(AvtarStates.Empty, string.Empty);
         seat.playerData.userLeftTable = true;
     }
 
-    public void RefundSet(Refund_Amount refund, int tableId)
-    {
-        if (tableId == thisTableId)
-            refundAmount = refund;
-    }
+    public void RefundSet(Refund_Amount refund) => refundAmount = refund;
 
     public void MakeForceLeave()
     {
@@ -176,17 +159,15 @@ public sealed partial class TableManager
             Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
     }
 
-    public void LeaveOnNextRoundFun(int tableId)
+    public void LeaveOnNextRoundFun()
     {
-        if (tableId != thisTableId || gameStateString is not (GAME_STATE_VAL.STATE_PLAY or GAME_STATE_VAL.STATE_PLAYING or GAME_STATE_VAL.STATE_SHOW))
+        if (gameStateString is not (GAME_STATE_VAL.STATE_PLAY or GAME_STATE_VAL.STATE_PLAYING or GAME_STATE_VAL.STATE_SHOW))
             return;
         tableUi.ToggleLeaveNext(!canLeaveAfterRound);
     }
 
-    public void ExitToLobby(int tableId)
+    public void ExitToLobby()
     {
-        if (tableId != thisTableId)
-            return;
         ShowPopUp("Are you sure you want to go to Lobby?", () =>
         {
             sound.PlayClip(AudioClipNames.alert_window);
@@ -197,17 +178,9 @@ public sealed partial class TableManager
         }, null, string.Empty, true, string.Empty, string.Empty);
     }
 
-    public void JokerPickError(string text, int tableId)
-    {
-        if (tableId == thisTableId)
-            ShowPopUp(text, null, null, "Message", false, "Ok", string.Empty);
-    }
+    public void JokerPickError(string text) => ShowPopUp(text, null, null, "Message", false, "Ok", string.Empty);
 
-    public void NoBalanceError(string text, int tableId)
-    {
-        if (tableId == thisTableId)
-            ShowPopUp(text, null, null, "Message", false, "Ok", string.Empty);
-    }
+    public void NoBalanceError(string text) => ShowPopUp(text, null, null, "Message", false, "Ok", string.Empty);
 
     /// <summary>A tournament's ranks: applied now, or with the next seats map while every seat is empty.</summary>
     public void HandleTournamentRanks(IReadOnlyDictionary<string, IReadOnlyList<int>> ranks)

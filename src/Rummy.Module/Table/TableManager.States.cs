@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Rummy.Engine.Timing;
-using Rummy.Module.Protocol;
 using Rummy.Module.Players;
+using Rummy.Module.Protocol;
 using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
@@ -13,13 +13,6 @@ public sealed partial class TableManager
 {
     /// <summary>Points every seat shows before the first deal of a best-of-2 game.</summary>
     private const int BestOfTwoStartPoints = 160;
-
-    public void OnTableConfig(TableConfig config, bool first, int tableId)
-    {
-        if (tableId != thisTableId)
-            return;
-        ConfigureTable(config, first);
-    }
 
     public void ConfigureTable(TableConfig config, bool first)
     {
@@ -69,10 +62,8 @@ public sealed partial class TableManager
         tableUi.ShowTableInfo(title, fullTableID);
     }
 
-    public void OnRoundIdReceived(JsonObject body, int tableId)
+    public void OnRoundIdReceived(JsonObject body)
     {
-        if (tableId != thisTableId)
-            return;
         if (ReadId(body, "round_id") is not { } round)
             return;
         roundID = round;
@@ -80,10 +71,8 @@ public sealed partial class TableManager
             tableUi.ResetAllPlayersUI();
     }
 
-    public void OnGameIdReceived(JsonObject body, int tableId)
+    public void OnGameIdReceived(JsonObject body)
     {
-        if (tableId != thisTableId)
-            return;
         if (ReadId(body, "game_id") is not { } game)
             return;
         splitedUser = string.Empty;
@@ -135,13 +124,6 @@ public sealed partial class TableManager
         Globals.tableId = tableID.ToString(CultureInfo.InvariantCulture);
         Globals.gameId = gameID.ToString(CultureInfo.InvariantCulture);
         Globals.roundId = roundID.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void OnGameStateReceived(Game_State state, int tableId)
-    {
-        if (tableId != thisTableId)
-            return;
-        SetGameState(state);
     }
 
     public void SetGameState(Game_State state)
@@ -238,19 +220,15 @@ public sealed partial class TableManager
     /// <summary>Whole seconds strictly before the moment, so a countdown started at 12 shows 11 first.</summary>
     private int SecondsBefore(double moment) => (int)Math.Ceiling(moment - services.Clock.CurrentTime) - 1;
 
-    public void OnScoreDataReceived(InComingScoreSocketData score, int tableId)
+    public void OnScoreDataReceived(InComingScoreSocketData score)
     {
-        if (tableId != thisTableId)
-            return;
         pastScoreResults = score;
         if (gameStateString == GAME_STATE_VAL.STATE_SCORE)
             Bus.Broadcast(TBEvents.ON_SCORE_UPDATE, score, thisTableId);
     }
 
-    public void OnStateExtendedReceived(STATE_EXTENDED record, int tableId)
+    public void OnStateExtendedReceived(STATE_EXTENDED record)
     {
-        if (tableId != thisTableId)
-            return;
         ShowInGameMessage("Player is disconnected.Please wait...");
         if (SeatOf(CurrentTurnPlayerID) is not { } seat)
             return;

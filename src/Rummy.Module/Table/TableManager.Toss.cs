@@ -17,10 +17,8 @@ public sealed partial class TableManager
 
     public Routine? tossRoutine;
 
-    public void OnTossDataReceived(IReadOnlyDictionary<string, string> toss, int tableId)
+    public void OnTossDataReceived(IReadOnlyDictionary<string, string> toss)
     {
-        if (tableId != thisTableId)
-            return;
         tossRoutine?.Cancel();
         tossRoutine = Scheduler.StartRoutine(ShowTossAnimation([.. toss]), Node);
     }

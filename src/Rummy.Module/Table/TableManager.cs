@@ -15,7 +15,7 @@ using Rummy.Protocol.Records;
 namespace Rummy.Module.Table;
 
 /// <summary>The controller of one table view: identity, configuration, the server's state and the table's requests.</summary>
-public sealed partial class TableManager : Component, IDisposable
+public sealed partial class TableManager : Component, IDisposable, ISocketTable
 {
     public const int DefaultTurnSeconds = 45;
 
@@ -90,10 +90,10 @@ public sealed partial class TableManager : Component, IDisposable
         this.services = services;
         thisTableId = tableId;
         tableID = tableId;
-        listeners = new BusListeners(services.Bus);
+        listeners = new BusListeners(services.Bus, tableId);
         Log = new Logger(services.Log, "Table");
         sound = new SoundManager(services.Audio, services.Globals);
-        socketHandler = new TBSocketManager(this, services.Bus, services.Bridge, services.Globals, services.Settings, services.Log);
+        socketHandler = new TBSocketManager(this, services.Bus, services.Bridge, services.Globals, services.Log);
         discardHistoryManager = new DiscardedCardsManager();
         Analytics = new TBFirebaseLogs(services.Globals, services.Bridge);
         TableViewBuilder.BuildView(this, services).AddComponent(this);
@@ -145,6 +145,12 @@ public sealed partial class TableManager : Component, IDisposable
     /// <summary>The server's table id; the id every table-scoped event of this table carries.</summary>
     public int thisTableId { get; }
 
+    int ISocketTable.TableId => thisTableId;
+
+    string? ISocketTable.ServerState => gameState?.state;
+
+    void ISocketTable.OnGameConnected() => tableUi.OnGameConnected();
+
     public string name => thisTableId.ToString(CultureInfo.InvariantCulture);
 
     public bool isPointGame => gameVariant == GameVariant.Point;
@@ -164,6 +170,7 @@ public sealed partial class TableManager : Component, IDisposable
         turnTimer = Node.GetComponentInChildren<TurnTimer>()!;
         globalTimer = Node.GetComponentInChildren<GlobalGameTimer>()!;
         RegisterHandlers();
+        socketHandler.UseRoutes(Routes());
         Scheduler.Delay(0, OnFirstFrame, Node);
     }
 
@@ -192,28 +199,28 @@ public sealed partial class TableManager : Component, IDisposable
 
     private void RegisterHandlers()
     {
-        listeners.Add<System.Text.Json.Nodes.JsonObject, int>(TBEvents.ROUND_ID_RECEIVED, OnRoundIdReceived);
-        listeners.Add<TableConfig, bool, int>(TBEvents.TABLE_CONFIG_RECEIVED, OnTableConfig);
-        listeners.Add<Game_State, int>(TBEvents.GAME_STATE_RECEIVED, OnGameStateReceived);
-        listeners.Add<WebSocketMessage, int>(TBEvents.SEAT_DATA_RECEIVED, OnSeatDataReceived);
-        listeners.Add<InComingScoreSocketData, int>(TBEvents.SCORE_DATA_RECEIVED, OnScoreDataReceived);
-        listeners.Add<IReadOnlyDictionary<string, string>, int>(TBEvents.TOSS_DATA_RECEIVED, OnTossDataReceived);
-        listeners.Add<System.Text.Json.Nodes.JsonObject, int>(TBEvents.GAME_ID_RECEIVED, OnGameIdReceived);
-        listeners.Add<STATE_EXTENDED, int>(TBEvents.STATE_EXTENDED_DATA, OnStateExtendedReceived);
-        listeners.Add<DiscardSocketData, int>(TBEvents.DISCARD_DATA_UI_RESET, DiscardCardUiHandle);
-        listeners.Add<string, int>(TBEvents.DISCARD_DATA_SET, DiscardCard);
-        listeners.Add<RummyCard, int>(TBEvents.FINISH_DATA_SET, OnFinishEvent);
-        listeners.Add<IncomingShowSocketData, int>(TBEvents.SHOW_DATA_RECEIVED, OnShowDataReceived);
-        listeners.Add<string, int, int>(TBEvents.TOTALPOINTS_DATA_RECEIVED, SetGamePoints);
-        listeners.Add<MeldGroupInComingSocketData, int>(TBEvents.MELDGROUP_DATA_RECEIVED, MeldDataReceived);
-        listeners.Add<WinnersData, int>(TBEvents.WINNERS_DATA_RECEIVED, HandleWinnersData);
-        listeners.Add<string, int>(TBEvents.JOKER_PICK_ERROR, JokerPickError);
-        listeners.Add<string, int>(TBEvents.BALANCE_NOCASH_ERROR, NoBalanceError);
-        listeners.Add<Refund_Amount, int>(TBEvents.REFUND_AMOUNT, RefundSet);
-        listeners.Add<bool, int>(TBEvents.LEAVE_GAME, LeaveTable);
-        listeners.Add<int>(TBEvents.EXIT_TO_LOBBY, ExitToLobby);
-        listeners.Add<int>(TBEvents.LEAVE_ON_NEXT_ROUND, LeaveOnNextRoundFun);
-        listeners.Add<StandData, int>(TBEvents.STAND_DATA_RECEIVED, OnStandDataReceived);
+        listeners.OnTable<System.Text.Json.Nodes.JsonObject>(TBEvents.ROUND_ID_RECEIVED, OnRoundIdReceived);
+        listeners.OnTable<TableConfig, bool>(TBEvents.TABLE_CONFIG_RECEIVED, ConfigureTable);
+        listeners.OnTable<Game_State>(TBEvents.GAME_STATE_RECEIVED, SetGameState);
+        listeners.OnTable<WebSocketMessage>(TBEvents.SEAT_DATA_RECEIVED, SetSeatData);
+        listeners.OnTable<InComingScoreSocketData>(TBEvents.SCORE_DATA_RECEIVED, OnScoreDataReceived);
+        listeners.OnTable<IReadOnlyDictionary<string, string>>(TBEvents.TOSS_DATA_RECEIVED, OnTossDataReceived);
+        listeners.OnTable<System.Text.Json.Nodes.JsonObject>(TBEvents.GAME_ID_RECEIVED, OnGameIdReceived);
+        listeners.OnTable<STATE_EXTENDED>(TBEvents.STATE_EXTENDED_DATA, OnStateExtendedReceived);
+        listeners.OnTable<DiscardSocketData>(TBEvents.DISCARD_DATA_UI_RESET, DiscardCardUiHandle);
+        listeners.OnTable<string>(TBEvents.DISCARD_DATA_SET, DiscardCard);
+        listeners.OnTable<RummyCard>(TBEvents.FINISH_DATA_SET, OnFinishEvent);
+        listeners.OnTable<IncomingShowSocketData>(TBEvents.SHOW_DATA_RECEIVED, OnShowDataReceived);
+        listeners.OnTable<string, int>(TBEvents.TOTALPOINTS_DATA_RECEIVED, SetGamePoints);
+        listeners.OnTable<MeldGroupInComingSocketData>(TBEvents.MELDGROUP_DATA_RECEIVED, MeldDataReceived);
+        listeners.OnTable<WinnersData>(TBEvents.WINNERS_DATA_RECEIVED, HandleWinnersData);
+        listeners.OnTable<string>(TBEvents.JOKER_PICK_ERROR, JokerPickError);
+        listeners.OnTable<string>(TBEvents.BALANCE_NOCASH_ERROR, NoBalanceError);
+        listeners.OnTable<Refund_Amount>(TBEvents.REFUND_AMOUNT, RefundSet);
+        listeners.OnTable<bool>(TBEvents.LEAVE_GAME, LeaveTable);
+        listeners.OnTable(TBEvents.EXIT_TO_LOBBY, ExitToLobby);
+        listeners.OnTable(TBEvents.LEAVE_ON_NEXT_ROUND, LeaveOnNextRoundFun);
+        listeners.OnTable<StandData>(TBEvents.STAND_DATA_RECEIVED, OnStandDataReceived);
     }
 
     public void SendServerLog(string line) => services.Bridge.SendServerLogs(line);

@@ -55,7 +55,9 @@ public sealed class TurnTimer(TableManager tableManager, Scheduler scheduler, IC
     public static string SecondsText(int seconds) =>
         seconds is >= 0 and < 100 ? Numbers[seconds] : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+#pragma warning disable IDE1006 // the game's own name for the flag
     public static int ShowFormattedTime(int timer, bool ShowFull) => ShowFull || timer < RedPhase + 1 ? timer : timer - RedPhase;
+#pragma warning restore IDE1006
 
     /// <summary>Green above 30 seconds, yellow down to 16, red for the last 15.</summary>
     public static Color PhaseColor(int secondsLeft) => secondsLeft > 2 * RedPhase ? Color.Green

@@ -17,7 +17,10 @@ public sealed class SoundManager(IAudio audio, OrbitGlobals globals)
         if (LastUserState is AvtarStates.Waiting or AvtarStates.Dropped or AvtarStates.WrongShow
             && clip is AudioClipNames.correct_show_speech or AudioClipNames.declare_cards_speech or AudioClipNames.meld_cards
                 or AudioClipNames.timer or AudioClipNames.wrong_show_speech)
+        {
             return;
+        }
+
         audio.Play(clip, loop);
     }
 }

@@ -14,7 +14,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
 {
     private const float UnusableAlpha = 0.5f;
 
-    private readonly BusListeners listeners = new(tableManager.Bus);
+    private readonly BusListeners listeners = new(tableManager.Bus, tableManager.thisTableId);
 
     public TableManager tableManager = tableManager;
     /// <summary>The winner window is up; the socket then holds back the table's messages.</summary>
@@ -109,12 +109,12 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
             (Key.D, dropBtn), (Key.F, finishBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.Delete, discardBtn),
         ]));
 
-        listeners.Add<string, int>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
-        listeners.Add<string, int>(TBEvents.SHOW_MESSAGE_TOPINGAME, ShowIngameTopMessage);
-        listeners.Add<string, int>(TBEvents.SHOW_DECLARE_MESSAGE, ShowDeclareMessage);
-        listeners.Add<int>(TBEvents.HIDE_MESSAGE_INGAME, HideAllMessages);
-        listeners.Add<int>(TBEvents.HIDE_POPUPS_INGAME, HideAllPoupps);
-        listeners.Add<int>(TBEvents.PICK_DATA__SET, OnPickClikced);
+        listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
+        listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_TOPINGAME, ShowIngameTopMessage);
+        listeners.OnTable<string>(TBEvents.SHOW_DECLARE_MESSAGE, ShowDeclareMessage);
+        listeners.OnTable(TBEvents.HIDE_MESSAGE_INGAME, HideAllMessages);
+        listeners.OnTable(TBEvents.HIDE_POPUPS_INGAME, HideAllPoupps);
+        listeners.OnTable(TBEvents.PICK_DATA__SET, OnPickClikced);
         listeners.Add<int>(TBEvents.ON_TABLE_THEME_CHANGE, SetTableColor);
 
         foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn })
@@ -219,19 +219,15 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         tableManager.Globals.tableTheme = TableThemes.TextOf(theme);
     }
 
-    public void ShowIngameMessage(string text, int tableId)
+    public void ShowIngameMessage(string text)
     {
-        if (tableId != TableId)
-            return;
         inGameMessage.SetActive(true);
         MessageOf(inGameMessage).Text = text;
         startMessage.SetActive(false);
     }
 
-    public void ShowIngameTopMessage(string text, int tableId)
+    public void ShowIngameTopMessage(string text)
     {
-        if (tableId != TableId)
-            return;
         topMessage.SetActive(true);
         MessageOf(topMessage).Text = text;
     }
@@ -244,10 +240,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         topMessage.SetActive(flag);
     }
 
-    public void ShowDeclareMessage(string text, int tableId)
+    public void ShowDeclareMessage(string text)
     {
-        if (tableId != TableId)
-            return;
         tableManager.SendServerLog("# Show DeclareMessage: " + text);
         if (tableManager.inWatchMode || UserState is not (AvtarStates.Playing or AvtarStates.Autoplay))
             return;
@@ -262,7 +256,10 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         var user = UserState;
         if (tableManager.inWatchMode || user == AvtarStates.Melded
             || (tableManager.inGameState is InGameState.SHOW or InGameState.MELD && user is null or AvtarStates.Waiting or AvtarStates.Empty))
+        {
             flag = false;
+        }
+
         if (flag)
         {
             inTempDeclare = true;
@@ -271,10 +268,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         declareMessage.SetActive(flag);
     }
 
-    public void HideAllMessages(int tableId)
+    public void HideAllMessages()
     {
-        if (tableId != TableId)
-            return;
         var user = UserState;
         startMessage.SetActive(false);
         if (user is not (AvtarStates.Declare or AvtarStates.Melded))
@@ -297,11 +292,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         });
     }
 
-    public void HideAllPoupps(int tableId)
-    {
-        if (tableId == TableId)
-            blackFadedObj.SetActive(false);
-    }
+    public void HideAllPoupps() => blackFadedObj.SetActive(false);
 
     /// <summary>One step of the start countdown.</summary>
     public void ShowStartMessage(string text, int current, int total, int left)
@@ -461,10 +452,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         }
     }
 
-    public void OnPickClikced(int tableId)
+    public void OnPickClikced()
     {
-        if (tableId != TableId)
-            return;
         isCardPicked = true;
         HideGamePlayButtons();
     }

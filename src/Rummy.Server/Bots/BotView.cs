@@ -2,7 +2,7 @@ using Rummy.Protocol;
 using Rummy.Protocol.Records;
 using Rummy.Server.Rules;
 using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Table;
+using Rummy.Server.Rules.Play;
 
 namespace Rummy.Server.Bots;
 

@@ -3,18 +3,6 @@ using Microsoft.Data.Sqlite;
 
 namespace Rummy.Server.Data;
 
-public enum LoginFailure
-{
-    None,
-    Refused,
-    Throttled,
-}
-
-public sealed record LoginResult(LoginFailure Failure, Account? Account, string? SessionId)
-{
-    public bool Succeeded => Failure == LoginFailure.None;
-}
-
 /// <summary>Accounts, their password hashes and sessions.</summary>
 public sealed class AccountStore(Database database, PasswordHasher hasher, AttemptThrottle throttle, AccountOptions options, TimeProvider time)
 {

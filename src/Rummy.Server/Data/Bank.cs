@@ -4,17 +4,6 @@ using Rummy.Server.Rules;
 
 namespace Rummy.Server.Data;
 
-public enum LockResult
-{
-    Locked,
-    InsufficientBalance,
-}
-
-public sealed record MoneyTotals(long WalletCents, long LockedCents, long HouseCents, long GrantedCents)
-{
-    public long HeldCents => WalletCents + LockedCents + HouseCents;
-}
-
 /// <summary>Wallets, money locked at tables and the house. Every public call is one transaction.</summary>
 public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log)
 {
@@ -53,7 +42,10 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
         return LockResult.Locked;
     });
 
-    /// <summary>Applies every move of one outcome together. Rounding left over by the settlements goes to the house so nothing is made or lost.</summary>
+    /// <summary>
+    /// Applies every move of one outcome together. A settlement that would take a lock or a wallet below zero is
+    /// refused and logged; what that, or rounding, leaves over goes to the house so nothing is made or lost.
+    /// </summary>
     public void Apply(long tableId, string wallet, IReadOnlyList<MoneyMove> moves)
     {
         if (moves.Count == 0)
@@ -61,12 +53,16 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
         database.Write((connection, transaction) =>
         {
             long balance = 0;
+            var refused = false;
             foreach (var move in moves)
             {
                 switch (move)
                 {
                     case MoneyMove.Settle settle:
-                        balance += Settle(connection, transaction, tableId, wallet, settle);
+                        if (Settle(connection, transaction, tableId, wallet, settle) is { } settled)
+                            balance += settled;
+                        else
+                            refused = true;
                         break;
                     case MoneyMove.Rake rake:
                         var cents = Money.ToCents(rake.Amount);
@@ -86,21 +82,32 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
             if (balance != 0)
             {
                 log.LogWarning("Table {Table}: settlements left {Cents} hundredths over; the house takes up the difference", tableId, balance);
-                AddToHouse(connection, transaction, tableId, wallet, -balance, "rounding");
+                AddToHouse(connection, transaction, tableId, wallet, -balance, refused ? "shortfall" : "rounding");
             }
             return balance;
         });
     }
 
     /// <summary>
-    /// Adds <paramref name="amount"/> to a wallet that holds less than <paramref name="below"/>, granted like a
-    /// starting balance. False, and nothing moved, when the wallet is not short.
+    /// Adds <paramref name="amount"/> to a wallet that, together with what it has locked at tables, holds less
+    /// than <paramref name="below"/>; granted like a starting balance. False, and nothing moved, when it is not short.
     /// </summary>
     public bool TopUp(long accountId, string wallet, double below, double amount) => database.Write((connection, transaction) =>
     {
         if (connection.Scalar("SELECT balance FROM wallets WHERE account_id = $id AND wallet = $wallet",
-                transaction, ("$id", accountId), ("$wallet", wallet)) is not long cents || cents >= Money.ToCents(below))
+                transaction, ("$id", accountId), ("$wallet", wallet)) is not long cents)
+        {
             return false;
+        }
+
+        // Chips sat at a table are still the player's: counting them keeps sit, top up, leave from minting chips.
+        var locked = (long)connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM locks WHERE account_id = $id AND wallet = $wallet",
+            transaction, ("$id", accountId), ("$wallet", wallet))!;
+        if (cents + locked >= Money.ToCents(below))
+        {
+            return false;
+        }
+
         var grant = Money.ToCents(amount);
         connection.Execute("UPDATE wallets SET balance = $cents WHERE account_id = $id AND wallet = $wallet",
             transaction, ("$cents", cents + grant), ("$id", accountId), ("$wallet", wallet));
@@ -125,13 +132,15 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
         (long)(connection.Scalar("SELECT COALESCE(SUM(balance), 0) FROM wallets", null) ?? 0L),
         (long)(connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM locks", null) ?? 0L),
         (long)(connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM house", null) ?? 0L),
-        (long)(connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM ledger WHERE kind = 'grant'", null) ?? 0L)));
+        (long)(connection.Scalar("SELECT COALESCE(SUM(amount), 0) FROM ledger WHERE kind = 'grant'", null) ?? 0L),
+        (long)(connection.Scalar("SELECT (SELECT COUNT(*) FROM wallets WHERE balance < 0) + (SELECT COUNT(*) FROM locks WHERE amount < 0)", null) ?? 0L)));
 
     /// <summary>How many entries of a kind ("lock", "settle", "rake", "release", ...) the table's history holds.</summary>
     internal long HistoryCount(long tableId, string kind) => database.Read(connection =>
         (long)connection.Scalar("SELECT COUNT(*) FROM ledger WHERE table_id = $table AND kind = $kind", null, ("$table", tableId), ("$kind", kind))!);
 
-    private long Settle(SqliteConnection connection, SqliteTransaction transaction, long tableId, string wallet, MoneyMove.Settle settle)
+    /// <summary>The hundredths booked, or null when the settlement would take a lock or a wallet below zero (refused, nothing moved).</summary>
+    private long? Settle(SqliteConnection connection, SqliteTransaction transaction, long tableId, string wallet, MoneyMove.Settle settle)
     {
         var cents = Money.ToCents(settle.Delta);
         if (AccountId(connection, transaction, settle.PlayerId) is not { } id)
@@ -139,13 +148,22 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
             log.LogError("Table {Table}: settlement of {Delta} for unknown player {Player} dropped", tableId, settle.Delta, settle.PlayerId);
             return 0;
         }
-        var changed = connection.Execute("UPDATE locks SET amount = amount + $cents WHERE table_id = $table AND account_id = $id",
+        var changed = connection.Execute(
+            "UPDATE locks SET amount = amount + $cents WHERE table_id = $table AND account_id = $id AND amount + $cents >= 0",
             transaction, ("$cents", cents), ("$table", tableId), ("$id", id));
-        if (changed == 0)
+        if (changed == 0 && connection.Scalar("SELECT amount FROM locks WHERE table_id = $table AND account_id = $id",
+                transaction, ("$table", tableId), ("$id", id)) is long held)
         {
-            // The player already left the table: the result goes straight to the wallet.
-            connection.Execute("UPDATE wallets SET balance = balance + $cents WHERE account_id = $id AND wallet = $wallet",
-                transaction, ("$cents", cents), ("$id", id), ("$wallet", wallet));
+            log.LogError("Table {Table}: settlement of {Cents} hundredths for {Player} exceeds the {Held} locked; refused", tableId, cents, settle.PlayerId, held);
+            return null;
+        }
+        // The player already left the table: the result goes straight to the wallet, which never goes below zero.
+        if (changed == 0 && connection.Execute(
+                "UPDATE wallets SET balance = balance + $cents WHERE account_id = $id AND wallet = $wallet AND balance + $cents >= 0",
+                transaction, ("$cents", cents), ("$id", id), ("$wallet", wallet)) == 0)
+        {
+            log.LogError("Table {Table}: settlement of {Cents} hundredths for {Player}, who left, exceeds the wallet; refused", tableId, cents, settle.PlayerId);
+            return null;
         }
         Record(connection, transaction, id, tableId, wallet, "settle", cents);
         return cents;
@@ -188,6 +206,11 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
 
     private void Unlock(SqliteConnection connection, SqliteTransaction transaction, long tableId, long accountId, long cents)
     {
+        if (cents <= 0)
+        {
+            log.LogError("Table {Table}: unlock of {Cents} hundredths for account {Account} is no amount; dropped", tableId, cents, accountId);
+            return;
+        }
         using var command = connection.Command(
             "UPDATE locks SET amount = amount - $cents WHERE table_id = $table AND account_id = $id AND amount >= $cents RETURNING wallet",
             transaction, ("$cents", cents), ("$table", tableId), ("$id", accountId));

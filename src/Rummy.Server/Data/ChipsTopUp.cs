@@ -1,12 +1,5 @@
 namespace Rummy.Server.Data;
 
-public enum TopUpResult
-{
-    Granted,
-    NotShort,
-    Throttled,
-}
-
 /// <summary>The practice refill: chips that fell below the floor get the standard amount added.</summary>
 public sealed class ChipsTopUp(Bank bank, AccountOptions options, AttemptThrottle throttle)
 {

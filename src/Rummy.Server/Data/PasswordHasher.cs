@@ -32,5 +32,3 @@ public sealed class PasswordHasher
     private static byte[] Derive(string password, byte[] salt, int iterations) =>
         Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(password), salt, iterations, HashAlgorithmName.SHA512, HashBytes);
 }
-
-public sealed record StoredPassword(byte[] Hash, byte[] Salt, int Iterations);

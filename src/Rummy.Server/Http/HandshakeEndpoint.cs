@@ -22,7 +22,10 @@ public sealed class HandshakeEndpoint(SocketIdIssuer issuer, AccountStore accoun
             case "table":
                 if (!int.TryParse(query["table_id"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var tableId)
                     || !int.TryParse(query["server_id"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var server))
+                {
                     return Results.BadRequest();
+                }
+
                 var session = query["session_id"].ToString();
                 if (accounts.FindSession(session) is null)
                 {

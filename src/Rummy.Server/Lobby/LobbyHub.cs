@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Rummy.Protocol.Framing;
 using Rummy.Server.Data;
+using Rummy.Server.Rooms;
 using Rummy.Server.Sockets;
 using Rummy.Server.Tables;
 
@@ -54,7 +55,10 @@ public sealed class LobbyHub
         var previous = lastSent.GetValueOrDefault(room.Key);
         if (previous is not null && previous.play == delta.play && previous.player_count == delta.player_count
             && previous.table_player_count == delta.table_player_count)
+        {
             return;
+        }
+
         lastSent[room.Key] = delta;
         var frame = SocketFrame.Message(LobbyClass.DeltaSummary,
             new Dictionary<string, object> { [LobbyClass.DeltaSummary] = new Dictionary<string, Delta_Summary> { [Key(room)] = delta } });

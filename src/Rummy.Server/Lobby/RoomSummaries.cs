@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
+using Rummy.Server.Rooms;
 using Rummy.Server.Rules;
 
 namespace Rummy.Server.Lobby;
@@ -36,7 +37,10 @@ public static class RoomSummaries
         if (tableConfig is not JsonObject config
             || config["type"] is not JsonValue typeValue || !typeValue.TryGetValue<string>(out var type)
             || config["maximum_number_of_players"] is not JsonValue seatsValue || !seatsValue.TryGetValue<int>(out var seats))
+        {
             return null;
+        }
+
         var stake = type == "strikes" ? config["amount_per_point"] : config["initial_wager_amount"];
         if (stake is not JsonObject map || map.Count == 0)
             return null;

@@ -9,7 +9,7 @@ public abstract record MoneyMove
     /// <summary>The house's share, taken from the winnings.</summary>
     public sealed record Rake(double Amount) : MoneyMove;
 
-    /// <summary>Return part of a player's locked money to the wallet (a refused rejoin, whose fee the host locked first).</summary>
+    /// <summary>Return part of a player's locked money to the wallet (what the host locked for a sit or rejoin that the engine refused).</summary>
     public sealed record Unlock(string PlayerId, double Amount) : MoneyMove;
 
     /// <summary>Unlock whatever the player still has at the table (the player left or the table ended).</summary>

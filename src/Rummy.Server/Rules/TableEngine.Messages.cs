@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
-using Rummy.Server.Rules.Table;
+using Rummy.Server.Rules.Play;
 
 namespace Rummy.Server.Rules;
 
@@ -59,7 +59,7 @@ public sealed partial class TableEngine
         { State: InGame.Active } => connected.Contains(player.Id) ? "playing" : "Disconnected",
         { State: InGame.Dropped or InGame.Left } => "dropped",
         { State: InGame.WrongShow } => "wrong_show",
-        { State: InGame.Melded } => game?.Winner == player ? "Declare" : "meld",
+        { State: InGame.Melded } => currentDeal?.Winner == player ? "Declare" : "meld",
         _ => "waiting",
     };
 
@@ -75,7 +75,7 @@ public sealed partial class TableEngine
     /// <summary>The deal in progress: the player's own hand (and nobody else's), the joker, the piles and the turn.</summary>
     private void SendGamePicture(string playerId)
     {
-        if (game is not { } deal || phase is Phase.Starting or Phase.Toss or Phase.Waiting)
+        if (currentDeal is not { } deal || phase is Phase.Starting or Phase.Toss or Phase.Waiting)
         {
             return;
         }
@@ -106,16 +106,16 @@ public sealed partial class TableEngine
 
     private JokerSocketData JokerRecord() => new()
     {
-        open_joker = game!.Joker.Cut.Code,
-        jokers = [game.Joker.Cut.Code],
+        open_joker = currentDeal!.Joker.Cut.Code,
+        jokers = [currentDeal.Joker.Cut.Code],
     };
 
     private TurnSocketData TurnRecord() => new()
     {
-        player_id = game!.Current!.Id,
-        first_pick = game.TurnCount == 1,
-        turn_count = game.TurnCount,
-        has_picked_card = game.Current.PickedThisTurn,
+        player_id = currentDeal!.Current!.Id,
+        first_pick = currentDeal.TurnCount == 1,
+        turn_count = currentDeal.TurnCount,
+        has_picked_card = currentDeal.Current.PickedThisTurn,
     };
 
     private Connected_State Connection(string playerId) => new() { player_id = playerId, time = Unix(now) };

@@ -2,7 +2,7 @@ using Rummy.Protocol;
 using Rummy.Protocol.Records;
 using Rummy.Server.Rules.Cards;
 using Rummy.Server.Rules.Melds;
-using Rummy.Server.Rules.Table;
+using Rummy.Server.Rules.Play;
 
 namespace Rummy.Server.Rules;
 
@@ -11,7 +11,7 @@ public sealed partial class TableEngine
     private const string AutoPlayNote = "Auto play";
     private const int WrongShowPoints = 80;
 
-    private DealState? game;
+    private DealState? currentDeal;
     private RoundState? round;
     private int roundId;
     private int gameNumber;
@@ -75,7 +75,7 @@ public sealed partial class TableEngine
             SendPot(round.PotCents, Prize(round.PotCents));
         }
 
-        game = new DealState(players);
+        currentDeal = new DealState(players);
         foreach (var player in players)
         {
             player.NewGame();
@@ -87,14 +87,14 @@ public sealed partial class TableEngine
             return;
         }
 
-        game.Dealer = game.After(round!.LastDealer is { } last && players.Contains(last) ? last : players[^1], _ => true) ?? players[0];
+        currentDeal.Dealer = currentDeal.After(round!.LastDealer is { } last && players.Contains(last) ? last : players[^1], _ => true) ?? players[0];
         Deal();
     }
 
     /// <summary>Every player draws a card: the highest plays first (ace high, printed joker lowest, ties by suit).</summary>
     private void Toss()
     {
-        var deal = game!;
+        var deal = currentDeal!;
         var deck = Deck.Build(1);
         shuffle.Shuffle(deck.AsSpan());
         var drawn = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -121,7 +121,7 @@ public sealed partial class TableEngine
 
     private void Deal()
     {
-        var deal = game!;
+        var deal = currentDeal!;
         var deck = Deck.Build(Deck.PacksFor(spec.Seats));
         shuffle.Shuffle(deck.AsSpan());
         var at = 0;
@@ -161,11 +161,11 @@ public sealed partial class TableEngine
         Wait(spec.Times.DealSeconds);
     }
 
-    private void FirstTurn() => StartTurn(game!.After(game.Dealer!, p => p.IsActive)!);
+    private void FirstTurn() => StartTurn(currentDeal!.After(currentDeal.Dealer!, p => p.IsActive)!);
 
     private void StartTurn(TablePlayer player)
     {
-        var deal = game!;
+        var deal = currentDeal!;
         deal.Current = player;
         deal.TurnCount++;
         player.PickedThisTurn = false;
@@ -187,7 +187,7 @@ public sealed partial class TableEngine
     /// <summary>The turn passes on; a deal with one player left is won by that player.</summary>
     private void Advance(TablePlayer from)
     {
-        var deal = game!;
+        var deal = currentDeal!;
         var active = deal.Active.ToList();
         if (active.Count <= 1)
         {
@@ -202,13 +202,13 @@ public sealed partial class TableEngine
 
     private string? CheckTurn(string playerId)
     {
-        if (game is null || phase != Phase.Play)
+        if (currentDeal is null || phase != Phase.Play)
         {
             return TableErrors.WrongPhase;
         }
 
-        return game.Current?.Id == playerId ? null
-            : game.Players.Any(p => p.Id == playerId && p.IsActive) ? TableErrors.NotYourTurn
+        return currentDeal.Current?.Id == playerId ? null
+            : currentDeal.Players.Any(p => p.Id == playerId && p.IsActive) ? TableErrors.NotYourTurn
             : TableErrors.NotPlaying;
     }
 
@@ -219,7 +219,7 @@ public sealed partial class TableEngine
             return refusal;
         }
 
-        var deal = game!;
+        var deal = currentDeal!;
         var player = deal.Current!;
         if (player.PickedThisTurn)
         {
@@ -292,7 +292,7 @@ public sealed partial class TableEngine
             return refusal;
         }
 
-        var player = game!.Current!;
+        var player = currentDeal!.Current!;
         if (!player.PickedThisTurn)
         {
             return TableErrors.PickFirst;
@@ -308,7 +308,7 @@ public sealed partial class TableEngine
             return refusal;
         }
 
-        var deal = game!;
+        var deal = currentDeal!;
         var player = deal.Current!;
         if (player.TookOpenCard && card == player.LastPicked && player.Hand.Count(c => c == card) == 1)
         {
@@ -379,7 +379,7 @@ public sealed partial class TableEngine
             return TableErrors.NoDropInDeals;
         }
 
-        var player = game!.Current!;
+        var player = currentDeal!.Current!;
         if (player.PickedThisTurn)
         {
             return TableErrors.WrongPhase;
@@ -411,7 +411,7 @@ public sealed partial class TableEngine
     /// <summary>Leaving a deal in progress costs the full drop and, at pools and deals, the rest of the round.</summary>
     private void LeaveGame(TablePlayer player)
     {
-        var deal = game!;
+        var deal = currentDeal!;
         player.State = InGame.Left;
         player.Points = spec.FullDropPoints ?? Declaration.MaxPoints;
         player.Method = "left";
@@ -446,7 +446,7 @@ public sealed partial class TableEngine
 
     private void TurnTimedOut()
     {
-        var player = game!.Current!;
+        var player = currentDeal!.Current!;
         if (!connected.Contains(player.Id) && !player.ExtraUsed && spec.Times.ExtraSeconds > 0)
         {
             // A disconnected player gets extra time once per turn to come back.
@@ -505,7 +505,7 @@ public sealed partial class TableEngine
             return refusal;
         }
 
-        var deal = game!;
+        var deal = currentDeal!;
         var player = deal.Current!;
         player.Hand.Remove(card);
         deal.FinishCard = card;
@@ -520,7 +520,7 @@ public sealed partial class TableEngine
 
     private string? KeepGroups(string playerId, IReadOnlyList<IReadOnlyList<string>> groups)
     {
-        if (game?.Players.FirstOrDefault(p => p.Id == playerId) is not { } player || !player.IsActive)
+        if (currentDeal?.Players.FirstOrDefault(p => p.Id == playerId) is not { } player || !player.IsActive)
         {
             return TableErrors.NotPlaying;
         }
@@ -536,7 +536,7 @@ public sealed partial class TableEngine
 
     private string? Meld(string playerId, IReadOnlyList<IReadOnlyList<string>> groups)
     {
-        var deal = game;
+        var deal = currentDeal;
         var player = deal?.Players.FirstOrDefault(p => p.Id == playerId);
         var declaring = phase == Phase.Show && deal?.Shower == player && player is not null;
         var melding = phase == Phase.Meld && player is { IsActive: true } && player != deal!.Winner;
@@ -569,7 +569,7 @@ public sealed partial class TableEngine
     /// <summary>The shower's groups are judged exactly as laid down; a wrong show costs the full count and play goes on.</summary>
     private void Declare(TablePlayer player, IReadOnlyList<IReadOnlyList<Card>> groups)
     {
-        var deal = game!;
+        var deal = currentDeal!;
         var verdict = Declaration.Judge(groups, deal.Joker);
         var finish = deal.FinishCard!.Value;
         Send(Audience.All, GameClass.MELD, new MeldGroupInComingSocketData
@@ -613,7 +613,7 @@ public sealed partial class TableEngine
     /// <summary>A losing hand as melded: what its groups cost under the declaration rules.</summary>
     private void Settle(TablePlayer player, IReadOnlyList<IReadOnlyList<Card>> groups, string method)
     {
-        var verdict = Declaration.Judge(groups, game!.Joker);
+        var verdict = Declaration.Judge(groups, currentDeal!.Joker);
         player.State = InGame.Melded;
         player.Points = verdict.Points;
         player.Final = groups;
@@ -632,14 +632,14 @@ public sealed partial class TableEngine
 
     private void ShowTimedOut()
     {
-        var player = game!.Shower!;
+        var player = currentDeal!.Shower!;
         Declare(player, LastGroups(player) ?? [[.. player.Hand]]);
     }
 
     /// <summary>Hands not melded in time count as last arranged, or else as the best arrangement.</summary>
     private void MeldTimedOut()
     {
-        var deal = game!;
+        var deal = currentDeal!;
         foreach (var player in deal.Active.Where(p => p != deal.Winner).ToList())
         {
             if (LastGroups(player) is { } groups)

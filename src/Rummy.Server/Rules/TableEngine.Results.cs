@@ -2,7 +2,7 @@ using Rummy.Protocol;
 using Rummy.Protocol.Records;
 using Rummy.Server.Rules.Cards;
 using Rummy.Server.Rules.Melds;
-using Rummy.Server.Rules.Table;
+using Rummy.Server.Rules.Play;
 
 namespace Rummy.Server.Rules;
 
@@ -10,7 +10,7 @@ public sealed partial class TableEngine
 {
     private void EndGame(TablePlayer winner)
     {
-        var deal = game!;
+        var deal = currentDeal!;
         deal.Winner = winner;
         deal.Current = null;
         winner.Points = 0;
@@ -257,7 +257,7 @@ public sealed partial class TableEngine
 
     private void AfterScore()
     {
-        game = null;
+        currentDeal = null;
         foreach (var player in seats.OfType<TablePlayer>())
         {
             player.State = InGame.Out;

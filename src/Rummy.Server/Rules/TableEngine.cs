@@ -1,6 +1,6 @@
 using Rummy.Protocol;
 using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Table;
+using Rummy.Server.Rules.Play;
 
 namespace Rummy.Server.Rules;
 
@@ -9,7 +9,7 @@ namespace Rummy.Server.Rules;
 /// deterministic given its shuffle source and the times passed in; a refused action changes
 /// nothing and answers the player with an error.
 /// </summary>
-public sealed partial class TableEngine
+public sealed partial class TableEngine : ITableEngine
 {
     private readonly TableSpec spec;
     private readonly IShuffleSource shuffle;
@@ -45,7 +45,7 @@ public sealed partial class TableEngine
 
     public TableSpec Spec => spec;
 
-    public IReadOnlyList<SeatView> Seats => seats.OfType<TablePlayer>().Select(View).ToArray();
+    public IReadOnlyList<SeatSummary> Seats => seats.OfType<TablePlayer>().Select(View).ToArray();
 
     public bool IsFinished { get; private set; }
 
@@ -102,10 +102,6 @@ public sealed partial class TableEngine
             outbox.Clear();
             money.Clear();
             outbox.Add(new Outbound(new Audience.Player(input.PlayerId), Outbound.ErrorClass, refusal));
-            if (input is TableInput.Rejoin && spec.Variant == GameVariant.Pool)
-            {
-                money.Add(new MoneyMove.Unlock(input.PlayerId, spec.EntryFee));
-            }
         }
 
         return Finish();
@@ -200,7 +196,7 @@ public sealed partial class TableEngine
 
     private IEnumerable<TablePlayer> Seated => seats.OfType<TablePlayer>().Where(p => !p.Reserved);
 
-    private SeatView View(TablePlayer player) => new(
+    private SeatSummary View(TablePlayer player) => new(
         player.Seat,
         player.Id,
         player.Reserved ? SeatStatus.Reserved
@@ -404,7 +400,7 @@ public sealed partial class TableEngine
     }
 
     private bool OwesSettlement(TablePlayer player) =>
-        spec.Variant == GameVariant.Point ? game?.Players.Contains(player) == true && phase != Phase.Score : player.InRound && round is { Over: false };
+        spec.Variant == GameVariant.Point ? currentDeal?.Players.Contains(player) == true && phase != Phase.Score : player.InRound && round is { Over: false };
 
     /// <summary>The player leaves the table for good: whatever is still locked goes back to the wallet.</summary>
     private void StandUp(TablePlayer player)

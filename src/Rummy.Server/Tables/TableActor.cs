@@ -5,7 +5,7 @@ using Rummy.Protocol;
 using Rummy.Protocol.Framing;
 using Rummy.Server.Bots;
 using Rummy.Server.Data;
-using Rummy.Server.Lobby;
+using Rummy.Server.Rooms;
 using Rummy.Server.Rules;
 using Rummy.Server.Sockets;
 
@@ -17,18 +17,18 @@ namespace Rummy.Server.Tables;
 /// </summary>
 public sealed class TableActor
 {
-    private static readonly string[] BotNames =
-        ["Asha", "Vikram", "Meera", "Arjun", "Priya", "Kabir", "Divya", "Rohan", "Neha", "Sameer", "Kavya", "Dev"];
-
     private static readonly TimeSpan LongestWait = TimeSpan.FromDays(30);
 
-    private readonly TableHost host;
-    private readonly ITableRules engine;
+    private readonly ITableEngine engine;
+    private readonly BuyInAdmission admission;
+    private readonly BotRoster bots;
+    private readonly Bank bank;
+    private readonly TimeProvider time;
+    private readonly TableWaits waits;
     private readonly ILogger log;
     private readonly Channel<TableCommand> inbox = Channel.CreateUnbounded<TableCommand>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Dictionary<string, FrameSocket> sockets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Account> accounts = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, BotSeat> bots = new(StringComparer.Ordinal);
     private readonly HashSet<ITimer> timers = [];
     private readonly ITimer wakeTimer;
     private readonly Action<TableActor> changed;
@@ -38,16 +38,21 @@ public sealed class TableActor
     private bool sawWinners;
     private bool finished;
 
-    public TableActor(Room room, TableSpec spec, TableHost host, Action<TableActor> changed)
+    public TableActor(Room room, TableSpec spec, ITableEngine engine, BotRoster bots, Bank bank, TimeProvider time, TableWaits waits, ILogger log,
+        Action<TableActor> changed)
     {
         Room = room;
         Spec = spec;
-        this.host = host;
+        this.engine = engine;
+        this.bots = bots;
+        this.bank = bank;
+        this.time = time;
+        this.waits = waits;
+        this.log = log;
         this.changed = changed;
-        log = host.Logs.CreateLogger($"Rummy.Server.Table.{spec.TableId}");
-        engine = host.Rules(spec, host.ShuffleFor(spec.TableId, 0));
+        admission = new BuyInAdmission(spec, engine, bank, Apply, log);
         Snapshot = TableSnapshot.Empty(spec.Seats);
-        wakeTimer = host.Time.CreateTimer(_ => Post(new TableCommand.Wake()), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        wakeTimer = time.CreateTimer(_ => Post(new TableCommand.Wake()), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         Completion = Task.Run(RunAsync);
     }
 
@@ -104,7 +109,7 @@ public sealed class TableActor
             yield return command;
     }
 
-    private DateTimeOffset Now => host.Time.GetUtcNow();
+    private DateTimeOffset Now => time.GetUtcNow();
 
     private void Handle(TableCommand command)
     {
@@ -140,7 +145,7 @@ public sealed class TableActor
                 FillWithBots();
                 break;
             case TableCommand.BotThought thought:
-                if (bots.TryGetValue(thought.Bot, out var bot))
+                if (bots.Find(thought.Bot) is { } bot)
                 {
                     bot.Thinking = false;
                     if (bot.Decide() is { } decision)
@@ -170,7 +175,7 @@ public sealed class TableActor
     {
         if (SeatOf(account.Name) is { } held)
             return held.Seat;
-        if (FreeSeats().FirstOrDefault(-1) is var seat && seat < 0)
+        if (engine.FreeSeats(Spec.Seats).FirstOrDefault(-1) is var seat && seat < 0)
             return null;
         accounts[account.Name] = account;
         Apply(engine.Handle(new TableInput.Reserve(account.Name, seat), Now));
@@ -189,7 +194,7 @@ public sealed class TableActor
                 Sit(sit);
                 break;
             case TableInput.Rejoin rejoin:
-                Rejoin(rejoin);
+                admission.Rejoin(accounts.GetValueOrDefault(rejoin.PlayerId), rejoin, Now);
                 break;
             default:
                 Apply(engine.Handle(input, Now));
@@ -199,80 +204,25 @@ public sealed class TableActor
 
     private void Sit(TableInput.Sit sit)
     {
-        var player = sit.PlayerId;
-        if (SeatOf(player) is { } held && held.Status != SeatStatus.Reserved)
-        {
-            if (held.Seat == sit.Seat)
-            {
-                log.LogDebug("Table {Table}: repeated sit of {Player} on seat {Seat} ignored", TableId, player, sit.Seat);
-                return;
-            }
-            Apply(engine.Handle(sit, Now));
+        var account = accounts.GetValueOrDefault(sit.PlayerId);
+        if (!admission.Sit(account, sit, Now))
             return;
-        }
-        if (!accounts.TryGetValue(player, out var account))
-        {
-            log.LogWarning("Table {Table}: sit of {Player} without an account dropped", TableId, player);
-            return;
-        }
-        if (BuyIn(account, sit.BuyIn) is not { } amount || host.Bank.Lock(TableId, account.Id, Spec.Wallet, amount) == LockResult.InsufficientBalance)
-        {
-            log.LogInformation("Table {Table}: {Player} cannot cover the buy-in", TableId, player);
-            Send(player, GameConstants.INSUFFICIENT_BALANCE);
-            return;
-        }
-        Apply(engine.Handle(sit with { BuyIn = amount }, Now));
-        if (SeatOf(player) is { Status: not SeatStatus.Reserved })
-        {
-            if (!account.IsBot)
-                peopleSeen = true;
-            ScheduleFill();
-            return;
-        }
-        // The engine refused the seat: the money goes back.
-        host.Bank.Apply(TableId, Spec.Wallet, [new MoneyMove.Release(player)]);
-    }
-
-    /// <summary>A pool rejoin costs the entry fee again, locked before the engine decides; a refused rejoin unlocks it.</summary>
-    private void Rejoin(TableInput.Rejoin rejoin)
-    {
-        if (Spec.Variant != GameVariant.Pool || !accounts.TryGetValue(rejoin.PlayerId, out var account) || SeatOf(rejoin.PlayerId) is null)
-        {
-            Apply(engine.Handle(rejoin, Now));
-            return;
-        }
-        if (host.Bank.Lock(TableId, account.Id, Spec.Wallet, Spec.EntryFee) == LockResult.InsufficientBalance)
-        {
-            log.LogInformation("Table {Table}: {Player} cannot cover the rejoin", TableId, rejoin.PlayerId);
-            Send(rejoin.PlayerId, GameConstants.INSUFFICIENT_BALANCE);
-            return;
-        }
-        Apply(engine.Handle(rejoin, Now));
-    }
-
-    /// <summary>What the player locks: at a points table the asked amount within the limits and the wallet; elsewhere the entry fee.</summary>
-    private double? BuyIn(Account account, double asked)
-    {
-        var balance = host.Bank.Balance(account.Id, Spec.Wallet);
-        if (Spec.Variant != GameVariant.Point)
-            return balance >= Spec.EntryFee ? Spec.EntryFee : null;
-        var wanted = asked > 0 ? Math.Clamp(asked, Spec.MinBuyIn, Spec.MaxBuyIn) : Spec.MaxBuyIn;
-        var amount = Math.Round(Math.Min(wanted, balance), 2, MidpointRounding.ToZero);
-        return amount >= Spec.MinBuyIn && amount > 0 ? amount : null;
+        if (account is { IsBot: false })
+            peopleSeen = true;
+        ScheduleFill();
     }
 
     private void FillWithBots()
     {
-        foreach (var seat in FreeSeats().ToList())
+        foreach (var seat in engine.FreeSeats(Spec.Seats).ToList())
         {
-            if (NextBot() is not { } account)
+            if (bots.NextAccount(accounts.ContainsKey, admission.CanCover) is not { } account)
             {
                 log.LogWarning("Table {Table}: no bot can cover the buy-in; seat {Seat} stays empty", TableId, seat);
                 return;
             }
             accounts[account.Name] = account;
-            var bot = new BotSeat(account.Name, BotBrains.Create(host.BotLevel, host.ShuffleFor(TableId, bots.Count + 1)));
-            bots[account.Name] = bot;
+            bots.Add(account);
             Sit(new TableInput.Sit(account.Name, seat, 0));
             if (SeatOf(account.Name) is null)
             {
@@ -283,26 +233,9 @@ public sealed class TableActor
         }
     }
 
-    private Account? NextBot()
-    {
-        for (var round = 1; round <= 100; round++)
-        {
-            foreach (var name in BotNames)
-            {
-                var id = round == 1 ? "Bot" + name : $"Bot{name}{round}";
-                if (accounts.ContainsKey(id))
-                    continue;
-                var account = host.Accounts.EnsureBot(id);
-                if (account.IsBot && BuyIn(account, 0) is not null)
-                    return account;
-            }
-        }
-        return null;
-    }
-
     private void Apply(TableOutcome outcome)
     {
-        host.Bank.Apply(TableId, Spec.Wallet, outcome.Money);
+        bank.Apply(TableId, Spec.Wallet, outcome.Money);
         foreach (var message in outcome.Messages)
             Route(message);
     }
@@ -321,7 +254,7 @@ public sealed class TableActor
             frame ??= message.IsError ? SocketFrame.Error((string)message.Body) : SocketFrame.Message(message.Class, message.Body);
             socket.Send(frame);
         }
-        foreach (var bot in bots.Values)
+        foreach (var bot in bots.Seats)
         {
             if (!message.To.Includes(bot.Id))
                 continue;
@@ -330,8 +263,6 @@ public sealed class TableActor
                 bot.View.Observe(message);
         }
     }
-
-    private void Send(string player, string error) => Route(new Outbound(new Audience.Player(player), Outbound.ErrorClass, error));
 
     private void AfterStep()
     {
@@ -358,25 +289,25 @@ public sealed class TableActor
     {
         var winners = sawWinners;
         sawWinners = false;
-        var people = engine.Seats.Where(seat => seat.Status != SeatStatus.Left && !bots.ContainsKey(seat.PlayerId)).ToList();
+        var people = engine.Seats.Where(seat => seat.Status != SeatStatus.Left && !bots.Contains(seat.PlayerId)).ToList();
         if (people.Any(seat => sockets.ContainsKey(seat.PlayerId)) || bots.Count == 0 && !peopleSeen)
             return;
         var started = new TableSnapshot(engine.Seats, Spec.Seats, false).Started;
         if (!winners && (started || people.Count > 0 || !peopleSeen))
             return;
-        foreach (var player in people.Select(seat => seat.PlayerId).Concat(bots.Keys).ToList())
+        foreach (var player in people.Select(seat => seat.PlayerId).Concat(bots.Ids).ToList())
             Apply(engine.Handle(new TableInput.Leave(player), Now));
         Close(people.Count > 0 ? "nobody at the table is connected" : "no player is left");
     }
 
     private void WakeBots()
     {
-        foreach (var bot in bots.Values)
+        foreach (var bot in bots.Seats)
         {
             if (bot.Thinking || bot.Stalled || bot.Decide() is null)
                 continue;
             bot.Thinking = true;
-            Schedule(host.Waits.BotThink, new TableCommand.BotThought(bot.Id));
+            Schedule(waits.BotThink, new TableCommand.BotThought(bot.Id));
         }
     }
 
@@ -391,10 +322,10 @@ public sealed class TableActor
 
     private void ScheduleFill()
     {
-        if (fillScheduled || !FreeSeats().Any())
+        if (fillScheduled || !engine.FreeSeats(Spec.Seats).Any())
             return;
         fillScheduled = true;
-        Schedule(host.Waits.BotFill, new TableCommand.FillSeats());
+        Schedule(waits.BotFill, new TableCommand.FillSeats());
     }
 
     /// <summary>Starts the table with bots in every seat (benchmarks and tests).</summary>
@@ -404,7 +335,7 @@ public sealed class TableActor
     {
         // Kept in the set until it fires: an unreferenced timer may be collected before it does.
         ITimer? timer = null;
-        timer = host.Time.CreateTimer(_ =>
+        timer = time.CreateTimer(_ =>
         {
             Post(command);
             lock (timers)
@@ -416,20 +347,13 @@ public sealed class TableActor
         timer.Change(Due(delay), Timeout.InfiniteTimeSpan);
     }
 
-    private SeatView? SeatOf(string player) =>
-        engine.Seats.FirstOrDefault(seat => seat.PlayerId == player && seat.Status != SeatStatus.Left);
-
-    private IEnumerable<int> FreeSeats()
-    {
-        var taken = engine.Seats.Where(seat => seat.Status != SeatStatus.Left).Select(seat => seat.Seat).ToHashSet();
-        return Enumerable.Range(0, Spec.Seats).Where(seat => !taken.Contains(seat));
-    }
+    private SeatSummary? SeatOf(string player) => engine.SeatOf(player);
 
     private void Fail()
     {
         try
         {
-            host.Bank.RefundTable(TableId);
+            bank.RefundTable(TableId);
         }
         catch (Exception e)
         {
@@ -446,7 +370,7 @@ public sealed class TableActor
             return;
         finished = true;
         log.LogInformation("Table {Table} closes: {Reason}", TableId, reason);
-        var refunded = host.Bank.RefundTable(TableId);
+        var refunded = bank.RefundTable(TableId);
         if (refunded > 0)
             log.LogInformation("Table {Table}: {Count} buy-ins still locked went back to their wallets", TableId, refunded);
         foreach (var socket in sockets.Values)

@@ -2,17 +2,13 @@ using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 using Rummy.Protocol;
 using Rummy.Server.Data;
-using Rummy.Server.Lobby;
+using Rummy.Server.Rooms;
+using Rummy.Server.Sockets;
 
 namespace Rummy.Server.Tables;
 
-public sealed record JoinAnswer(TableActor? Table, string? Error);
-
-/// <summary>Live counts of one room.</summary>
-public sealed record RoomCounts(int Tables, int Seated, int Taken);
-
 /// <summary>Every running table: finds one with room for a player, opens new ones, forgets closed ones.</summary>
-public sealed class TableDirectory(TableHost host, ILogger<TableDirectory> log)
+public sealed class TableDirectory(TableFactory factory, Bank bank, int serverId, ILogger<TableDirectory> log)
 {
     private readonly ConcurrentDictionary<int, TableActor> tables = new();
     private readonly SemaphoreSlim joinGate = new(1, 1);
@@ -47,7 +43,7 @@ public sealed class TableDirectory(TableHost host, ILogger<TableDirectory> log)
     {
         if (TablesOf(account.Name).FirstOrDefault(table => table.Room.Key == room.Key) is { } already)
             return new JoinAnswer(already, null);
-        if (host.Bank.Balance(account.Id, room.Template.Wallet) < room.EntryAmount)
+        if (bank.Balance(account.Id, room.Template.Wallet) < room.EntryAmount)
             return new JoinAnswer(null, GameConstants.INSUFFICIENT_BALANCE);
 
         // One join at a time, so that two players who arrive together share a table instead of opening two.
@@ -62,7 +58,7 @@ public sealed class TableDirectory(TableHost host, ILogger<TableDirectory> log)
             var opened = Open(room);
             return await opened.ReserveAsync(account) is not null
                 ? new JoinAnswer(opened, null)
-                : new JoinAnswer(null, Sockets.HostErrors.NoTable);
+                : new JoinAnswer(null, HostErrors.NoTable);
         }
         finally
         {
@@ -74,8 +70,8 @@ public sealed class TableDirectory(TableHost host, ILogger<TableDirectory> log)
     public TableActor Open(Room room)
     {
         var tableId = Interlocked.Increment(ref lastTableId);
-        var spec = room.Template with { TableId = tableId, ServerId = host.ServerId };
-        var table = new TableActor(room, spec, host, Changed);
+        var spec = room.Template with { TableId = tableId, ServerId = serverId };
+        var table = factory.Open(room, spec, Changed);
         tables[tableId] = table;
         log.LogInformation("Table {Table} opened in room {Room} ({Type}, {Seats} seats)", tableId, room.Key, spec.TypeText, spec.Seats);
         return table;

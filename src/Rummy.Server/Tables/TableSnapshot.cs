@@ -3,11 +3,11 @@ using Rummy.Server.Rules;
 namespace Rummy.Server.Tables;
 
 /// <summary>A table's seats as last published by its actor, for readers on other threads.</summary>
-public sealed record TableSnapshot(IReadOnlyList<SeatView> Seats, int SeatCount, bool Finished)
+public sealed record TableSnapshot(IReadOnlyList<SeatSummary> Seats, int SeatCount, bool Finished)
 {
     public static TableSnapshot Empty(int seatCount) => new([], seatCount, false);
 
-    public IEnumerable<SeatView> Held => Seats.Where(seat => seat.Status != SeatStatus.Left);
+    public IEnumerable<SeatSummary> Held => Seats.Where(seat => seat.Status != SeatStatus.Left);
 
     public bool Holds(string player) => Held.Any(seat => seat.PlayerId == player);
 

@@ -1,8 +1,9 @@
 using Rummy.Desktop.Host;
+using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
-using Rummy.Module.Protocol;
 using Rummy.Module.Players;
+using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.UI;
 using Rummy.Server;

@@ -1,6 +1,6 @@
 using Rummy.Protocol;
 using Rummy.Server.Data;
-using Rummy.Server.Lobby;
+using Rummy.Server.Rooms;
 
 namespace Rummy.EndToEnd.Tests.Server;
 
@@ -53,13 +53,11 @@ public sealed class BotGameTests : IAsyncLifetime
         var bank = server.Server.Parts.Bank;
         Assert.Equal(seats, bank.HistoryCount(table.TableId, "lock"));
         Assert.Equal(seats, bank.HistoryCount(table.TableId, "release"));
-        var totals = bank.Totals();
-        Assert.Equal(0, totals.LockedCents);
-        Assert.Equal(totals.GrantedCents, totals.HeldCents);
+        Assert.True(bank.Totals() is { IsSound: true, LockedCents: 0 });
     }
 
     [Fact]
-    public async Task Money_is_conserved_over_a_hundred_bot_games_with_rake()
+    public async Task Money_is_conserved_and_never_below_zero_over_a_hundred_bot_games_with_rake()
     {
         var rooms = new[]
         {
@@ -74,11 +72,12 @@ public sealed class BotGameTests : IAsyncLifetime
             var tables = Enumerable.Range(0, 10).Select(i => server.Server.Parts.Tables.Open(rooms[i % rooms.Length])).ToList();
             tables.ForEach(table => table.FillNow());
             await EndedAsync(tables);
+            Assert.True(server.Server.Parts.Bank.Totals().IsSound, $"after batch {batch}");
         }
 
         var totals = server.Server.Parts.Bank.Totals();
         Assert.Equal(0, totals.LockedCents);
         Assert.True(totals.HouseCents > 0);
-        Assert.Equal(totals.GrantedCents, totals.HeldCents);
+        Assert.True(totals.IsSound);
     }
 }

@@ -123,21 +123,21 @@ public sealed class ConnectionLifecycleTests : IDisposable
     [Fact]
     public void A_refresh_runs_once_at_a_time_and_never_before_a_state_or_during_the_score()
     {
-        Socket.RefreshSocket(TableId);
+        bus.Broadcast(TBEvents.ON_REFRESH, TableId);
         table.gameState = new Game_State { state = "score" };
-        Socket.RefreshSocket(TableId);
+        bus.Broadcast(TBEvents.ON_REFRESH, TableId);
         Assert.Empty(refreshRequests);
 
         table.gameState = new Game_State { state = "play" };
-        Socket.RefreshSocket(TableId);
-        Socket.RefreshSocket(TableId);
-        Socket.RefreshSocket(TableId + 1);
+        bus.Broadcast(TBEvents.ON_REFRESH, TableId);
+        bus.Broadcast(TBEvents.ON_REFRESH, TableId);
+        bus.Broadcast(TBEvents.ON_REFRESH, TableId + 1);
         Assert.Single(refreshRequests);
         Assert.False(Socket.refreshButtonEnabled);
 
         game.AdvanceTime(2);
         Assert.True(Socket.refreshButtonEnabled);
-        Socket.RefreshSocket(TableId);
+        bus.Broadcast(TBEvents.ON_REFRESH, TableId);
         Assert.Single(refreshRequests);
     }
 
@@ -169,7 +169,7 @@ public sealed class ConnectionLifecycleTests : IDisposable
         for (var i = 0; i < seats.Length; i++)
             table.allPlayersInTable.Add(new PlayerData { userName = i == seats.Length - 1 ? "raj" : "other" + i, seatID = seats[i] });
 
-        Socket.sendSitRequestAgain(mode, tapped);
+        table.sendSitRequestAgain(mode, tapped);
 
         Assert.Equal(expected, SatAt());
     }
@@ -181,7 +181,7 @@ public sealed class ConnectionLifecycleTests : IDisposable
     {
         table.allPlayersInTable.Add(new PlayerData { userName = "other", seatID = 0 });
 
-        Socket.sendSitRequestAgain(mode, tapped);
+        table.sendSitRequestAgain(mode, tapped);
 
         Assert.Equal(expected, SatAt());
     }
@@ -196,7 +196,7 @@ public sealed class ConnectionLifecycleTests : IDisposable
         bus.AddListener(TBEvents.ON_LEAVE_TABLE, () => leaving++);
         table.gameVariant = variant;
         if (askedToLeave)
-            table.LeaveTable(true, TableId);
+            table.LeaveTable(true);
 
         bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, """4:::{"data":{"player_id":"raj"},"class":"stand"}""");
 

@@ -182,9 +182,9 @@ public sealed class SeatMapTests
         scene.State("play");
         scene.Seats(6, (0, TableScene.Me, "playing"));
 
-        scene.Table.playerManager.handleDisConnectedState(new() { player_id = "ghost" }, TableScene.TableId);
+        scene.Table.playerManager.handleDisConnectedState(new() { player_id = "ghost" });
         scene.Feed(GameClass.DROP, "{\"player_id\":\"ghost\"}");
-        scene.Table.playerManager.handleDisConnectedState(new() { player_id = "" }, TableScene.TableId);
+        scene.Table.playerManager.handleDisConnectedState(new() { player_id = "" });
 
         Assert.Empty(scene.Game.Errors);
         Assert.Equal(string.Empty, scene.Table.playerManager.playerTemp);

@@ -114,7 +114,7 @@ public sealed class DispatchTests
         table.Feed(GameClass.HAND, "{\"hand\":[\"h7\"]}");
         table.Feed(GameClass.TURN, Turn);
         Assert.Empty(table.Events);
-        Assert.Null(table.Socket.turnSocketData);
+        Assert.Null(table.Table.turnSocketData);
         Assert.Equal(3, table.Bridge.ServerLogs.Count(l => l == "# inWinning"));
 
         table.Feed(GameClass.STATE, "{\"state\":\"wait_for_players\"}");

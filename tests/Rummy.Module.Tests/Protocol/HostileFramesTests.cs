@@ -48,7 +48,7 @@ public sealed class HostileFramesTests
         table.FeedRaw("4:::{\"data\":{\"player_id\":\"meera\",\"card\":\"c4\"},\"class\":\"discard\"}");
 
         Assert.Equal([TBEvents.TURN_DATA_RECEIVED, TBEvents.DISCARD_DATA_RECEIVED], table.EventNames);
-        Assert.Equal("meera", table.Socket.turnSocketData!.player_id);
+        Assert.Equal("meera", table.Table.turnSocketData!.player_id);
     }
 
     private static string Noise(Random random)

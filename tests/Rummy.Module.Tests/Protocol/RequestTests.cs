@@ -85,7 +85,7 @@ public sealed class RequestTests
         using var table = new TableFixture();
         table.Table.allPlayersInTable.AddRange(players.Select((p, seat) => new PlayerData { userName = p, seatID = seat }));
 
-        table.Socket.sendSitRequestAgain(mode);
+        table.Table.sendSitRequestAgain(mode);
 
         Assert.Equal("# Sit RequestAgain", table.Bridge.ServerLogs[0]);
         if (seat is null)

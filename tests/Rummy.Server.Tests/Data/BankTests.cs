@@ -85,6 +85,44 @@ public sealed class BankTests : IDisposable
         Assert.Equal(10_025, db.Bank.Balance(ravi.Id, Wallets.Chips));
     }
 
+    public static TheoryData<string, MoneyMove[], double, double> BelowZero => new()
+    {
+        // ravi has 400 locked and 4,600 in the wallet; the bot wins what ravi loses.
+        { "a loss larger than the lock", [new MoneyMove.Settle("ravi", -500), new MoneyMove.Settle("BotAsha", 450), new MoneyMove.Rake(50)], 400, 4_600 },
+        { "an unlock larger than the lock", [new MoneyMove.Unlock("ravi", 400.01)], 400, 4_600 },
+        { "an unlock of less than nothing", [new MoneyMove.Unlock("ravi", -100)], 400, 4_600 },
+        { "a loss the lock just covers", [new MoneyMove.Settle("ravi", -400), new MoneyMove.Settle("BotAsha", 360), new MoneyMove.Rake(40)], 0, 4_600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BelowZero))]
+    public void No_move_takes_a_lock_or_a_wallet_below_zero_and_the_table_goes_on(string what, MoneyMove[] moves, double locked, double wallet)
+    {
+        db.Bank.Lock(Table, ravi.Id, Wallets.Cash, 400);
+        db.Bank.Lock(Table, asha.Id, Wallets.Cash, 400);
+
+        db.Bank.Apply(Table, Wallets.Cash, moves);
+
+        Assert.True(locked == db.Bank.Locked(Table, "ravi"), what);
+        Assert.Equal(wallet, db.Bank.Balance(ravi.Id, Wallets.Cash));
+        Assert.True(db.Bank.Totals().IsSound, what);
+        db.Bank.Apply(Table, Wallets.Cash, [new MoneyMove.Release("ravi"), new MoneyMove.Release("BotAsha")]);
+        Assert.True(db.Bank.Totals() is { IsSound: true, LockedCents: 0 }, what);
+    }
+
+    [Fact]
+    public void A_loss_booked_after_the_player_left_never_takes_the_wallet_below_zero()
+    {
+        db.Bank.Lock(Table, ravi.Id, Wallets.Cash, 5_000);
+        db.Bank.Apply(Table, Wallets.Cash, [new MoneyMove.Release("ravi")]);
+        db.Bank.Lock(Table + 1, ravi.Id, Wallets.Cash, 4_950);
+
+        db.Bank.Apply(Table, Wallets.Cash, [new MoneyMove.Settle("ravi", -100), new MoneyMove.Rake(100)]);
+
+        Assert.Equal(50, db.Bank.Balance(ravi.Id, Wallets.Cash));
+        Assert.True(db.Bank.Totals().IsSound);
+    }
+
     [Fact]
     public void Refunds_give_every_lock_back_per_table_or_all_at_once()
     {

@@ -34,18 +34,33 @@ public sealed class ChipsTopUpTests : IDisposable
         Assert.Equal(totals.GrantedCents, totals.HeldCents);
     }
 
-    [Fact]
-    public void Chips_locked_at_a_table_do_not_count_and_stay_locked()
+    [Theory]
+    [InlineData(9_500, TopUpResult.NotShort, 500)]
+    [InlineData(9_001, TopUpResult.NotShort, 999)]
+    [InlineData(0, TopUpResult.NotShort, 10_000)]
+    public void Chips_locked_at_a_table_count_toward_the_floor_so_sitting_down_cannot_be_cycled_into_chips(double locked, TopUpResult expected, double after)
     {
-        Assert.Equal(LockResult.Locked, db.Bank.Lock(Table, ravi.Id, Wallets.Chips, 9_500));
+        if (locked > 0)
+            Assert.Equal(LockResult.Locked, db.Bank.Lock(Table, ravi.Id, Wallets.Chips, locked));
+
+        Assert.Equal(expected, topUp.Request(ravi));
+
+        Assert.Equal(after, db.Bank.Balance(ravi.Id, Wallets.Chips));
+        var totals = db.Bank.Totals();
+        Assert.Equal(Money.ToCents(15_100), totals.GrantedCents);
+        Assert.Equal(totals.GrantedCents, totals.HeldCents);
+    }
+
+    [Fact]
+    public void A_player_short_at_the_table_and_in_the_wallet_together_is_topped_up_and_the_lock_stays()
+    {
+        LoseChips(9_200);
+        Assert.Equal(LockResult.Locked, db.Bank.Lock(Table, ravi.Id, Wallets.Chips, 700));
 
         Assert.Equal(TopUpResult.Granted, topUp.Request(ravi));
 
-        Assert.Equal(10_500, db.Bank.Balance(ravi.Id, Wallets.Chips));
-        Assert.Equal(9_500, db.Bank.Locked(Table, "ravi"));
-        var totals = db.Bank.Totals();
-        Assert.Equal(Money.ToCents(15_100 + 10_000), totals.GrantedCents);
-        Assert.Equal(totals.GrantedCents, totals.HeldCents);
+        Assert.Equal(10_100, db.Bank.Balance(ravi.Id, Wallets.Chips));
+        Assert.Equal(700, db.Bank.Locked(Table, "ravi"));
     }
 
     [Fact]

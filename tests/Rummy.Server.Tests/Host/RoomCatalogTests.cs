@@ -1,12 +1,13 @@
 using System.Text.Json.Nodes;
 using Rummy.Protocol;
 using Rummy.Server.Lobby;
+using Rummy.Server.Rooms;
 
 namespace Rummy.Server.Tests.Host;
 
 public sealed class RoomCatalogTests
 {
-    private readonly RoomCatalog catalog = new(new TableRules());
+    private readonly RoomCatalog catalog = new(new HouseSettings());
 
     [Theory]
     [InlineData(16, 14)]

@@ -2,7 +2,7 @@ using Rummy.Protocol;
 using Rummy.Protocol.Records;
 using Rummy.Server.Rules;
 using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Table;
+using Rummy.Server.Rules.Play;
 
 namespace Rummy.Server.Tests.Rules;
 
@@ -43,6 +43,22 @@ public sealed class TableActionTests
         Assert.Equal(new Outbound(new Audience.Player(input.PlayerId), Outbound.ErrorClass, error), refusal);
         Assert.Empty(outcome.Money);
         Assert.True(before == table.Picture(), what);
+    }
+
+    [Fact]
+    public void A_refused_rejoin_moves_no_money_even_for_a_player_who_left_mid_round()
+    {
+        var table = new ManualTable(Tables.Spec("pool101", 6), seed: 3, players: 3);
+        table.ElapseUntil(TableStates.Play);
+        table.Do(new TableInput.Leave("p0"));
+
+        foreach (var player in new[] { "p0", "p1", "stranger" })
+        {
+            var outcome = table.Do(new TableInput.Rejoin(player));
+
+            Assert.Equal(TableErrors.CannotRejoin, Assert.Single(outcome.Messages).Body);
+            Assert.Empty(outcome.Money);
+        }
     }
 
     [Fact]

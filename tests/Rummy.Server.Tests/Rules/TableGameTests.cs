@@ -4,7 +4,7 @@ using Rummy.Protocol.Json;
 using Rummy.Protocol.Records;
 using Rummy.Server.Bots;
 using Rummy.Server.Rules;
-using Rummy.Server.Rules.Table;
+using Rummy.Server.Rules.Play;
 
 namespace Rummy.Server.Tests.Rules;
 

@@ -1,7 +1,7 @@
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 using Rummy.Server.Rules;
-using Rummy.Server.Rules.Table;
+using Rummy.Server.Rules.Play;
 
 namespace Rummy.Server.Tests.Rules;
 

@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Rummy.Desktop.Start;
+
+/// <summary>The kind of table the player asks for: the room type the server knows, seats, and cash or practice.</summary>
+public sealed record TableChoice(string Type, int Seats, bool Cash)
+{
+    /// <summary>The choices the start screen offers, in the order it shows them.</summary>
+    public static readonly IReadOnlyList<(string Type, int Seats)> Offered =
+    [
+        ("strikes", 2), ("strikes", 6),
+        ("101", 2), ("101", 6), ("201", 2), ("201", 6),
+        ("best_of_2", 2), ("best_of_3", 2), ("best_of_6", 2),
+    ];
+
+    public bool IsPoints => Type == "strikes";
+
+    /// <summary>The template code that classifies the room: points and pools/deals, cash and practice.</summary>
+    public int TemplateCode => IsPoints ? Cash ? 16 : 15 : Cash ? 3 : 2;
+
+    /// <summary>The wallet a seat at this table is paid from.</summary>
+    public string Wallet => Cash ? "Cash_INR" : "Chips";
+
+    public string Title => Type switch
+    {
+        "strikes" => $"Points {Seats} players",
+        "101" or "201" => $"Pools {Type}, {Seats} players",
+        _ => $"Deals best of {Type[^1]}",
+    } + (Cash ? " (cash)" : " (practice)");
+
+    /// <summary>
+    /// Reads the command line's table kind: points, pools101, pools201, deals2, deals3 or deals6 (or a room
+    /// type as the server names it). Null for a kind or seat count that does not exist.
+    /// </summary>
+    public static TableChoice? Parse(string kind, int seats, bool cash)
+    {
+        var type = kind.ToLowerInvariant() switch
+        {
+            "points" or "strikes" => "strikes",
+            "pools101" or "101" => "101",
+            "pools201" or "201" => "201",
+            "deals2" or "best_of_2" => "best_of_2",
+            "deals3" or "best_of_3" => "best_of_3",
+            "deals6" or "best_of_6" => "best_of_6",
+            _ => null,
+        };
+        return type is not null && Offered.Contains((type, seats)) ? new TableChoice(type, seats, cash) : null;
+    }
+
+    /// <summary>
+    /// The join body for the cheapest room of this kind among the summaries, or null when the server lists none.
+    /// Points rooms are joined by their point value, pools and deals by their entry wager.
+    /// </summary>
+    public JsonObject? JoinBodyFrom(JsonObject rooms)
+    {
+        if (CheapestRoom(rooms) is not { } best)
+            return null;
+        var tableConfig = new JsonObject
+        {
+            ["type"] = Type,
+            ["maximum_number_of_players"] = Seats,
+        };
+        if (IsPoints)
+            tableConfig["amount_per_point"] = best["amount_per_point"]?.DeepClone();
+        else
+            tableConfig["initial_wager_amount"] = best["initial_wager_amount"]?.DeepClone();
+        return new JsonObject { ["table_config"] = tableConfig };
+    }
+
+    /// <summary>
+    /// What a seat costs at the cheapest room of this kind, as the lobby shows it: the point value at points
+    /// tables, the entry at pools and deals; cash in rupees. Null when the server lists no such room.
+    /// </summary>
+    public string? StakeFrom(JsonObject rooms)
+    {
+        if (CheapestRoom(rooms) is not { } best)
+            return null;
+        var amount = FirstNumber(IsPoints ? best["amount_per_point"] : best["minimum_Lock_Amount"]);
+        if (amount == double.MaxValue)
+            return null;
+        var money = (Cash ? "₹" : "") + amount.ToString(IsPoints ? "0.00" : "0.##", CultureInfo.InvariantCulture);
+        return (IsPoints ? "Point value " : "Entry ") + money;
+    }
+
+    private JsonObject? CheapestRoom(JsonObject rooms)
+    {
+        JsonObject? best = null;
+        var bestFee = double.MaxValue;
+        foreach (var (_, room) in rooms)
+        {
+            if (room?["config"] is not JsonObject config || !Matches(config))
+                continue;
+            var fee = FirstNumber(config["minimum_Lock_Amount"]);
+            if (fee < bestFee)
+            {
+                best = config;
+                bestFee = fee;
+            }
+        }
+
+        return best;
+    }
+
+    private bool Matches(JsonObject config) =>
+        config["type"]?.ToString() == Type &&
+        Integer(config["maximum_number_of_players"]) == Seats &&
+        Integer(config["tournament_id"]) == TemplateCode;
+
+    private static int? Integer(JsonNode? node) =>
+        node is JsonValue value && value.TryGetValue<int>(out var number) ? number : null;
+
+    private static double FirstNumber(JsonNode? map) =>
+        map is JsonObject entries && entries.Count > 0 && entries.First().Value is JsonValue value && value.TryGetValue<double>(out var number)
+            ? number
+            : double.MaxValue;
+}

@@ -1,0 +1,7 @@
+namespace Rummy.Server.Data;
+
+public enum LockResult
+{
+    Locked,
+    InsufficientBalance,
+}

@@ -1,0 +1,8 @@
+namespace Rummy.Server.Data;
+
+public enum LoginFailure
+{
+    None,
+    Refused,
+    Throttled,
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Net.WebSockets;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Rummy.Server.Data;
+using Rummy.Server.Lobby;
+using Rummy.Server.Rooms;
+using Rummy.Server.Sockets;
+using Rummy.Server.Tables;
+
+namespace Rummy.Server.Http;
+
+/// <summary>
+/// "game/1/websocket/{socket id}": checks the origin, the socket id, the session and the seat, caps the number
+/// of open sockets, and runs the lobby or game socket.
+/// </summary>
+public sealed class SocketEndpoint(
+    SocketIdIssuer issuer,
+    AccountStore accounts,
+    TableDirectory tables,
+    LobbyHub lobby,
+    RoomCatalog catalog,
+    OriginPolicy origins,
+    SocketLimits limits,
+    int maxConnections,
+    int serverId,
+    TimeProvider time,
+    CancellationToken stopping,
+    ILoggerFactory logs)
+{
+    private readonly ILogger log = logs.CreateLogger<SocketEndpoint>();
+    private int open;
+
+    public int Open => Volatile.Read(ref open);
+
+    public async Task HandleAsync(HttpContext context, string socketId)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        if (!origins.Allows(context.Request.Headers.Origin.ToString(), context.Request.Host.Value ?? ""))
+        {
+            log.LogWarning("Socket refused: origin {Origin} not allowed", context.Request.Headers.Origin.ToString());
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        if (Admit(issuer.Redeem(socketId), context.Request.Query) is not { } admitted)
+        {
+            context.Response.StatusCode = StatusCodes.Status403Forbidden;
+            return;
+        }
+        if (Interlocked.Increment(ref open) > maxConnections)
+        {
+            Interlocked.Decrement(ref open);
+            log.LogWarning("Socket refused: {Max} sockets are open", maxConnections);
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
+        try
+        {
+            using var webSocket = await context.WebSockets.AcceptWebSocketAsync();
+            var socket = new FrameSocket(webSocket, admitted.Label, limits, time, log);
+            // A stopping server says goodbye on every socket instead of holding the stop until the peers leave.
+            await using (stopping.Register(() => socket.Close(WebSocketCloseStatus.EndpointUnavailable, "Server shutting down")))
+                await socket.RunAsync(admitted.Receiver, context.RequestAborted);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref open);
+        }
+    }
+
+    private (string Label, IFrameReceiver Receiver)? Admit(SocketTicket? ticket, IQueryCollection query)
+    {
+        switch (ticket)
+        {
+            case null:
+                log.LogInformation("Socket refused: unknown, spent or expired socket id");
+                return null;
+            case SocketTicket.Lobby lobbyTicket:
+                if (query["target"] != "lobby" || query["uid"] != lobbyTicket.Uid || accounts.FindSession(query["session_id"]) is not { } player)
+                {
+                    log.LogInformation("Socket refused: the lobby address does not match its socket id or session");
+                    return null;
+                }
+                return ($"lobby:{player.Name}", new LobbySocketReceiver(lobby, catalog, tables, player, serverId));
+            case SocketTicket.Table tableTicket:
+                var session = query["session_id"].ToString();
+                if (query["target"] != "table" || !Matches(query["table_id"], tableTicket.TableId) || !Matches(query["server_id"], tableTicket.ServerId)
+                    || session != tableTicket.SessionId || accounts.FindSession(session) is not { } seated)
+                {
+                    log.LogInformation("Socket refused: the table address does not match its socket id or session");
+                    return null;
+                }
+                if (tables.Find(tableTicket.TableId) is not { } table || !table.Snapshot.Holds(seated.Name))
+                {
+                    log.LogInformation("Socket refused: {Player} holds no seat at table {Table}", seated.Name, tableTicket.TableId);
+                    return null;
+                }
+                return ($"table {table.TableId}:{seated.Name}", new GameSocketReceiver(table, seated, log));
+            default:
+                return null;
+        }
+    }
+
+    private static bool Matches(string? text, int value) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) && parsed == value;
+}

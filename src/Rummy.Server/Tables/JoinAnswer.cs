@@ -1,0 +1,3 @@
+namespace Rummy.Server.Tables;
+
+public sealed record JoinAnswer(TableActor? Table, string? Error);
