@@ -66,7 +66,7 @@ public static class DuelDeal
         {
             foreach (var move in outcome.Money.OfType<MoneyMove.Settle>().Where(m => m.PlayerId == "a"))
             {
-                aPoints += move.Delta;
+                aPoints += move.Delta.Amount;
             }
 
             foreach (var message in outcome.Messages)
