@@ -6,12 +6,12 @@ namespace Rummy.Benchmarks;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
         if (WindowComparison.Handles(args))
             return WindowComparison.Run(args);
         if (HostServerLoad.Handles(args))
-            return HostServerLoad.Run(args);
+            return await HostServerLoad.RunAsync(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
