@@ -36,7 +36,10 @@ public static class DesktopStartup
                 new DesktopNetworkReachability(() => serverIsLocal),
                 capture,
                 new DeviceInfo(Environment.MachineName, version),
-                log);
+                log)
+            {
+                Web = new HttpWebClient(WebClient),
+            };
             var module = new ModuleHost(game, engine, bridge, TimeProvider.System);
             var watcher = game.Scene.AddRoot(new Node(nameof(FocusWatcher)));
             game.Scenes.KeepAcrossLoads(watcher);
@@ -46,6 +49,9 @@ public static class DesktopStartup
         host.Start();
         return host;
     }
+
+    // One client for the whole run: its connections are pooled; each request keeps its own time-out.
+    private static readonly HttpClient WebClient = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>The desktop has no motor: vibrating does nothing.</summary>
     private sealed class QuietVibration : IVibration
