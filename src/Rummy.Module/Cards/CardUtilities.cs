@@ -1,4 +1,5 @@
 using Rummy.Engine;
+using Rummy.Protocol.Cards;
 
 namespace Rummy.Module.Cards;
 

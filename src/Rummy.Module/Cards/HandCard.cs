@@ -1,3 +1,5 @@
+using Rummy.Protocol.Cards;
+
 namespace Rummy.Module.Cards;
 
 /// <summary>A card without a table: for analysing hands off the table (tools, benchmarks).</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
+using Rummy.Protocol.Cards;
 
 namespace Rummy.Module.Cards;
 
@@ -41,7 +42,7 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
             _ => (int)n,
         });
 
-    private readonly Logger logger = new(log, CardCode.LogCategory);
+    private readonly Logger logger = new(log, CardCodeGate.LogCategory);
     private bool controlsBound;
 
     public Button? discardButton { get; private set; }
@@ -102,7 +103,7 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
     /// <summary>Makes this the hand card of a code; a malformed code is refused with a log line and the card stays as it was.</summary>
     public bool Init(string? code, int groupNo)
     {
-        if (!CardCode.Check(code, log, "hand card"))
+        if (!CardCodeGate.Check(code, log, "hand card"))
             return false;
         if (!controlsBound)
         {

@@ -1,3 +1,5 @@
+using Rummy.Protocol.Cards;
+
 namespace Rummy.Module.Cards;
 
 /// <summary>

@@ -58,7 +58,7 @@ public sealed class BotView(string playerId)
         Version++;
         switch (message.Body)
         {
-            case TableConfigBody { config: var config }:
+            case TableConfigBody { config: { } config }:
                 DropsAllowed = config.should_allow_drop;
                 BuyIn = MoneyMap.FirstValue(config.maximum_number_of_games is null && config.amount_per_point is not null
                     ? config.maximum_lock_amount
@@ -148,7 +148,12 @@ public sealed class BotView(string playerId)
     {
         Seat = null;
         SeatReserved = false;
-        foreach (var (key, seat) in seats.seats)
+        if (seats.seats is not { } map)
+        {
+            return;
+        }
+
+        foreach (var (key, seat) in map)
         {
             if (seat?.id == PlayerId && int.TryParse(key, out var number))
             {

@@ -104,7 +104,7 @@ public sealed partial class TableEngine
         {
             var card = deck[i];
             drawn[deal.Players[i].Id] = card.Code;
-            var rank = card.IsPrinted ? 0 : (card.Rank == 1 ? 14 : card.Rank) * 8 + card.Suit;
+            var rank = card.TossRank;
             if (rank > best)
             {
                 best = rank;
