@@ -9,6 +9,7 @@ using Rummy.Engine;
 using Rummy.Engine.Diagnostics;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
+using Rummy.Server.Service;
 
 namespace Rummy.Desktop;
 
@@ -17,6 +18,8 @@ public static class DesktopApp
 {
     public static int Run(DesktopOptions options)
     {
+        // Ctrl+C or SIGTERM ends the frame loop like closing the window: the tables close and buy-ins go back.
+        using var signal = new ShutdownSignal();
         using var log = new DesktopLog(TimeProvider.System, DesktopLog.DefaultFolder);
         var logger = new Logger(log.Stream, "Desktop");
         if (log.FilePath is { } file)
@@ -48,7 +51,7 @@ public static class DesktopApp
             game.Input.KeyChanged += e => dumpAsked |= e is { Key: Engine.Input.Key.F12, Action: Engine.Input.KeyAction.Down };
         var frame = 0;
         var started = clock.CurrentTime;
-        while (!window.CloseRequested && host?.QuitRequested != true)
+        while (!window.CloseRequested && host?.QuitRequested != true && !signal.Token.IsCancellationRequested)
         {
             frame++;
             input.Poll();
@@ -68,6 +71,8 @@ public static class DesktopApp
                 break;
         }
 
+        if (signal.Token.IsCancellationRequested)
+            logger.Info(ShutdownSignal.ShuttingDown);
         if (dump is not null)
             DumpScene(dump, game, camera, frame, logger);
         var seconds = clock.CurrentTime - started;

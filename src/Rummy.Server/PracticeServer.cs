@@ -4,10 +4,12 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Rummy.Server.Data;
 using Rummy.Server.Http;
 using Rummy.Server.Lobby;
+using Rummy.Server.Service;
 using Rummy.Server.Sockets;
 using Rummy.Server.Tables;
 
@@ -19,13 +21,20 @@ public sealed class PracticeServer : IAsyncDisposable
     private const string DatabaseFile = "rummy.db";
     private const string ApiKeyFile = "api-key";
 
-    private readonly WebApplication app;
+    // Open sockets get this long to say goodbye before the web host drops them.
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
-    private PracticeServer(WebApplication app, Uri baseAddress, ServerParts parts)
+    private readonly WebApplication app;
+    private readonly Database database;
+    private readonly ILogger log;
+
+    private PracticeServer(WebApplication app, Uri baseAddress, ServerParts parts, Database database, ILogger log)
     {
         this.app = app;
         BaseAddress = baseAddress;
         Parts = parts;
+        this.database = database;
+        this.log = log;
     }
 
     /// <summary>The base address B: business calls at B + "rpc/v1", sockets at ws:// of the same host and port.</summary>
@@ -45,17 +54,22 @@ public sealed class PracticeServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.WebHost.UseKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = RpcEndpoint.MaxBodyBytes);
         builder.WebHost.UseUrls(options.Url);
+        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = StopTimeout);
         var app = builder.Build();
 
         var logs = app.Services.GetRequiredService<ILoggerFactory>();
         var log = logs.CreateLogger<PracticeServer>();
         var apiKey = ApiKeyFrom(options, app.Configuration, dataDirectory, log);
-        var parts = ServerParts.Create(options, await opening, apiKey, logs);
+        var database = await opening;
+        var parts = ServerParts.Create(options, database, apiKey, app.Lifetime.ApplicationStopping, logs);
 
         var refunded = parts.Bank.RefundAll();
         if (refunded > 0)
             log.LogInformation("{Count} buy-ins left locked by a stopped server went back to their owners", refunded);
 
+        if (LoopbackHostFilter.IsLoopback(options.Url))
+            app.Use(new LoopbackHostFilter(options.Time, logs.CreateLogger<LoopbackHostFilter>()).FilterAsync);
         app.UseWebSockets();
         app.MapGet("/game/1/", (HttpRequest request) => parts.Handshake.Handle(request));
         app.Map("/game/1/websocket/{socketId}", (HttpContext context, string socketId) => parts.Sockets.HandleAsync(context, socketId));
@@ -70,13 +84,26 @@ public sealed class PracticeServer : IAsyncDisposable
         await app.StartAsync(cancellation);
         var address = new Uri(app.Urls.First().TrimEnd('/') + "/");
         log.LogInformation("Practice server ready at {Address}, data in {Directory}", address, dataDirectory);
-        return new PracticeServer(app, address, parts);
+        return new PracticeServer(app, address, parts, database, log);
     }
 
+    /// <summary>Waits until <paramref name="stop"/> is cancelled or the web host stops by itself, and says so.</summary>
+    public async Task WaitForShutdownAsync(CancellationToken stop)
+    {
+        var stopped = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using (stop.Register(() => stopped.TrySetResult()))
+        await using (app.Lifetime.ApplicationStopping.Register(() => stopped.TrySetResult()))
+            await stopped.Task;
+        log.LogInformation(ShutdownSignal.ShuttingDown);
+    }
+
+    /// <summary>Closes the tables (their locked buy-ins go back), the sockets and the web host, then the database file.</summary>
     public async ValueTask DisposeAsync()
     {
         await Parts.Tables.StopAsync();
         await app.StopAsync();
+        database.Close();
+        log.LogInformation("Practice server stopped");
         await app.DisposeAsync();
     }
 

@@ -1,12 +1,15 @@
 using System.CommandLine;
 using Rummy.Server.Bots;
 using Rummy.Server.Data;
+using Rummy.Server.Service;
 
 namespace Rummy.Server;
 
 public static class Program
 {
-    public static Task<int> Main(string[] args) => BuildCommand().Parse(args).InvokeAsync();
+    // The program takes the stop signals itself (ShutdownSignal), so the parser's own handling is off.
+    public static Task<int> Main(string[] args) =>
+        BuildCommand().Parse(args).InvokeAsync(new InvocationConfiguration { ProcessTerminationTimeout = null });
 
     internal static RootCommand BuildCommand()
     {
@@ -39,10 +42,10 @@ public static class Program
                 TimeScale = scale,
                 BotLevel = parse.GetValue(botLevel),
             };
-            await using var server = await PracticeServer.StartAsync(options, cancellation);
-            var stopped = new TaskCompletionSource();
-            await using (cancellation.Register(() => stopped.TrySetResult()))
-                await stopped.Task;
+            using var signal = new ShutdownSignal();
+            using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellation, signal.Token);
+            await using var server = await PracticeServer.StartAsync(options, stop.Token);
+            await server.WaitForShutdownAsync(stop.Token);
             return 0;
         });
 

@@ -19,7 +19,7 @@ internal sealed record ServerParts(
     SocketEndpoint Sockets,
     RpcEndpoint Rpc)
 {
-    public static ServerParts Create(ServerOptions options, Database database, string apiKey, ILoggerFactory logs)
+    public static ServerParts Create(ServerOptions options, Database database, string apiKey, CancellationToken stopping, ILoggerFactory logs)
     {
         var time = options.Time;
         var bank = new Bank(database, time, logs.CreateLogger<Bank>());
@@ -38,7 +38,7 @@ internal sealed record ServerParts(
             lobby,
             new HandshakeEndpoint(issuer, accounts, tables, options.ServerId, logs.CreateLogger<HandshakeEndpoint>()),
             new SocketEndpoint(issuer, accounts, tables, lobby, rooms, new OriginPolicy(options.AllowedOrigins), options.Sockets,
-                options.MaxConnections, options.ServerId, time, logs),
-            new RpcEndpoint(new ApiKey(apiKey), accounts, bank, new ChipsTopUp(bank, options.Accounts, new AttemptThrottle(time)), options.AllowSignup, logs.CreateLogger<RpcEndpoint>()));
+                options.MaxConnections, options.ServerId, time, stopping, logs),
+            new RpcEndpoint(new ApiKey(apiKey), accounts, bank, new ChipsTopUp(bank, options.Accounts, new AttemptThrottle(time)), options.AllowSignup, time, logs.CreateLogger<RpcEndpoint>()));
     }
 }

@@ -1,4 +1,5 @@
 using Rummy.Desktop.Drawing;
+using Rummy.Desktop.Host;
 
 namespace Rummy.Desktop.Tests;
 

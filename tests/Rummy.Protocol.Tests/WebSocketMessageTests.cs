@@ -45,6 +45,8 @@ public sealed class WebSocketMessageTests
     [InlineData("{\"class\":5}")]
     [InlineData("{\"data\":{\"a\":1,\"class\":\"turn\"}")]
     [InlineData("{\"data\":1 2,\"class\":\"turn\"}")]
+    [InlineData("{\"data\":1,\"class\":\"}")]
+    [InlineData("{\"data\":{},\"class\":\"}")]
     public void Parse_rejects_text_that_is_no_envelope(string json)
     {
         Assert.ThrowsAny<JsonException>(() => WebSocketMessage.Parse(json));

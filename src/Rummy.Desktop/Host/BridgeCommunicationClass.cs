@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Rummy.Desktop.Network;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Module.Host;

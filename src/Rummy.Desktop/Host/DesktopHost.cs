@@ -1,5 +1,9 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Rummy.Desktop.Accounts;
+using Rummy.Desktop.Network;
+using Rummy.Desktop.Preferences;
+using Rummy.Desktop.Start;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Module.Host;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Raylib_cs;
+using Rummy.Desktop.Network;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Rummy.Desktop.Start;
 
 namespace Rummy.Desktop.Host;
 

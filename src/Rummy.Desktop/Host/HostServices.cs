@@ -1,3 +1,7 @@
+using Rummy.Desktop.Logging;
+using Rummy.Desktop.Network;
+using Rummy.Desktop.Preferences;
+
 namespace Rummy.Desktop.Host;
 
 /// <summary>The signed-in player's session with the servers.</summary>

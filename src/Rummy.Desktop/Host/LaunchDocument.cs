@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Rummy.Desktop.Accounts;
+using Rummy.Desktop.Network;
 
 namespace Rummy.Desktop.Host;
 

@@ -1,4 +1,7 @@
 using System.Text.Json.Nodes;
+using Rummy.Desktop.Accounts;
+using Rummy.Desktop.Network;
+using Rummy.Desktop.Start;
 using Rummy.Module.Host;
 
 namespace Rummy.Desktop.Host;

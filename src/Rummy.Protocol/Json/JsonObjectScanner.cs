@@ -35,8 +35,9 @@ internal static class JsonObjectScanner
         if (!json.StartsWith(CompactHead) || !json.EndsWith(CompactEnd))
             return false;
 
+        // The class's opening quote may be the closing one of the tail ({"data":1,"class":"}): no room for a name.
         var tail = json.LastIndexOf(CompactClass);
-        if (tail <= CompactHead.Length)
+        if (tail <= CompactHead.Length || tail + CompactClass.Length > json.Length - CompactEnd.Length)
             return false;
 
         var name = json[(tail + CompactClass.Length)..^CompactEnd.Length];

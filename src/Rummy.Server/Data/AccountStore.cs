@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Microsoft.Data.Sqlite;
+using Rummy.Server.Rules;
 
 namespace Rummy.Server.Data;
 

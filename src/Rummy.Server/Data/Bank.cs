@@ -65,13 +65,13 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
                             refused = true;
                         break;
                     case MoneyMove.Rake rake:
-                        var cents = Money.ToCents(rake.Amount);
+                        var cents = rake.Amount.Cents;
                         balance += cents;
                         AddToHouse(connection, transaction, tableId, wallet, cents, "rake");
                         break;
                     case MoneyMove.Unlock unlock:
                         if (AccountId(connection, transaction, unlock.PlayerId) is { } unlocking)
-                            Unlock(connection, transaction, tableId, unlocking, Money.ToCents(unlock.Amount));
+                            Unlock(connection, transaction, tableId, unlocking, unlock.Amount.Cents);
                         break;
                     case MoneyMove.Release release:
                         if (AccountId(connection, transaction, release.PlayerId) is { } id)
@@ -142,7 +142,7 @@ public sealed class Bank(Database database, TimeProvider time, ILogger<Bank> log
     /// <summary>The hundredths booked, or null when the settlement would take a lock or a wallet below zero (refused, nothing moved).</summary>
     private long? Settle(SqliteConnection connection, SqliteTransaction transaction, long tableId, string wallet, MoneyMove.Settle settle)
     {
-        var cents = Money.ToCents(settle.Delta);
+        var cents = settle.Delta.Cents;
         if (AccountId(connection, transaction, settle.PlayerId) is not { } id)
         {
             log.LogError("Table {Table}: settlement of {Delta} for unknown player {Player} dropped", tableId, settle.Delta, settle.PlayerId);

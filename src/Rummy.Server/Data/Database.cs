@@ -106,6 +106,16 @@ public sealed class Database
         return work(connection);
     }
 
+    /// <summary>Closes the pooled connections; the last one folds the write-ahead log back into the file.</summary>
+    public void Close()
+    {
+        lock (writeGate)
+        {
+            using var connection = new SqliteConnection(connectionString);
+            SqliteConnection.ClearPool(connection);
+        }
+    }
+
     public SqliteConnection Connect()
     {
         var connection = new SqliteConnection(connectionString);

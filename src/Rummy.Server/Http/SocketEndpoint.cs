@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net.WebSockets;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Rummy.Server.Data;
@@ -24,6 +25,7 @@ public sealed class SocketEndpoint(
     int maxConnections,
     int serverId,
     TimeProvider time,
+    CancellationToken stopping,
     ILoggerFactory logs)
 {
     private readonly ILogger log = logs.CreateLogger<SocketEndpoint>();
@@ -60,7 +62,9 @@ public sealed class SocketEndpoint(
         {
             using var webSocket = await context.WebSockets.AcceptWebSocketAsync();
             var socket = new FrameSocket(webSocket, admitted.Label, limits, time, log);
-            await socket.RunAsync(admitted.Receiver, context.RequestAborted);
+            // A stopping server says goodbye on every socket instead of holding the stop until the peers leave.
+            await using (stopping.Register(() => socket.Close(WebSocketCloseStatus.EndpointUnavailable, "Server shutting down")))
+                await socket.RunAsync(admitted.Receiver, context.RequestAborted);
         }
         finally
         {
@@ -81,7 +85,7 @@ public sealed class SocketEndpoint(
                     log.LogInformation("Socket refused: the lobby address does not match its socket id or session");
                     return null;
                 }
-                return ($"lobby:{player.Name}", new LobbySocketReceiver(lobby, catalog, tables, player, serverId, log));
+                return ($"lobby:{player.Name}", new LobbySocketReceiver(lobby, catalog, tables, player, serverId));
             case SocketTicket.Table tableTicket:
                 var session = query["session_id"].ToString();
                 if (query["target"] != "table" || !Matches(query["table_id"], tableTicket.TableId) || !Matches(query["server_id"], tableTicket.ServerId)

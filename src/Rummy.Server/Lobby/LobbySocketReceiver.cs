@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Microsoft.Extensions.Logging;
 using Rummy.Protocol.Framing;
 using Rummy.Protocol.Records;
 using Rummy.Server.Data;
@@ -12,7 +11,7 @@ using Rummy.Server.Tables;
 namespace Rummy.Server.Lobby;
 
 /// <summary>One player's lobby socket: room summaries, joins and the player's tables.</summary>
-public sealed class LobbySocketReceiver(LobbyHub hub, RoomCatalog catalog, TableDirectory tables, Account account, int serverId, ILogger log)
+public sealed class LobbySocketReceiver(LobbyHub hub, RoomCatalog catalog, TableDirectory tables, Account account, int serverId)
     : IFrameReceiver
 {
     public ValueTask OnOpenedAsync(FrameSocket socket)
@@ -28,7 +27,7 @@ public sealed class LobbySocketReceiver(LobbyHub hub, RoomCatalog catalog, Table
             case LobbyClass.PartialSummary:
                 if (TemplateCode(data) is not { } code)
                 {
-                    socket.SendError(HostErrors.Malformed);
+                    socket.Refuse(HostErrors.Malformed, "room summaries asked without a template code");
                     return;
                 }
                 socket.Send(SocketFrame.Message(LobbyClass.PartialSummary,
@@ -52,8 +51,7 @@ public sealed class LobbySocketReceiver(LobbyHub hub, RoomCatalog catalog, Table
                 socket.Send(SocketFrame.Message(LobbyClass.Echo, data));
                 break;
             default:
-                log.LogInformation("{Socket}: unknown lobby class {Class} refused", socket.Label, messageClass);
-                socket.SendError(HostErrors.UnknownClass);
+                socket.Refuse(HostErrors.UnknownClass, "unknown lobby class " + messageClass);
                 break;
         }
     }
@@ -66,18 +64,20 @@ public sealed class LobbySocketReceiver(LobbyHub hub, RoomCatalog catalog, Table
 
     private async Task JoinAsync(FrameSocket socket, JsonElement data)
     {
-        var body = data.ValueKind == JsonValueKind.Object ? JsonNode.Parse(data.GetRawText()) : null;
-        if (RoomSummaries.Find(catalog, body?["table_config"]) is not { } room)
+        if (JoinBody(data) is not { } body)
         {
-            log.LogInformation("{Socket}: join for no known room: {Body}", socket.Label, data.GetRawText());
-            socket.SendError(HostErrors.NoTable);
+            socket.Refuse(HostErrors.Malformed, "join body is not one object with distinct keys");
+            return;
+        }
+        if (RoomSummaries.Find(catalog, body["table_config"]) is not { } room)
+        {
+            socket.Refuse(HostErrors.NoTable, "join for no known room");
             return;
         }
         var answer = await tables.JoinAsync(account, room);
         if (answer.Table is not { } table)
         {
-            log.LogInformation("{Socket}: join of room {Room} refused: {Error}", socket.Label, room.Key, answer.Error);
-            socket.SendError(answer.Error!);
+            socket.Refuse(answer.Error!, string.Create(CultureInfo.InvariantCulture, $"join of room {room.Key} refused: {answer.Error}"));
             return;
         }
         socket.Send(SocketFrame.Message(LobbyClass.Join, new JoinData
@@ -86,6 +86,21 @@ public sealed class LobbySocketReceiver(LobbyHub hub, RoomCatalog catalog, Table
             table_id = table.TableId,
             key = LobbyHub.Key(room),
         }));
+    }
+
+    // Duplicate keys are refused: which of two values a reader takes is not a thing to guess.
+    private static JsonObject? JoinBody(JsonElement data)
+    {
+        if (data.ValueKind != JsonValueKind.Object)
+            return null;
+        try
+        {
+            return JsonNode.Parse(data.GetRawText(), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     private static int? TemplateCode(JsonElement data)

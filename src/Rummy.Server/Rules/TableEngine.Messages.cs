@@ -47,7 +47,7 @@ public sealed partial class TableEngine
         state = SeatText(player),
         details = new Details { currency = spec.Wallet },
         auto_play = player.AutoPlay,
-        locked_amount = MoneyMap.Of(spec.Wallet, Math.Round(player.Chips, 2)),
+        locked_amount = MoneyMap.Of(spec.Wallet, player.Chips.Amount),
         id = player.Id,
     };
 
@@ -59,7 +59,7 @@ public sealed partial class TableEngine
         { State: InGame.Active } => connected.Contains(player.Id) ? "playing" : "Disconnected",
         { State: InGame.Dropped or InGame.Left } => "dropped",
         { State: InGame.WrongShow } => "wrong_show",
-        { State: InGame.Melded } => currentDeal?.Winner == player ? "Declare" : "meld",
+        { State: InGame.Melded } => phase.Winner == player ? "Declare" : "meld",
         _ => "waiting",
     };
 
@@ -75,7 +75,7 @@ public sealed partial class TableEngine
     /// <summary>The deal in progress: the player's own hand (and nobody else's), the joker, the piles and the turn.</summary>
     private void SendGamePicture(string playerId)
     {
-        if (currentDeal is not { } deal || phase is Phase.Starting or Phase.Toss or Phase.Waiting)
+        if (phase is TablePhase.Toss || phase.Deal is not { } deal)
         {
             return;
         }
@@ -86,15 +86,15 @@ public sealed partial class TableEngine
             Send(to, GameClass.HAND, HandOf(player));
         }
 
-        Send(to, GameClass.JOKER, JokerRecord());
+        Send(to, GameClass.JOKER, JokerRecord(deal));
         Send(to, GameClass.OPEN_CARD, new TBOpenCardSocketData { open_card = deal.Top?.Code ?? string.Empty });
         Send(to, GameClass.DISCARDED_CARDS, new DiscardedData
         {
             discarded_cards = deal.Players.ToDictionary(p => p.Id, p => (IReadOnlyList<IReadOnlyList<string>>)[.. p.Discards], StringComparer.Ordinal),
         });
-        if (deal.Current is not null && phase == Phase.Play)
+        if (phase is TablePhase.Turn turn)
         {
-            Send(to, GameClass.TURN, TurnRecord());
+            Send(to, GameClass.TURN, TurnRecord(turn));
         }
     }
 
@@ -104,51 +104,51 @@ public sealed partial class TableEngine
         meld_groups = player.Groups,
     };
 
-    private JokerSocketData JokerRecord() => new()
+    private static JokerSocketData JokerRecord(Deal deal) => new()
     {
-        open_joker = currentDeal!.Joker.Cut.Code,
-        jokers = [currentDeal.Joker.Cut.Code],
+        open_joker = deal.Joker.Cut.Code,
+        jokers = [deal.Joker.Cut.Code],
     };
 
-    private TurnSocketData TurnRecord() => new()
+    private static TurnSocketData TurnRecord(TablePhase.Turn turn) => new()
     {
-        player_id = currentDeal!.Current!.Id,
-        first_pick = currentDeal.TurnCount == 1,
-        turn_count = currentDeal.TurnCount,
-        has_picked_card = currentDeal.Current.PickedThisTurn,
+        player_id = turn.Player.Id,
+        first_pick = turn.Deal.TurnCount == 1,
+        turn_count = turn.Deal.TurnCount,
+        has_picked_card = turn.Picked,
     };
 
     private Connected_State Connection(string playerId) => new() { player_id = playerId, time = Unix(now) };
 
-    private void SendPot(long collected, long prize) => Send(Audience.All, GameClass.POT, new Pot
+    private void SendPot(Money collected, Money prize) => Send(Audience.All, GameClass.POT, new Pot
     {
-        collected_amount = MoneyMap.Of(spec.Wallet, Money(collected)),
-        winning_amount = MoneyMap.Of(spec.Wallet, Money(prize)),
+        collected_amount = MoneyMap.Of(spec.Wallet, collected.Amount),
+        winning_amount = MoneyMap.Of(spec.Wallet, prize.Amount),
     });
 
-    private void SendWinners(IEnumerable<TablePlayer> players, IReadOnlyCollection<TablePlayer> winners, string reason)
+    private void SendWinners(IEnumerable<TablePlayer> players, IReadOnlyCollection<TablePlayer> winners, WinReason reason)
     {
         var ranked = players.OrderBy(p => winners.Contains(p) ? 0 : 1).ThenBy(p => spec.Variant == GameVariant.Deal ? -p.Total : p.Points).ToList();
         Send(Audience.All, GameClass.WINNERS, new WinnersData
         {
-            reason = JsonValue.Create(reason),
+            reason = JsonValue.Create(reason.Text()),
             winners_details = ranked.Select((p, i) => new WinnersDetail
             {
                 id = p.Id,
                 is_winner = winners.Contains(p),
                 rank = i + 1,
-                winning_amount = MoneyMap.Of(spec.Wallet, Money(p.Won)),
-                wagering_amount = p.Wagered > 0 ? MoneyMap.Of(spec.Wallet, Money(p.Wagered)) : MoneyMap.Empty,
+                winning_amount = MoneyMap.Of(spec.Wallet, p.Won.Amount),
+                wagering_amount = p.Wagered > Money.Zero ? MoneyMap.Of(spec.Wallet, p.Wagered.Amount) : MoneyMap.Empty,
             }).ToArray(),
         });
         foreach (var player in players)
         {
-            player.Won = player.Wagered = 0;
+            player.Won = player.Wagered = Money.Zero;
         }
     }
 
     /// <summary>The score of a finished deal: every hand shown as melded, with points per group, per game and in total.</summary>
-    private InComingScoreSocketData ScoreRecord(DealState deal, bool endOfRound)
+    private InComingScoreSocketData ScoreRecord(Deal deal, TablePlayer winner, bool endOfRound)
     {
         var people = round?.Participants ?? [.. deal.Players];
         var current = round;
@@ -156,16 +156,16 @@ public sealed partial class TableEngine
         {
             split_winnings = current?.SplitShares.ToDictionary(
                 s => s.Key,
-                s => (IReadOnlyDictionary<string, double>)MoneyMap.Of(spec.Wallet, Money(s.Value)),
+                s => (IReadOnlyDictionary<string, double>)MoneyMap.Of(spec.Wallet, s.Value.Amount),
                 StringComparer.Ordinal) ?? [],
             rejoin_score = current?.RejoinScore?.ToString(CultureInfo.InvariantCulture),
-            score = people.Select(p => ScoreOf(p, deal)).ToArray(),
+            score = people.Select(p => ScoreOf(p, deal, winner)).ToArray(),
             end_of_round = endOfRound,
             open_joker = deal.Joker.Cut.Code,
         };
     }
 
-    private Score ScoreOf(TablePlayer player, DealState deal)
+    private Score ScoreOf(TablePlayer player, Deal deal, TablePlayer winner)
     {
         var inDeal = deal.Players.Contains(player);
         var shown = inDeal && player.Final.Count > 0 && player.State is not (InGame.Dropped or InGame.Left);
@@ -174,18 +174,18 @@ public sealed partial class TableEngine
             ? new Dictionary<string, int> { ["1"] = player.Points }
             : player.GamePoints.ToDictionary(g => g.Key.ToString(CultureInfo.InvariantCulture), g => g.Value);
         var total = spec.Variant == GameVariant.Point ? player.Points : player.Total;
-        var winner = deal.Winner == player;
-        var result = !inDeal ? string.Empty : player.Eliminated && player.State != InGame.Left ? "eliminated" : player.Result;
-        var method = inDeal ? player.Method : string.Empty;
+        var isWinner = winner == player;
+        var result = (!inDeal ? GameResult.None : player.Eliminated && player.State != InGame.Left ? GameResult.Eliminated : player.Result).Text();
+        var method = inDeal ? player.Method.Text() : string.Empty;
         return new Score
         {
             meld_points = shown ? player.FinalPoints.Select((points, i) => (i, points)).ToDictionary(x => x.i.ToString(CultureInfo.InvariantCulture), x => x.points) : [],
             meld_groups = groups,
             meld_method = method,
             total_score = total,
-            is_game_winner = winner,
+            is_game_winner = isWinner,
             round_score = new RoundScore { total_score = total, game_points = gamePoints },
-            locked_amount = new LockedAmount { Chips = Math.Round(player.Chips, 2) },
+            locked_amount = new LockedAmount { Chips = player.Chips.Amount },
             id = player.Id,
             game_result = result,
             state = !inDeal || player.Eliminated ? "out_of_round" : SeatText(player),
@@ -193,9 +193,9 @@ public sealed partial class TableEngine
             can_rejoin = player.CanRejoin,
             can_refill = false,
             game_points = gamePoints,
-            game_score = new GameScore { game_result = result, meld_groups = groups, is_game_winner = winner, meld_method = method },
+            game_score = new GameScore { game_result = result, meld_groups = groups, is_game_winner = isWinner, meld_method = method },
             can_split = round?.SplitShares.ContainsKey(player.Id) == true,
-            locked_amount_Chipsval = Math.Round(player.Chips, 2),
+            locked_amount_Chipsval = player.Chips.Amount,
         };
     }
 

@@ -8,60 +8,55 @@ namespace Rummy.Server.Rules;
 
 public sealed partial class TableEngine
 {
-    private void EndGame(TablePlayer winner)
+    private void EndGame(Deal deal, TablePlayer winner)
     {
-        var deal = currentDeal!;
-        deal.Winner = winner;
-        deal.Current = null;
         winner.Points = 0;
         winner.State = InGame.Melded;
-        if (winner.Method.Length == 0)
+        if (winner.Method == MeldMethod.None)
         {
             // Everybody else dropped: the winner's cards stay hidden.
-            winner.Method = "drop";
-            winner.Result = "won";
+            winner.Method = MeldMethod.Drop;
+            winner.Result = GameResult.Won;
         }
 
-        phase = Phase.Score;
-        var roundOver = spec.Variant switch
+        phase = new TablePhase.Score(deal, winner);
+        var roundOver = (spec.Variant, round) switch
         {
-            GameVariant.Point => SettlePoints(deal),
-            GameVariant.Pool => ScorePools(deal),
-            _ => ScoreDeals(deal),
+            (GameVariant.Pool, { } pool) => ScorePools(deal, pool),
+            (GameVariant.Deal, { } deals) => ScoreDeals(deal, winner, deals),
+            _ => SettlePoints(deal, winner),
         };
 
         var seconds = round?.SplitShares.Count > 0 ? Math.Max(spec.Times.ScoreSeconds, spec.Times.SplitSeconds) : spec.Times.ScoreSeconds;
-        Send(Audience.All, GameClass.SCORE, ScoreRecord(deal, roundOver));
+        var reason = winner.Method == MeldMethod.Show ? WinReason.Show : WinReason.Drop;
+        Send(Audience.All, GameClass.SCORE, ScoreRecord(deal, winner, roundOver));
         SendState(TableStates.Score, seconds);
         if (spec.Variant == GameVariant.Point)
         {
-            SendWinners(deal.Players, [winner], PointsReason(deal));
+            SendWinners(deal.Players, [winner], reason);
         }
-        else if (roundOver)
+        else if (roundOver && round is { } current)
         {
-            FinishRound(round!.Remaining.Where(p => !p.LeftTable).ToList(), PointsReason(deal));
+            FinishRound(current, current.Remaining.Where(p => !p.LeftTable).ToList(), reason);
         }
 
         SendSeats();
         Wait(seconds);
     }
 
-    private static string PointsReason(DealState deal) => deal.Winner!.Method == "show" ? "show" : "drop";
-
     /// <summary>Each loser pays points times the point value (at most what is left at the table); the house rakes the winnings.</summary>
-    private bool SettlePoints(DealState deal)
+    private bool SettlePoints(Deal deal, TablePlayer winner)
     {
-        var winner = deal.Winner!;
-        long collected = 0;
+        var collected = Money.Zero;
         foreach (var loser in deal.Players.Where(p => p != winner))
         {
-            var owed = Math.Min(Cents(loser.Points * spec.PointValue), Cents(loser.Chips));
+            var owed = Money.Min(Money.Of(loser.Points * spec.PointValue), loser.Chips);
             collected += owed;
-            loser.Chips = Money(Cents(loser.Chips) - owed);
+            loser.Chips -= owed;
             loser.Wagered = owed;
-            if (owed > 0)
+            if (owed > Money.Zero)
             {
-                money.Add(new MoneyMove.Settle(loser.Id, -Money(owed)));
+                money.Add(new MoneyMove.Settle(loser.Id, -owed));
             }
 
             if (loser.LeftTable)
@@ -71,17 +66,17 @@ public sealed partial class TableEngine
         }
 
         var rake = Rake(collected);
-        winner.Chips = Money(Cents(winner.Chips) + collected - rake);
+        winner.Chips += collected - rake;
         winner.Won = collected - rake;
-        winner.Wagered = 0;
-        if (collected > 0)
+        winner.Wagered = Money.Zero;
+        if (collected > Money.Zero)
         {
-            money.Add(new MoneyMove.Settle(winner.Id, Money(collected - rake)));
+            money.Add(new MoneyMove.Settle(winner.Id, collected - rake));
         }
 
-        if (rake > 0)
+        if (rake > Money.Zero)
         {
-            money.Add(new MoneyMove.Rake(Money(rake)));
+            money.Add(new MoneyMove.Rake(rake));
         }
 
         SendPot(collected, collected - rake);
@@ -89,9 +84,8 @@ public sealed partial class TableEngine
     }
 
     /// <summary>Points add up over the round; reaching the target eliminates. The round ends with one player left.</summary>
-    private bool ScorePools(DealState deal)
+    private bool ScorePools(Deal deal, RoundState current)
     {
-        var current = round!;
         foreach (var player in deal.Players)
         {
             player.Total += player.Points;
@@ -130,7 +124,7 @@ public sealed partial class TableEngine
             return;
         }
 
-        var prize = Prize(current.PotCents);
+        var prize = Prize(current.Pot);
         var spare = remaining.Select(p => (long)(spec.PoolTarget - p.Total)).ToList();
         var shares = Share(prize, spare);
         for (var i = 0; i < remaining.Count; i++)
@@ -141,9 +135,8 @@ public sealed partial class TableEngine
     }
 
     /// <summary>Chips pass from each loser to the deal's winner; after the last deal the most chips take the prize.</summary>
-    private bool ScoreDeals(DealState deal)
+    private bool ScoreDeals(Deal deal, TablePlayer winner, RoundState current)
     {
-        var winner = deal.Winner!;
         var gained = 0;
         foreach (var player in deal.Players.Where(p => p != winner))
         {
@@ -155,56 +148,56 @@ public sealed partial class TableEngine
 
         winner.Total += gained;
         winner.GamePoints[gameNumber] = 0;
-        return gameNumber >= spec.DealsCount || round!.Remaining.Count(p => !p.LeftTable) <= 1;
+        return gameNumber >= spec.DealsCount || current.Remaining.Count(p => !p.LeftTable) <= 1;
     }
 
     /// <summary>The round's prize goes to its winners (several share it equally); everybody's fees are settled in one go.</summary>
-    private void FinishRound(List<TablePlayer> contenders, string reason)
+    private void FinishRound(RoundState current, List<TablePlayer> contenders, WinReason reason)
     {
-        var current = round!;
         var winners = spec.Variant == GameVariant.Deal && contenders.Count > 0
             ? contenders.Where(p => p.Total == contenders.Max(c => c.Total)).ToList()
             : contenders.Take(1).ToList();
-        var prize = Prize(current.PotCents);
+        var prize = Prize(current.Pot);
         var shares = Share(prize, winners.Select(_ => 1L).ToList());
         PayOut(current, winners.Select((w, i) => (w, shares[i])).ToDictionary(x => x.w, x => x.Item2), reason);
     }
 
-    private void PayOut(RoundState current, Dictionary<TablePlayer, long> shares, string reason)
+    private void PayOut(RoundState current, Dictionary<TablePlayer, Money> shares, WinReason reason)
     {
         foreach (var player in current.Participants)
         {
-            var paid = Cents(player.Chips);
+            var paid = player.Chips;
             var share = shares.GetValueOrDefault(player);
             player.Won = share;
-            player.Wagered = share > 0 ? 0 : paid;
-            if (share - paid != 0)
+            player.Wagered = share > Money.Zero ? Money.Zero : paid;
+            if (share != paid)
             {
-                money.Add(new MoneyMove.Settle(player.Id, Money(share - paid)));
+                money.Add(new MoneyMove.Settle(player.Id, share - paid));
             }
 
-            player.Chips = Money(share);
+            player.Chips = share;
             if (player.LeftTable)
             {
                 money.Add(new MoneyMove.Release(player.Id));
             }
         }
 
-        var rake = current.PotCents - shares.Values.Sum();
-        if (rake > 0)
+        var paidOut = new Money(shares.Values.Sum(share => share.Cents));
+        var rake = current.Pot - paidOut;
+        if (rake > Money.Zero)
         {
-            money.Add(new MoneyMove.Rake(Money(rake)));
+            money.Add(new MoneyMove.Rake(rake));
         }
 
         current.Over = true;
         current.SplitShares.Clear();
         SendWinners(current.Participants, [.. shares.Keys], reason);
-        SendPot(current.PotCents, shares.Values.Sum());
+        SendPot(current.Pot, paidOut);
     }
 
     private string? Split(string playerId)
     {
-        if (phase != Phase.Score || round is not { Over: false } current || !current.SplitShares.ContainsKey(playerId))
+        if (phase is not TablePhase.Score || round is not { Over: false } current || !current.SplitShares.ContainsKey(playerId))
         {
             return TableErrors.CannotSplit;
         }
@@ -218,7 +211,7 @@ public sealed partial class TableEngine
 
         if (current.Remaining.All(p => p.SplitAccepted))
         {
-            PayOut(current, current.Remaining.ToDictionary(p => p, p => current.SplitShares[p.Id]), "split");
+            PayOut(current, current.Remaining.ToDictionary(p => p, p => current.SplitShares[p.Id]), WinReason.Split);
         }
 
         return null;
@@ -226,7 +219,7 @@ public sealed partial class TableEngine
 
     private string? Rejoin(string playerId)
     {
-        if (phase != Phase.Score || round is not { Over: false, RejoinScore: { } score } current
+        if (phase is not TablePhase.Score || round is not { Over: false, RejoinScore: { } score } current
             || current.Participants.FirstOrDefault(p => p.Id == playerId) is not { CanRejoin: true } player)
         {
             return TableErrors.CannotRejoin;
@@ -235,10 +228,10 @@ public sealed partial class TableEngine
         player.Eliminated = false;
         player.CanRejoin = false;
         player.Total = player.StartingPoints = score;
-        player.Chips = Money(Cents(player.Chips) + Cents(spec.EntryFee));
-        current.PotCents += Cents(spec.EntryFee);
+        player.Chips += Money.Of(spec.EntryFee);
+        current.Pot += Money.Of(spec.EntryFee);
         Send(Audience.All, GameClass.REJOIN, new SplitEvent { player_id = playerId });
-        SendPot(current.PotCents, Prize(current.PotCents));
+        SendPot(current.Pot, Prize(current.Pot));
         SendSeats();
         return null;
     }
@@ -246,10 +239,10 @@ public sealed partial class TableEngine
     /// <summary>A player left between games of a round: with one contender left the round is over.</summary>
     private void CheckRoundAfterLeave()
     {
-        if (round is { Over: false } current && phase == Phase.Starting && current.Remaining.Count(p => !p.LeftTable) <= 1)
+        if (round is { Over: false } current && phase is TablePhase.Starting && current.Remaining.Count(p => !p.LeftTable) <= 1)
         {
-            phase = Phase.Score;
-            FinishRound(current.Remaining.Where(p => !p.LeftTable).ToList(), "left");
+            phase = new TablePhase.Score(null, null);
+            FinishRound(current, current.Remaining.Where(p => !p.LeftTable).ToList(), WinReason.Left);
             SendState(TableStates.Score, spec.Times.ScoreSeconds);
             Wait(spec.Times.ScoreSeconds);
         }
@@ -257,25 +250,24 @@ public sealed partial class TableEngine
 
     private void AfterScore()
     {
-        currentDeal = null;
         foreach (var player in seats.OfType<TablePlayer>())
         {
             player.State = InGame.Out;
         }
 
-        if (spec.Variant == GameVariant.Point || round is { Over: true })
+        if (spec.Variant == GameVariant.Point || round is not { Over: false } current)
         {
             CloseRound();
         }
         else
         {
             // Players out of the round who did not rejoin watch until it ends.
-            foreach (var player in round!.Participants)
+            foreach (var player in current.Participants)
             {
                 player.CanRejoin = false;
             }
 
-            round.SplitShares.Clear();
+            current.SplitShares.Clear();
             BeginStarting();
         }
     }
@@ -293,7 +285,7 @@ public sealed partial class TableEngine
             {
                 player.InRound = false;
                 StandUp(player);
-                player.Chips = 0;
+                player.Chips = Money.Zero;
                 if (player.LeaveAfterRound)
                 {
                     seats[player.Seat] = null;
@@ -309,7 +301,7 @@ public sealed partial class TableEngine
         }
         else
         {
-            foreach (var player in Seated.Where(p => p.LeaveAfterRound || p.Chips < MinimumChips).ToList())
+            foreach (var player in Seated.Where(p => p.LeaveAfterRound || p.Chips.Amount < MinimumChips).ToList())
             {
                 seats[player.Seat] = null;
                 Send(Audience.All, GameClass.STAND, new StandData { player_id = player.Id });
@@ -330,26 +322,22 @@ public sealed partial class TableEngine
         }
     }
 
-    // Money arithmetic in hundredths, so shares and rake always add up to the pot.
+    // Shares and rake are whole hundredths, so they always add up to the pot.
 
-    private static long Cents(double amount) => (long)Math.Round(amount * 100, MidpointRounding.AwayFromZero);
+    private Money Rake(Money amount) => amount.Percent(spec.RakePercent);
 
-    private static double Money(long cents) => cents / 100.0;
-
-    private long Rake(long cents) => (long)Math.Round(cents * spec.RakePercent / 100, MidpointRounding.AwayFromZero);
-
-    private long Prize(long pot) => pot - Rake(pot);
+    private Money Prize(Money pot) => pot - Rake(pot);
 
     /// <summary>Splits <paramref name="total"/> in proportion to <paramref name="weights"/>; the last share takes the rounding.</summary>
-    private static List<long> Share(long total, List<long> weights)
+    private static List<Money> Share(Money total, List<long> weights)
     {
         var sum = Math.Max(1, weights.Sum());
-        var shares = weights.Select(w => total * w / sum).ToList();
+        var shares = weights.Select(w => total.Cents * w / sum).ToList();
         if (shares.Count > 0)
         {
-            shares[^1] += total - shares.Sum();
+            shares[^1] += total.Cents - shares.Sum();
         }
 
-        return shares;
+        return shares.ConvertAll(cents => new Money(cents));
     }
 }

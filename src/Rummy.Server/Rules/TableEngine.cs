@@ -19,7 +19,7 @@ public sealed partial class TableEngine : ITableEngine
     private readonly List<MoneyMove> money = [];
 
     private DateTimeOffset now;
-    private Phase phase = Phase.Waiting;
+    private TablePhase phase = TablePhase.Waiting.Instance;
     private DateTimeOffset? deadline;
     private bool everSeated;
 
@@ -29,18 +29,6 @@ public sealed partial class TableEngine : ITableEngine
         this.shuffle = shuffle;
         seats = new TablePlayer?[spec.Seats];
         state = new StateLine(TableStates.Waiting, 0, default, false);
-    }
-
-    private enum Phase
-    {
-        Waiting,
-        Starting,
-        Toss,
-        Dealing,
-        Play,
-        Show,
-        Meld,
-        Score,
     }
 
     public TableSpec Spec => spec;
@@ -153,28 +141,26 @@ public sealed partial class TableEngine : ITableEngine
     {
         switch (phase)
         {
-            case Phase.Starting:
+            case TablePhase.Starting:
                 StartGame();
                 break;
-            case Phase.Toss:
-                Deal();
+            case TablePhase.Toss toss:
+                DealCards(toss.Deal);
                 break;
-            case Phase.Dealing:
-                FirstTurn();
+            case TablePhase.Dealing dealing:
+                FirstTurn(dealing.Deal);
                 break;
-            case Phase.Play:
-                TurnTimedOut();
+            case TablePhase.Turn turn:
+                TurnTimedOut(turn);
                 break;
-            case Phase.Show:
-                ShowTimedOut();
+            case TablePhase.Show show:
+                ShowTimedOut(show);
                 break;
-            case Phase.Meld:
-                MeldTimedOut();
+            case TablePhase.Meld meld:
+                MeldTimedOut(meld);
                 break;
-            case Phase.Score:
+            case TablePhase.Score:
                 AfterScore();
-                break;
-            case Phase.Waiting:
                 break;
         }
     }
@@ -209,7 +195,7 @@ public sealed partial class TableEngine : ITableEngine
 
     private void CheckFinished()
     {
-        if (everSeated && phase == Phase.Waiting && seats.All(s => s is null))
+        if (everSeated && phase is TablePhase.Waiting && seats.All(s => s is null))
         {
             IsFinished = true;
             deadline = null;
@@ -280,7 +266,7 @@ public sealed partial class TableEngine : ITableEngine
             seats[existing.Seat] = null;
         }
 
-        var player = new TablePlayer(sit.PlayerId, sit.Seat) { Chips = points ? sit.BuyIn : spec.EntryFee };
+        var player = new TablePlayer(sit.PlayerId, sit.Seat) { Chips = Money.Of(points ? sit.BuyIn : spec.EntryFee) };
         seats[sit.Seat] = player;
         everSeated = true;
         SendSeats();
@@ -374,9 +360,9 @@ public sealed partial class TableEngine : ITableEngine
         {
             // The game or round still settles this player's money; release comes with it.
             player.LeftTable = true;
-            if (player.IsActive)
+            if (player.IsActive && phase.Deal is { } deal)
             {
-                LeaveGame(player);
+                LeaveGame(deal, player);
             }
             else if (spec.Variant != GameVariant.Point && !player.Eliminated)
             {
@@ -390,7 +376,7 @@ public sealed partial class TableEngine : ITableEngine
         }
 
         SendSeats();
-        if (phase is Phase.Starting && Seated.Count() < 2)
+        if (phase is TablePhase.Starting && Seated.Count() < 2)
         {
             BackToWaiting();
         }
@@ -400,7 +386,7 @@ public sealed partial class TableEngine : ITableEngine
     }
 
     private bool OwesSettlement(TablePlayer player) =>
-        spec.Variant == GameVariant.Point ? currentDeal?.Players.Contains(player) == true && phase != Phase.Score : player.InRound && round is { Over: false };
+        spec.Variant == GameVariant.Point ? phase is not TablePhase.Score && phase.Deal?.Players.Contains(player) == true : player.InRound && round is { Over: false };
 
     /// <summary>The player leaves the table for good: whatever is still locked goes back to the wallet.</summary>
     private void StandUp(TablePlayer player)
@@ -408,14 +394,14 @@ public sealed partial class TableEngine : ITableEngine
         money.Add(new MoneyMove.Release(player.Id));
         Send(new Audience.Player(player.Id), GameClass.REFUND, new Protocol.Records.Refund_Amount
         {
-            amount = Protocol.Records.MoneyMap.Of(spec.Wallet, Math.Round(player.Chips, 2)),
+            amount = Protocol.Records.MoneyMap.Of(spec.Wallet, player.Chips.Amount),
             name = player.Id,
         });
     }
 
     private void TryStart()
     {
-        if (phase == Phase.Waiting && Seated.Count() >= 2)
+        if (phase is TablePhase.Waiting && Seated.Count() >= 2)
         {
             BeginStarting();
         }
@@ -423,7 +409,7 @@ public sealed partial class TableEngine : ITableEngine
 
     private void BackToWaiting()
     {
-        phase = Phase.Waiting;
+        phase = TablePhase.Waiting.Instance;
         deadline = null;
         SendState(TableStates.Waiting, 0);
     }

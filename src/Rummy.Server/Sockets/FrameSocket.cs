@@ -6,6 +6,7 @@ using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
 using Rummy.Protocol;
 using Rummy.Protocol.Framing;
+using Rummy.Server.Service;
 
 namespace Rummy.Server.Sockets;
 
@@ -21,10 +22,10 @@ public sealed class FrameSocket
     private readonly ILogger log;
     private readonly Channel<string> outbox;
     private readonly MessageRate rate;
+    private readonly LogGate refusals;
     private readonly CancellationTokenSource stop;
     private WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
     private string closeReason = "";
-    private long lastRateWarning = long.MinValue;
 
     public FrameSocket(WebSocket socket, string label, SocketLimits limits, TimeProvider time, ILogger log)
     {
@@ -34,6 +35,7 @@ public sealed class FrameSocket
         this.log = log;
         Label = label;
         rate = new MessageRate(time, limits.MaxMessagesPerSecond);
+        refusals = new LogGate(time, TimeSpan.FromSeconds(1));
         stop = new CancellationTokenSource(Timeout.InfiniteTimeSpan, time);
         outbox = Channel.CreateBounded<string>(new BoundedChannelOptions(limits.MaxQueuedFrames)
         {
@@ -60,6 +62,14 @@ public sealed class FrameSocket
     }
 
     public void SendError(string text) => Send(SocketFrame.Error(text));
+
+    /// <summary>Answers a bad input with its error frame; says why in at most one short log line a second.</summary>
+    public void Refuse(string error, string reason)
+    {
+        SendError(error);
+        if (refusals.TryPass(out var heldBack))
+            log.LogInformation("{Socket}: {Reason} ({HeldBack} more refused since the last line)", Label, Shorten(reason), heldBack);
+    }
 
     /// <summary>Sends what is queued, then closes the socket with the status.</summary>
     public void Close(WebSocketCloseStatus status, string reason)
@@ -163,8 +173,7 @@ public sealed class FrameSocket
             return;
         if (frame.Kind != SocketFrameKind.Message || !TryReadEnvelope(frame.Payload, out var message))
         {
-            log.LogInformation("{Socket}: malformed frame dropped: {Frame}", Label, Shorten(text));
-            SendError(HostErrors.Malformed);
+            Refuse(HostErrors.Malformed, "malformed frame dropped: " + text);
             return;
         }
         try
@@ -173,7 +182,10 @@ public sealed class FrameSocket
         }
         catch (Exception e)
         {
-            log.LogError(e, "{Socket}: message {Class} dropped after a fault", Label, message.Class);
+            // A fault is the server's own: logged in full, rate-limited like a refusal.
+            SendError(HostErrors.Failed);
+            if (refusals.TryPass(out _))
+                log.LogError(e, "{Socket}: message {Class} dropped after a fault", Label, Shorten(message.Class));
         }
     }
 
@@ -191,16 +203,12 @@ public sealed class FrameSocket
         }
     }
 
+    // One error frame and one line a second at most: a flood is not answered frame for frame.
     private void WarnRate()
     {
-        var now = time.GetTimestamp();
-        if (lastRateWarning != long.MinValue && time.GetElapsedTime(lastRateWarning, now) < TimeSpan.FromSeconds(1))
-        {
-            log.LogDebug("{Socket}: message over the rate dropped", Label);
+        if (!refusals.TryPass(out var heldBack))
             return;
-        }
-        lastRateWarning = now;
-        log.LogWarning("{Socket}: more than {Rate} messages a second, message dropped", Label, limits.MaxMessagesPerSecond);
+        log.LogWarning("{Socket}: more than {Rate} messages a second, message dropped ({HeldBack} more since the last line)", Label, limits.MaxMessagesPerSecond, heldBack);
         SendError(HostErrors.RateLimited);
     }
 
@@ -252,5 +260,5 @@ public sealed class FrameSocket
         }
     }
 
-    private static string Shorten(string frame) => frame.Length <= 80 ? frame : frame[..80] + "...";
+    private static string Shorten(string text) => text.Length <= 120 ? text : text[..120] + "...";
 }

@@ -8,4 +8,5 @@ public static class HostErrors
     public const string RateLimited = "Too many messages+rate_limited";
     public const string NoTable = "No appropriate table found+no_table";
     public const string TableClosed = "The table has closed+table_closed";
+    public const string Failed = "The request could not be handled+server_error";
 }

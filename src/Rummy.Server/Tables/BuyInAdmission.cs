@@ -42,7 +42,7 @@ public sealed class BuyInAdmission(TableSpec spec, ITableEngine engine, Bank ban
         if (engine.SeatOf(player) is not { Status: not SeatStatus.Reserved })
         {
             // The engine refused the seat: exactly what was locked for it goes back (a forfeited fee stays).
-            apply(outcome.With(new MoneyMove.Unlock(player, amount)));
+            apply(outcome.With(new MoneyMove.Unlock(player, Money.Of(amount))));
             return false;
         }
         apply(outcome);
@@ -64,7 +64,7 @@ public sealed class BuyInAdmission(TableSpec spec, ITableEngine engine, Bank ban
             return;
         }
         var outcome = engine.Handle(rejoin, now);
-        apply(outcome.IsRefusalFor(rejoin.PlayerId) ? outcome.With(new MoneyMove.Unlock(rejoin.PlayerId, spec.EntryFee)) : outcome);
+        apply(outcome.IsRefusalFor(rejoin.PlayerId) ? outcome.With(new MoneyMove.Unlock(rejoin.PlayerId, Money.Of(spec.EntryFee))) : outcome);
     }
 
     /// <summary>The wallet covers the smallest buy-in (a bot asks for its default).</summary>

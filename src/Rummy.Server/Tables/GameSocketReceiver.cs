@@ -20,8 +20,7 @@ public sealed class GameSocketReceiver(TableActor table, Account account, ILogge
         var (input, error) = InputReader.Read(account.Name, messageClass, data);
         if (input is null)
         {
-            log.LogInformation("{Socket}: {Class} refused: {Error}", socket.Label, messageClass, error);
-            socket.SendError(error!);
+            socket.Refuse(error!, messageClass + " refused: " + error);
         }
         else if (!table.Post(new TableCommand.FromSocket(socket, input)))
         {

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
+using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Host;
+using Rummy.Desktop.Network;
 using Rummy.Engine.Testing;
 using Rummy.Server;
 

@@ -1,7 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
+using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Host;
+using Rummy.Desktop.Preferences;
+using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
 using Rummy.Module.Protocol;

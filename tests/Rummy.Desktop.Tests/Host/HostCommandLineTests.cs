@@ -1,4 +1,5 @@
 using Rummy.Desktop.Host;
+using Rummy.Desktop.Start;
 
 namespace Rummy.Desktop.Tests.Host;
 

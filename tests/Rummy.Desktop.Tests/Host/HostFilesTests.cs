@@ -1,4 +1,5 @@
 using Rummy.Desktop.Host;
+using Rummy.Desktop.Preferences;
 
 namespace Rummy.Desktop.Tests.Host;
 

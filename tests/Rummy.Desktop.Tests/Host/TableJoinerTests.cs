@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
+using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Host;
+using Rummy.Desktop.Network;
+using Rummy.Desktop.Start;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Testing;
 using Rummy.Server;

@@ -1,6 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
+using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Host;
+using Rummy.Desktop.Network;
+using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
 using Rummy.Module.Table;

@@ -1,4 +1,5 @@
 using Rummy.Desktop.Host;
+using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
 using Rummy.Module.Players;

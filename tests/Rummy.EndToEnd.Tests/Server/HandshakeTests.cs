@@ -74,11 +74,44 @@ public sealed class HandshakeTests : IAsyncLifetime
     [InlineData("""{"id":"2","jsonrpc":"2.0"}""", -32600)]
     [InlineData("""{"id":"2","jsonrpc":"2.0","method":"wallet.transfer","params":[]}""", -32601)]
     [InlineData("""{"id":"2","jsonrpc":"2.0","method":"authentication.login","params":[1]}""", -32602)]
+    [InlineData("""{"id":"2","jsonrpc":"2.0","method":"wallet.get_balance","method":"authentication.login","params":[]}""", -32700)]
+    [InlineData("""{"id":"2","jsonrpc":"2.0","method":"authentication.login","params":{"username":"ravi","username":"asha"}}""", -32700)]
     public async Task Calls_that_are_not_understood_get_JSON_RPC_errors(string body, int code)
     {
         var answer = await server.CallAsync(body);
 
         Assert.Equal(code, answer["error"]!["code"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_body_that_is_not_UTF_8_gets_a_parse_error_not_a_server_error()
+    {
+        var body = "{\"id\":\"2\",\"jsonrpc\":\"2.0\",\"method\":\"authentication.login\",\"params\":{\"username\":\"\u00ff\"}}"u8.ToArray();
+        body[^4] = 0xFF;
+        using var content = new ByteArrayContent(body);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+
+        using var response = await server.Http.PostAsync("rpc/v1", content);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal(-32700, JsonNode.Parse(await response.Content.ReadAsStringAsync())!["error"]!["code"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_loopback_server_refuses_a_foreign_host_name_even_when_its_origin_agrees()
+    {
+        var port = server.Server.BaseAddress.Port;
+        using var rebound = new HttpRequestMessage(HttpMethod.Get, "game/1/?target=lobby&time=1&uid=u1");
+        rebound.Headers.Host = $"evil.example:{port}";
+        rebound.Headers.Add("Origin", $"http://evil.example:{port}");
+        using var local = new HttpRequestMessage(HttpMethod.Get, "game/1/?target=lobby&time=1&uid=u1");
+        local.Headers.Host = $"localhost:{port}";
+
+        using var refused = await server.Http.SendAsync(rebound);
+        using var served = await server.Http.SendAsync(local);
+
+        Assert.Equal(HttpStatusCode.BadRequest, refused.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, served.StatusCode);
     }
 
     [Fact]
@@ -160,10 +193,15 @@ public sealed class HandshakeTests : IAsyncLifetime
         var session = await server.LoginAsync("ravi");
         await using var lobby = await server.LobbyAsync(session);
 
-        await lobby.SendRawAsync("4:::{not json");
-        Assert.Equal("7:::" + HostErrors.Malformed, await lobby.ErrorAsync());
+        foreach (var bad in new[] { "4:::{not json", """4:::{"data":1,"class":"}""", """4:::{"data":{"table_config":{},"table_config":{}},"class":"join"}""" })
+        {
+            await lobby.SendRawAsync(bad);
+            Assert.Equal("7:::" + HostErrors.Malformed, await lobby.ErrorAsync());
+        }
         await lobby.SendAsync("teleport", new { });
         Assert.Equal("7:::" + HostErrors.UnknownClass, await lobby.ErrorAsync());
+        await lobby.SendAsync("join", new { table_config = new { type = "strikes", maximum_number_of_players = 5, padding = new string('x', 6000) } });
+        Assert.Equal("7:::" + HostErrors.NoTable, await lobby.ErrorAsync());
 
         await lobby.SendAsync("echo", new { message = "123" });
         Assert.Equal("123", (await lobby.MessageAsync("echo"))["message"]!.GetValue<string>());

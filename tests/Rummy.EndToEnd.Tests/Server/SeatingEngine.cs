@@ -30,19 +30,19 @@ internal sealed class SeatingEngine(TableSpec spec) : ITableEngine
         switch (input)
         {
             case TableInput.Reserve reserve:
-                seats.Add(new SeatSummary(reserve.Seat, reserve.PlayerId, SeatStatus.Reserved, 0, false));
+                seats.Add(new SeatSummary(reserve.Seat, reserve.PlayerId, SeatStatus.Reserved, Money.Zero, false));
                 return SeatsTo(Audience.All);
             case TableInput.Sit sit when seats.Any(seat => seat.Seat == sit.Seat && seat.PlayerId != sit.PlayerId):
                 return Error(sit.PlayerId, TableErrors.SeatTaken);
             case TableInput.Sit sit:
                 if (held >= 0)
                     seats.RemoveAt(held);
-                seats.Add(new SeatSummary(sit.Seat, sit.PlayerId, SeatStatus.Seated, sit.BuyIn, true));
+                seats.Add(new SeatSummary(sit.Seat, sit.PlayerId, SeatStatus.Seated, Money.Of(sit.BuyIn), true));
                 return SeatsTo(Audience.All);
             case TableInput.Connected or TableInput.Resync:
                 return SeatsTo(new Audience.Player(input.PlayerId));
             case TableInput.Drop drop when seats.FirstOrDefault(seat => seat.PlayerId != drop.PlayerId) is { } other:
-                return new TableOutcome([], [new MoneyMove.Settle(drop.PlayerId, -10), new MoneyMove.Settle(other.PlayerId, 9), new MoneyMove.Rake(1)], false);
+                return new TableOutcome([], [new MoneyMove.Settle(drop.PlayerId, Money.Of(-10)), new MoneyMove.Settle(other.PlayerId, Money.Of(9)), new MoneyMove.Rake(Money.Of(1))], false);
             case TableInput.Leave leave when held >= 0:
                 seats.RemoveAt(held);
                 return new TableOutcome(

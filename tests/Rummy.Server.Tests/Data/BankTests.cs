@@ -30,7 +30,7 @@ public sealed class BankTests : IDisposable
         Assert.Equal(LockResult.InsufficientBalance, db.Bank.Lock(Table, ravi.Id, Wallets.Cash, 4_500.01));
         Assert.Equal(500, db.Bank.Locked(Table, "ravi"));
 
-        db.Bank.Apply(Table, Wallets.Cash, [new MoneyMove.Unlock("ravi", 100), new MoneyMove.Unlock("ravi", 1_000)]);
+        db.Bank.Apply(Table, Wallets.Cash, [new MoneyMove.Unlock("ravi", Money.Of(100)), new MoneyMove.Unlock("ravi", Money.Of(1_000))]);
         Assert.Equal(400, db.Bank.Locked(Table, "ravi"));
         Assert.Equal(4_600, db.Bank.Balance(ravi.Id, Wallets.Cash));
     }
@@ -44,9 +44,9 @@ public sealed class BankTests : IDisposable
 
         db.Bank.Apply(Table, Wallets.Cash,
         [
-            new MoneyMove.Settle("ravi", -37.4),
-            new MoneyMove.Settle("BotAsha", 33.66),
-            new MoneyMove.Rake(3.74),
+            new MoneyMove.Settle("ravi", Money.Of(-37.4)),
+            new MoneyMove.Settle("BotAsha", Money.Of(33.66)),
+            new MoneyMove.Rake(Money.Of(3.74)),
         ]);
         Assert.Equal(362.6, db.Bank.Locked(Table, "ravi"));
         Assert.Equal(433.66, db.Bank.Locked(Table, "BotAsha"));
@@ -67,7 +67,7 @@ public sealed class BankTests : IDisposable
         db.Bank.Lock(Table, asha.Id, Wallets.Chips, 100);
 
         // In hundredths the loss rounds to -1 and the win and rake to 0: the house keeps the odd hundredth.
-        db.Bank.Apply(Table, Wallets.Chips, [new MoneyMove.Settle("ravi", -0.005), new MoneyMove.Settle("BotAsha", 0.0025), new MoneyMove.Rake(0.0025)]);
+        db.Bank.Apply(Table, Wallets.Chips, [new MoneyMove.Settle("ravi", Money.Of(-0.005)), new MoneyMove.Settle("BotAsha", Money.Of(0.0025)), new MoneyMove.Rake(Money.Of(0.0025))]);
 
         var totals = db.Bank.Totals();
         Assert.Equal(1, totals.HouseCents);
@@ -80,7 +80,7 @@ public sealed class BankTests : IDisposable
         db.Bank.Lock(Table, ravi.Id, Wallets.Chips, 100);
         db.Bank.Apply(Table, Wallets.Chips, [new MoneyMove.Release("ravi")]);
 
-        db.Bank.Apply(Table, Wallets.Chips, [new MoneyMove.Settle("ravi", 25), new MoneyMove.Rake(-25)]);
+        db.Bank.Apply(Table, Wallets.Chips, [new MoneyMove.Settle("ravi", Money.Of(25)), new MoneyMove.Rake(Money.Of(-25))]);
 
         Assert.Equal(10_025, db.Bank.Balance(ravi.Id, Wallets.Chips));
     }
@@ -88,10 +88,10 @@ public sealed class BankTests : IDisposable
     public static TheoryData<string, MoneyMove[], double, double> BelowZero => new()
     {
         // ravi has 400 locked and 4,600 in the wallet; the bot wins what ravi loses.
-        { "a loss larger than the lock", [new MoneyMove.Settle("ravi", -500), new MoneyMove.Settle("BotAsha", 450), new MoneyMove.Rake(50)], 400, 4_600 },
-        { "an unlock larger than the lock", [new MoneyMove.Unlock("ravi", 400.01)], 400, 4_600 },
-        { "an unlock of less than nothing", [new MoneyMove.Unlock("ravi", -100)], 400, 4_600 },
-        { "a loss the lock just covers", [new MoneyMove.Settle("ravi", -400), new MoneyMove.Settle("BotAsha", 360), new MoneyMove.Rake(40)], 0, 4_600 },
+        { "a loss larger than the lock", [new MoneyMove.Settle("ravi", Money.Of(-500)), new MoneyMove.Settle("BotAsha", Money.Of(450)), new MoneyMove.Rake(Money.Of(50))], 400, 4_600 },
+        { "an unlock larger than the lock", [new MoneyMove.Unlock("ravi", Money.Of(400.01))], 400, 4_600 },
+        { "an unlock of less than nothing", [new MoneyMove.Unlock("ravi", Money.Of(-100))], 400, 4_600 },
+        { "a loss the lock just covers", [new MoneyMove.Settle("ravi", Money.Of(-400)), new MoneyMove.Settle("BotAsha", Money.Of(360)), new MoneyMove.Rake(Money.Of(40))], 0, 4_600 },
     };
 
     [Theory]
@@ -117,7 +117,7 @@ public sealed class BankTests : IDisposable
         db.Bank.Apply(Table, Wallets.Cash, [new MoneyMove.Release("ravi")]);
         db.Bank.Lock(Table + 1, ravi.Id, Wallets.Cash, 4_950);
 
-        db.Bank.Apply(Table, Wallets.Cash, [new MoneyMove.Settle("ravi", -100), new MoneyMove.Rake(100)]);
+        db.Bank.Apply(Table, Wallets.Cash, [new MoneyMove.Settle("ravi", Money.Of(-100)), new MoneyMove.Rake(Money.Of(100))]);
 
         Assert.Equal(50, db.Bank.Balance(ravi.Id, Wallets.Cash));
         Assert.True(db.Bank.Totals().IsSound);

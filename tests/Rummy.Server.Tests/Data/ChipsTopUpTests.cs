@@ -87,8 +87,8 @@ public sealed class ChipsTopUpTests : IDisposable
         db.Bank.Lock(Table, bot.Id, Wallets.Chips, 1);
         db.Bank.Apply(Table, Wallets.Chips,
         [
-            new MoneyMove.Settle("ravi", -amount),
-            new MoneyMove.Settle("BotAsha", amount),
+            new MoneyMove.Settle("ravi", Money.Of(-amount)),
+            new MoneyMove.Settle("BotAsha", Money.Of(amount)),
             new MoneyMove.Release("ravi"),
             new MoneyMove.Release("BotAsha"),
         ]);

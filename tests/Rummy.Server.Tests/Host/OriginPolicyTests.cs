@@ -14,7 +14,10 @@ public sealed class OriginPolicyTests
     [InlineData("https://friends.example", true)]
     [InlineData("https://evil.example", false)]
     [InlineData("not a url", false)]
-    public void Native_loopback_own_host_and_listed_origins_pass(string? origin, bool allowed)
+    [InlineData("null", false)]
+    [InlineData("file://", false)]
+    [InlineData("file:///home/ravi/page.html", false)]
+    public void Native_loopback_own_host_and_listed_web_origins_pass(string? origin, bool allowed)
     {
         var policy = new OriginPolicy(["https://friends.example/"]);
 

@@ -43,7 +43,7 @@ public sealed class ScoringTests
         var outcome = table.Do(new TableInput.Drop(dropper));
 
         Assert.Equal(
-            [new MoneyMove.Settle(dropper, -50), new MoneyMove.Settle(table.Other(dropper), 45), new MoneyMove.Rake(5)],
+            [new MoneyMove.Settle(dropper, Money.Of(-50)), new MoneyMove.Settle(table.Other(dropper), Money.Of(45)), new MoneyMove.Rake(Money.Of(5))],
             outcome.Money);
         var winners = table.Bodies<WinnersData>().Single().winners_details;
         Assert.Equal(45, MoneyMap.FirstValue(winners.Single(w => w.is_winner).winning_amount));
@@ -87,9 +87,9 @@ public sealed class ScoringTests
         Assert.True(last.score.Single(s => s.id == "p0").total_score >= 101);
         Assert.Equal(["40", "40", "40"], last.score.Single(s => s.id == "p0").game_points.Values.Select(v => v.ToString()));
         var settle = table.Last.Money;
-        Assert.Contains(new MoneyMove.Settle("p0", -50), settle);
-        Assert.Contains(new MoneyMove.Settle("p1", 35), settle);
-        Assert.Contains(new MoneyMove.Rake(15), settle);
+        Assert.Contains(new MoneyMove.Settle("p0", Money.Of(-50)), settle);
+        Assert.Contains(new MoneyMove.Settle("p1", Money.Of(35)), settle);
+        Assert.Contains(new MoneyMove.Rake(Money.Of(15)), settle);
 
         // The round is settled: a player leaving now gets the rest of the money back at once.
         Assert.Contains(new MoneyMove.Release("p1"), table.Do(new TableInput.Leave("p1")).Money);
@@ -111,7 +111,7 @@ public sealed class ScoringTests
         table.Do(new TableInput.Split("p0"));
         var accepted = table.Do(new TableInput.Split("p1"));
 
-        Assert.Equal([new MoneyMove.Settle("p0", -7.5), new MoneyMove.Settle("p1", -7.5), new MoneyMove.Rake(15)], accepted.Money);
+        Assert.Equal([new MoneyMove.Settle("p0", Money.Of(-7.5)), new MoneyMove.Settle("p1", Money.Of(-7.5)), new MoneyMove.Rake(Money.Of(15))], accepted.Money);
         Assert.Equal(2, table.Bodies<WinnersData>().Single().winners_details.Count(w => w.is_winner));
     }
 

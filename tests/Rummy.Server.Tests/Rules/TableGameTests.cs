@@ -35,8 +35,8 @@ public sealed partial class TableGameTests
             Assert.Equal(0, table.Errors);
             foreach (var outcome in table.Outcomes)
             {
-                var deltas = outcome.Money.OfType<MoneyMove.Settle>().Sum(m => m.Delta) + outcome.Money.OfType<MoneyMove.Rake>().Sum(m => m.Amount);
-                Assert.True(Math.Abs(deltas) < 1e-6, $"an outcome moved {deltas} out of nowhere");
+                var deltas = outcome.Money.OfType<MoneyMove.Settle>().Sum(m => m.Delta.Cents) + outcome.Money.OfType<MoneyMove.Rake>().Sum(m => m.Amount.Cents);
+                Assert.True(deltas == 0, $"an outcome moved {deltas} hundredths out of nowhere");
             }
 
             var winners = table.Log.Select(l => l.Message.Body).OfType<WinnersData>().Last();

@@ -12,7 +12,7 @@ internal sealed class TablePlayer(string id, int seat)
     public DateTimeOffset ReservedUntil { get; set; }
 
     /// <summary>Money at the table: the buy-in left at a points table, the fees paid at pools and deals.</summary>
-    public double Chips { get; set; }
+    public Money Chips { get; set; }
 
     public bool DropOnNextTurn { get; set; }
     public bool LeaveAfterRound { get; set; }
@@ -34,24 +34,20 @@ internal sealed class TablePlayer(string id, int seat)
     public List<Card> Hand { get; } = [];
     public IReadOnlyList<IReadOnlyList<string>> Groups { get; set; } = [];
     public bool HasPicked { get; set; }
-    public bool PickedThisTurn { get; set; }
-    public Card? LastPicked { get; set; }
-    public bool TookOpenCard { get; set; }
     public int TimeOuts { get; set; }
     public bool AutoPlay { get; set; }
-    public bool ExtraUsed { get; set; }
     public List<IReadOnlyList<string>> Discards { get; } = [];
 
     // The game's result.
     public int Points { get; set; }
-    public string Method { get; set; } = string.Empty;
-    public string Result { get; set; } = string.Empty;
+    public MeldMethod Method { get; set; }
+    public GameResult Result { get; set; }
     public IReadOnlyList<IReadOnlyList<Card>> Final { get; set; } = [];
     public IReadOnlyList<int> FinalPoints { get; set; } = [];
 
-    /// <summary>Hundredths won and lost in the last settlement, for the winners record.</summary>
-    public long Won { get; set; }
-    public long Wagered { get; set; }
+    /// <summary>Won and lost in the last settlement, for the winners record.</summary>
+    public Money Won { get; set; }
+    public Money Wagered { get; set; }
 
     public bool IsActive => State == InGame.Active;
 
@@ -60,17 +56,17 @@ internal sealed class TablePlayer(string id, int seat)
         State = InGame.Active;
         Hand.Clear();
         Groups = [];
-        HasPicked = PickedThisTurn = AutoPlay = ExtraUsed = false;
-        LastPicked = null;
+        HasPicked = AutoPlay = false;
         TimeOuts = 0;
         Discards.Clear();
         Points = 0;
-        Method = Result = string.Empty;
+        Method = MeldMethod.None;
+        Result = GameResult.None;
         Final = [];
         FinalPoints = [];
     }
 
-    public void NewRound(double fee, int startingPoints)
+    public void NewRound(Money fee, int startingPoints)
     {
         InRound = true;
         Chips = fee;

@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace Rummy.Desktop.Host;
+namespace Rummy.Desktop.Network;
 
 /// <summary>
 /// Turns the module's scheme-less socket address into a WebSocket URI. The address carries the session key,

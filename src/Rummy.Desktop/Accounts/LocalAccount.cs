@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Rummy.Desktop.Host;
+namespace Rummy.Desktop.Accounts;
 
 /// <summary>
 /// The player's local accounts: made on first run with a random password, kept in a credentials file that only

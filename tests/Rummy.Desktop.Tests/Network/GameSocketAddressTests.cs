@@ -1,6 +1,6 @@
-using Rummy.Desktop.Host;
+using Rummy.Desktop.Network;
 
-namespace Rummy.Desktop.Tests.Host;
+namespace Rummy.Desktop.Tests.Network;
 
 public sealed class GameSocketAddressTests
 {

@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Rummy.Desktop.Host;
+namespace Rummy.Desktop.Network;
 
 /// <summary>A signed-in player as the business service knows him; the account id is 0 when the service gives none.</summary>
 public sealed record SignedIn(string SessionId, string Username, int AccountId);

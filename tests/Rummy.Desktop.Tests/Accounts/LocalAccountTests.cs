@@ -1,6 +1,6 @@
-using Rummy.Desktop.Host;
+using Rummy.Desktop.Accounts;
 
-namespace Rummy.Desktop.Tests.Host;
+namespace Rummy.Desktop.Tests.Accounts;
 
 public sealed class LocalAccountTests : IDisposable
 {

@@ -8,11 +8,11 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
-using Rummy.Desktop.Host;
+using Rummy.Desktop.Network;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Testing;
 
-namespace Rummy.Desktop.Tests.Host;
+namespace Rummy.Desktop.Tests.Network;
 
 public sealed class GameSocketConnectionTests
 {

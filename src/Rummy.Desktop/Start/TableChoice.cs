@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Rummy.Desktop.Host;
+namespace Rummy.Desktop.Start;
 
 /// <summary>The kind of table the player asks for: the room type the server knows, seats, and cash or practice.</summary>
 public sealed record TableChoice(string Type, int Seats, bool Cash)

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Threading.Channels;
 
-namespace Rummy.Desktop.Host;
+namespace Rummy.Desktop.Logging;
 
 /// <summary>
 /// An append-only file of JSON lines (server logs, analytics). Each record becomes one compact line with the

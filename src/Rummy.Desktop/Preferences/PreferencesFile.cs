@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Rummy.Module.UI;
 
-namespace Rummy.Desktop.Host;
+namespace Rummy.Desktop.Preferences;
 
 /// <summary>The player's table preferences, kept between runs and handed to the next launch.</summary>
 public sealed class PreferencesFile(string path)

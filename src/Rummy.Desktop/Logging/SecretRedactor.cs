@@ -1,4 +1,4 @@
-namespace Rummy.Desktop.Host;
+namespace Rummy.Desktop.Logging;
 
 /// <summary>
 /// The secrets of this run (password, session id, API key). Whatever the host writes to a log or a file passes

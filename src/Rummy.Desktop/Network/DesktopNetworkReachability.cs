@@ -1,7 +1,7 @@
 using System.Net.NetworkInformation;
 using Rummy.Engine.Services;
 
-namespace Rummy.Desktop.Host;
+namespace Rummy.Desktop.Network;
 
 /// <summary>
 /// The machine's network as the table sees it. A server on this machine is always reachable, network or not.

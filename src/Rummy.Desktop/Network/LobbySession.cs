@@ -6,7 +6,7 @@ using System.Text.Json.Nodes;
 using Rummy.Protocol;
 using Rummy.Protocol.Framing;
 
-namespace Rummy.Desktop.Host;
+namespace Rummy.Desktop.Network;
 
 /// <summary>
 /// A short conversation on the lobby socket: open it, ask for room summaries, join a table, list the tables

@@ -1,9 +1,10 @@
-using Rummy.Desktop.Host;
+using Rummy.Desktop.Network;
+using Rummy.Desktop.Start;
 using Rummy.Engine;
 using Rummy.Engine.Input;
 using Rummy.Engine.Testing;
 
-namespace Rummy.Desktop.Tests.Host;
+namespace Rummy.Desktop.Tests.Start;
 
 public sealed class StartScreenTests
 {

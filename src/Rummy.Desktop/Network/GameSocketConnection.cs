@@ -5,7 +5,7 @@ using System.Threading.Channels;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 
-namespace Rummy.Desktop.Host;
+namespace Rummy.Desktop.Network;
 
 /// <summary>
 /// One game-socket connection. Connecting, receiving and sending run on background tasks; every text frame and

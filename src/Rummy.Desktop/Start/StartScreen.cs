@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Rummy.Desktop.Network;
 using Rummy.Engine;
 using Rummy.Engine.Input;
 using Rummy.Engine.Timing;
 using Rummy.Module.UI;
 
-namespace Rummy.Desktop.Host;
+namespace Rummy.Desktop.Start;
 
 /// <summary>
 /// The lobby the host shows before and between tables: a header bar with the title, the signed-in player and
