@@ -41,9 +41,11 @@ public static class DesktopApp
             // The room and card backs follow the theme the player keeps, as the felt does.
             renderer.Theme = host.Preferences.ThemeIndex;
             host.Preferences.ThemeChanged += theme => renderer.Theme = theme;
+            renderer.FourColourDeck = host.Preferences.FourColourDeck;
+            host.Preferences.DeckChanged += fourColour => renderer.FourColourDeck = fourColour;
         }
         if (host is null)
-            GalleryScene.Build(game, () => renderer.Theme = (renderer.Theme + 1) % TablePalette.All.Count);
+            GalleryScene.Build(game, () => renderer.Theme = (renderer.Theme + 1) % TablePalette.All.Count, () => renderer.FourColourDeck = !renderer.FourColourDeck);
 
         var dump = options.SceneDump is { } dumpPath ? new SceneDump(dumpPath, (text, size) => fonts.Measure(FontStyle.Regular, text, size).X) : null;
         var dumpAsked = false;

@@ -11,8 +11,9 @@ public sealed class GallerySceneTests
 {
     private readonly HeadlessGame game = new();
     private int themeChanges;
+    private int deckChanges;
 
-    public GallerySceneTests() => GalleryScene.Build(game.Game, () => themeChanges++);
+    public GallerySceneTests() => GalleryScene.Build(game.Game, () => themeChanges++, () => deckChanges++);
 
     [Fact]
     public void The_gallery_lays_out_every_face_once_each_by_its_card_name()
@@ -30,13 +31,16 @@ public sealed class GallerySceneTests
     }
 
     [Fact]
-    public void Next_theme_answers_clicks_and_the_T_key_while_the_disabled_button_ignores_clicks()
+    public void Theme_and_deck_answer_clicks_and_their_keys_while_the_disabled_button_ignores_clicks()
     {
         game.Click(game.Scene.Find("NextTheme")!);
         game.PressKey(Key.T);
+        game.Click(game.Scene.Find("OtherDeck")!);
+        game.PressKey(Key.C);
+        game.PressKey(Key.C);
         game.Click(game.Scene.Find("Declare")!);
 
-        Assert.Equal(2, themeChanges);
+        Assert.Equal((2, 3), (themeChanges, deckChanges));
         Assert.Empty(game.Errors);
     }
 

@@ -83,7 +83,18 @@ public sealed class RenderingTests
         var disabled = ButtonLook.For(button).Apply(gold);
 
         Assert.Equal(gold, normal);
-        Assert.True(disabled.A < 200 && Math.Abs(disabled.R - disabled.B) < Math.Abs(gold.R - gold.B) / 3, $"{disabled} is not greyed out");
+        Assert.True(Math.Abs(disabled.R - disabled.B) < Math.Abs(gold.R - gold.B) / 3, $"{disabled} is not greyed out");
+        // Its writing stays readable on it: at least 4.5 : 1.
+        var writing = ButtonLook.For(button).ApplyToText(Color.White);
+        Assert.True(Contrast(writing, disabled) >= 4.5, $"{writing} on {disabled}");
+    }
+
+    private static double Contrast(Color a, Color b)
+    {
+        static double Channel(byte c) => c / 255.0 <= 0.03928 ? c / 255.0 / 12.92 : Math.Pow((c / 255.0 + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+        var (x, y) = (Luminance(a), Luminance(b));
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
     }
 
     [Theory]

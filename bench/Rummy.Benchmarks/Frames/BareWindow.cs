@@ -11,13 +11,14 @@ using Rectangle = Raylib_cs.Rectangle;
 namespace Rummy.Benchmarks.Frames;
 
 /// <summary>
-/// The yardstick: a raw raylib loop with no engine that draws one flat rectangle for every picture the table
+/// The yardstick: a raw raylib loop with no engine that draws one textured card quad for every picture the table
 /// draws, at the same place and size (felt, cards, rings, labels, buttons), and nudges them all every frame.
 /// </summary>
 internal sealed class BareWindow : IMeasuredWindow
 {
     private readonly Rectangle[] rects;
     private readonly Color[] colours;
+    private readonly RenderTexture2D card;
     private float time;
 
     private BareWindow()
@@ -29,7 +30,26 @@ internal sealed class BareWindow : IMeasuredWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow(1280, 720, "Bare raylib");
-        Raylib.SetTargetFPS(60);
+        // Unpaced, as the measured table window is, so a frame's time is its work and its buffer swap.
+        Raylib.SetTargetFPS(0);
+        card = PaintCard();
+    }
+
+    // One card picture, mip-mapped like the table's atlas, drawn for every quad.
+    private static RenderTexture2D PaintCard()
+    {
+        var target = Raylib.LoadRenderTexture(256, 358);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.DrawRectangleRounded(new Rectangle(4, 4, 248, 350), 0.12f, 10, Color.White);
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(4, 4, 248, 350), 0.12f, 10, 3, Color.Gray);
+        Raylib.DrawText("A", 20, 16, 60, Color.Red);
+        Raylib.EndTextureMode();
+        var texture = target.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        target.Texture = texture;
+        return target;
     }
 
     public static BareWindow Open() => new();
@@ -49,15 +69,20 @@ internal sealed class BareWindow : IMeasuredWindow
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         var drawing = Stopwatch.GetTimestamp();
+        var source = new Rectangle(0, 0, card.Texture.Width, -card.Texture.Height);
         for (var i = 0; i < rects.Length; i++)
-            Raylib.DrawRectanglePro(rects[i], new Vector2(rects[i].Width / 2, rects[i].Height / 2), 0, colours[i]);
+            Raylib.DrawTexturePro(card.Texture, source, rects[i], new Vector2(rects[i].Width / 2, rects[i].Height / 2), 0, colours[i]);
         Rlgl.DrawRenderBatchActive();
         var drawn = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         stats?.Record(updated - started, drawn - drawing);
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        Raylib.UnloadRenderTexture(card);
+        Raylib.CloseWindow();
+    }
 
     /// <summary>Every visible picture of the table in mid-deal, as a rectangle in window pixels.</summary>
     internal static Rectangle[] TableRectangles()

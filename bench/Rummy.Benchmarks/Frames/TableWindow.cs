@@ -23,6 +23,8 @@ internal sealed class TableWindow : IMeasuredWindow
         var log = new LogStream();
         var logger = new Logger(log, "Bench");
         window = new GameWindow(new WindowSettings(true, 1280, 720), logger);
+        // Unpaced, as the bare loop is: a frame's time is its work and its buffer swap.
+        Raylib.SetTargetFPS(0);
         fonts = FontLibrary.Load(logger);
         cards = new CardAtlas(new CardPainter(fonts));
         game = new Game(new RealClock(), log, new Flushed(new RaylibRenderer(fonts, cards, log)), camera);

@@ -41,25 +41,32 @@ public static class WindowComparison
         {
             var stats = new FrameStats();
             var warmUp = Math.Min(WarmUpFrames, frames - 1);
+            // Whole frames, buffer swap included: start of one frame to the start of the next.
+            var whole = new long[frames - warmUp];
             long allocatedBefore = 0;
             for (var frame = 1; frame <= frames; frame++)
             {
                 if (frame == warmUp + 1)
                     allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                var started = Stopwatch.GetTimestamp();
                 window.RunFrame(frame > warmUp ? stats : null);
+                if (frame > warmUp)
+                    whole[frame - warmUp - 1] = Stopwatch.GetTimestamp() - started;
             }
             var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / Math.Max(1, frames - warmUp);
+            var frameTimes = FrameTimeSummary.Of(whole);
             foreach (var line in stats.Report())
                 Console.WriteLine(line);
+            Console.WriteLine(frameTimes.Format("whole frame"));
             Console.WriteLine($"allocated: {allocated} B per frame");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {stats.Update.P99} {stats.Draw.P99}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {stats.Update.P99} {stats.Draw.P99} {frameTimes.P99}"));
         }
         return 0;
     }
 
     private static int Compare(int frames)
     {
-        Console.WriteLine($"Six-seat table in mid-deal: {BareWindow.TableRectangles().Length} pictures drawn per frame; {frames} frames each after {WarmUpFrames} warm-up frames");
+        Console.WriteLine($"Six-seat table in mid-deal: {BareWindow.TableRectangles().Length} pictures drawn per frame (the bare loop draws as many textured card quads); {frames} frames each after {WarmUpFrames} warm-up frames");
 
         var bare = Child(frames, BareMode);
         var table = Child(frames, TableMode);
@@ -68,7 +75,7 @@ public static class WindowComparison
         Console.WriteLine("table, desktop renderer:");
         Console.WriteLine(table.Output);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"p99 ratio to bare: update {table.Result[0] / bare.Result[0]:0.00}, draw {table.Result[1] / bare.Result[1]:0.00}, update + draw {table.Result.Sum() / bare.Result.Sum():0.00}"));
+            $"table update + draw p99 {table.Result[0] + table.Result[1]:0.000} ms (goal 4 ms); p99 ratio to bare: update {table.Result[0] / bare.Result[0]:0.00}, draw {table.Result[1] / bare.Result[1]:0.00}, update + draw {(table.Result[0] + table.Result[1]) / (bare.Result[0] + bare.Result[1]):0.00}, whole frame {table.Result[2] / bare.Result[2]:0.00} (goal 1.5)"));
 
         var desktop = Path.Combine(AppContext.BaseDirectory, "Rummy.Desktop.dll");
         var bareStart = StartUp(Self(BareMode, "1"));

@@ -20,6 +20,20 @@ public sealed class CardAtlas(CardPainter painter) : IDisposable
     private readonly RenderTexture2D?[] backs = new RenderTexture2D?[TablePalette.All.Count];
     private readonly List<Picture> wanted = [];
 
+    /// <summary>The deck's colours; a change paints the faces again, as they are next shown.</summary>
+    public bool FourColour
+    {
+        get => painter.FourColour;
+        set
+        {
+            if (painter.FourColour == value)
+                return;
+            painter.FourColour = value;
+            UnloadFaces();
+            wanted.RemoveAll(p => p.Back is null);
+        }
+    }
+
     public void DrawFace(CardFace face, Vector2 centre, float width, float rotation, Color tint)
     {
         if (width <= CachedWidth && faces.TryGetValue(face, out var texture))
@@ -64,16 +78,21 @@ public sealed class CardAtlas(CardPainter painter) : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in faces.Values)
-            Raylib.UnloadRenderTexture(texture);
+        UnloadFaces();
         foreach (var texture in backs)
         {
             if (texture is { } t)
                 Raylib.UnloadRenderTexture(t);
         }
 
-        faces.Clear();
         Array.Clear(backs);
+    }
+
+    private void UnloadFaces()
+    {
+        foreach (var texture in faces.Values)
+            Raylib.UnloadRenderTexture(texture);
+        faces.Clear();
     }
 
     private void Want(Picture picture)

@@ -14,14 +14,13 @@ public sealed class CardPainter(FontLibrary fonts)
 {
     private static readonly Color Paper = new(253, 252, 248, 255);
     private static readonly Color Edge = new(150, 152, 160, 255);
-    private static readonly Color Ink = new(26, 26, 32, 255);
-    private static readonly Color Crimson = new(204, 22, 38, 255);
     private static readonly Color Gold = new(232, 176, 40, 255);
     private static readonly Color GoldDeep = new(176, 112, 16, 255);
     private static readonly Color JokerPurple = new(96, 36, 150, 255);
-    private static readonly Color RedWash = new(253, 236, 232, 255);
-    private static readonly Color BlackWash = new(234, 237, 246, 255);
     private const int CornerSegments = 10;
+
+    /// <summary>Every suit in its own colour instead of red and black.</summary>
+    public bool FourColour { get; set; }
 
     public void DrawFace(CardFace face, Vector2 centre, float width, float rotation, Color tint)
     {
@@ -36,7 +35,7 @@ public sealed class CardPainter(FontLibrary fonts)
         }
         else
         {
-            var ink = Shapes.Tinted(face.IsRed ? Crimson : Ink, tint);
+            var ink = Shapes.Tinted(DeckInk.Ink(face.Suit, FourColour), tint);
             DrawIndex(face, g, ink);
             HalfTurn(g, () => DrawIndex(face, g, ink));
             if (face.Rank == 1)
@@ -74,7 +73,7 @@ public sealed class CardPainter(FontLibrary fonts)
         var middle = Middle(g);
         var radii = new Vector2(g.Width * 0.26f, g.Height * 0.2f);
         var oval = Outline.Oval(middle, radii, 2f, 64);
-        Shapes.Fan(middle, oval, back, Shapes.Lerp(back, Ink, 0.35f));
+        Shapes.Fan(middle, oval, back, Shapes.Lerp(back, DeckInk.Black, 0.35f));
         Shapes.Ring(oval, Outline.Scaled(oval, middle, 1.08f), trim, trim);
         DrawSuit(Suit.Spades, middle, g.Width * 0.26f, false, trim);
 
@@ -135,7 +134,7 @@ public sealed class CardPainter(FontLibrary fonts)
     private void DrawPicture(CardFace face, CardGeometry g, Color ink, Color tint)
     {
         var frame = ToRectangle(g.PictureFrame);
-        var wash = Shapes.Tinted(face.IsRed ? RedWash : BlackWash, tint);
+        var wash = Shapes.Tinted(DeckInk.Wash(face.Suit, FourColour), tint);
         var radius = g.Width * 0.04f;
         Pen.DrawRectangleRounded(frame, Roundness(frame, radius), CornerSegments, wash);
         Pen.DrawRectangleRoundedLinesEx(frame, Roundness(frame, radius), CornerSegments, g.BorderThickness * 1.3f, ink);
@@ -175,12 +174,12 @@ public sealed class CardPainter(FontLibrary fonts)
             var dome = new Vector2(centre.X, baseTop + 1);
             Pen.DrawCircleSector(dome, width * 0.36f, 180, 360, 32, gold);
             Pen.DrawCircleSectorLines(dome, width * 0.36f, 180, 360, 32, deep);
-            Pen.DrawCircleV(dome - new Vector2(0, width * 0.4f), width * 0.08f, Shapes.Tinted(Crimson, tint));
+            Pen.DrawCircleV(dome - new Vector2(0, width * 0.4f), width * 0.08f, Shapes.Tinted(DeckInk.Red, tint));
         }
 
         Pen.DrawRectangleRec(band, gold);
         Pen.DrawRectangleLinesEx(band, MathF.Max(1f, width * 0.025f), deep);
-        Shapes.Star(new Vector2(centre.X, band.Y + band.Height / 2), band.Height * 0.38f, band.Height * 0.16f, Shapes.Tinted(Crimson, tint));
+        Shapes.Star(new Vector2(centre.X, band.Y + band.Height / 2), band.Height * 0.38f, band.Height * 0.16f, Shapes.Tinted(DeckInk.Red, tint));
     }
 
     private void DrawJokerCorner(CardGeometry g, Color tint)
@@ -193,7 +192,7 @@ public sealed class CardPainter(FontLibrary fonts)
         for (var i = 0; i < letters.Length; i++)
             fonts.DrawCentred(FontStyle.Index, letters[i].ToString(), new Vector2(x, box.Y + size * (0.55f + i * 0.92f)), size, purple);
         var starCentre = new Vector2(x, box.Y + size * (0.55f + letters.Length * 0.92f) + size * 0.2f);
-        Shapes.Star(starCentre, size * 0.55f, size * 0.23f, Shapes.Tinted(Crimson, tint));
+        Shapes.Star(starCentre, size * 0.55f, size * 0.23f, Shapes.Tinted(DeckInk.Red, tint));
     }
 
     private void DrawJokerPicture(CardGeometry g, Color tint)
@@ -210,7 +209,7 @@ public sealed class CardPainter(FontLibrary fonts)
         var outer = frame.Width * 0.46f;
         Shapes.Star(starCentre, outer * 1.08f, outer * 0.46f, Shapes.Tinted(GoldDeep, tint));
         Shapes.Star(starCentre, outer, outer * 0.42f, Shapes.Tinted(Gold, tint));
-        Shapes.Star(starCentre, outer * 0.42f, outer * 0.18f, Shapes.Tinted(Crimson, tint));
+        Shapes.Star(starCentre, outer * 0.42f, outer * 0.18f, Shapes.Tinted(DeckInk.Red, tint));
         fonts.DrawCentred(FontStyle.Index, "JOKER", middle + new Vector2(0, frame.Height * 0.32f), frame.Height * 0.16f, purple, frame.Width * 0.9f);
     }
 

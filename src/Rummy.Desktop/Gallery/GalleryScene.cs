@@ -22,7 +22,7 @@ public static class GalleryScene
     private static readonly Color Gold = new(240, 200, 110);
     private static readonly Color Cream = new(250, 244, 228);
 
-    public static Node Build(Game game, Action nextTheme)
+    public static Node Build(Game game, Action nextTheme, Action otherDeck)
     {
         var root = game.Scene.AddRoot(new Node("Gallery"));
         root.AddComponent<Canvas>();
@@ -51,7 +51,7 @@ public static class GalleryScene
 
         BuildSeat(game, root, new Vector2(-6.6f, bottom));
         BuildHand(root, new Vector2(-0.55f, bottom - 0.1f));
-        BuildButtons(game, root, nextTheme, new Vector2(2.35f, bottom));
+        BuildButtons(game, root, nextTheme, otherDeck, new Vector2(2.35f, bottom));
         return root;
     }
 
@@ -122,16 +122,20 @@ public static class GalleryScene
         RunDown();
     }
 
-    private static void BuildButtons(Game game, Node root, Action nextTheme, Vector2 at)
+    private static void BuildButtons(Game game, Node root, Action nextTheme, Action otherDeck, Vector2 at)
     {
         var next = Button(root, "NextTheme", "Next theme", at, new Color(236, 150, 28));
         next.GetComponent<Button>()!.Clicked += nextTheme;
+        var deck = Button(root, "OtherDeck", "Card colours", at + new Vector2(0, 0.75f), new Color(36, 88, 160));
+        deck.GetComponent<Button>()!.Clicked += otherDeck;
         var declare = Button(root, "Declare", "Declare", at + new Vector2(1.85f, 0), new Color(40, 160, 80));
         declare.GetComponent<Button>()!.Interactable = false;
         game.Input.KeyChanged += e =>
         {
             if (e is { Key: Key.T, Action: KeyAction.Down })
                 nextTheme();
+            if (e is { Key: Key.C, Action: KeyAction.Down })
+                otherDeck();
         };
     }
 

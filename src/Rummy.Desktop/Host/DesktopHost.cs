@@ -121,6 +121,8 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         screen.QuitRequested += () => QuitRequested = true;
         screen.ThemeCycled += NextTheme;
         screen.ShowTheme((TableTheme)services.Preferences.ThemeIndex);
+        screen.DeckCycled += OtherDeck;
+        screen.ShowDeck(services.Preferences.FourColourDeck);
         screen.ShowStakes(shownStakes);
         if (shownPlayer.Length > 0)
             screen.ShowPlayer(shownPlayer);
@@ -253,6 +255,13 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         var next = (TableTheme)((services.Preferences.ThemeIndex + 1) % Enum.GetValues<TableTheme>().Length);
         services.Preferences.Save(new JsonObject { ["_theme"] = TableThemes.TextOf(next) }.ToJsonString());
         screen?.ShowTheme(next);
+    }
+
+    private void OtherDeck()
+    {
+        var fourColour = !services.Preferences.FourColourDeck;
+        services.Preferences.Save(new JsonObject { [PreferencesFile.FourColourDeckKey] = fourColour }.ToJsonString());
+        screen?.ShowDeck(fourColour);
     }
 
     private void ShowStakes(IReadOnlyDictionary<TableChoice, string> stakes) =>

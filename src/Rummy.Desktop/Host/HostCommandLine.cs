@@ -11,7 +11,7 @@ public sealed class HostCommandLine
 {
     private readonly Option<string?> server = new("--server") { Description = "Play on this server (default: a practice server inside the program)" };
     private readonly Option<string?> user = new("--user") { Description = "Sign in as this local player (made on first use)" };
-    private readonly Option<string?> table = new("--table") { Description = "Skip the start screen: points, pools101, pools201, deals2, deals3 or deals6" };
+    private readonly Option<string?> table = new("--table") { Description = "Skip the start screen: points, nojoker (points without a cut joker), pools101, pools201, deals2, deals3 or deals6" };
     private const int DefaultSeats = 2;
 
     private readonly Option<int> seats = new("--seats") { Description = "Seats at the --table: 2 or 6", DefaultValueFactory = _ => DefaultSeats };
@@ -32,7 +32,7 @@ public sealed class HostCommandLine
             // Seats left out are not parsed yet while the table is checked: they stand at their default.
             var count = r.GetResult(seats) is null ? DefaultSeats : r.GetValue(seats);
             if (r.GetValue(table) is { } kind && TableChoice.Parse(kind, count, cash: false) is null)
-                r.AddError($"--table {kind} with --seats {count} is no table: points 2 or 6, pools101/pools201 2 or 6, deals2/deals3/deals6 2");
+                r.AddError($"--table {kind} with --seats {count} is no table: points/nojoker 2 or 6, pools101/pools201 2 or 6, deals2 2, deals3/deals6 2 or 6");
         });
     }
 

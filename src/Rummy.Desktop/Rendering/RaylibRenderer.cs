@@ -31,6 +31,13 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
     /// <summary>The table theme ("TableThemePref" index) for felt and card backs that name none.</summary>
     public int Theme { get; set; } = TablePalette.Red;
 
+    /// <summary>Cards in four colours, one a suit, instead of red and black.</summary>
+    public bool FourColourDeck
+    {
+        get => cards.FourColour;
+        set => cards.FourColour = value;
+    }
+
     /// <summary>Seconds since the window opened, for the caret blink.</summary>
     private double now;
 
@@ -106,8 +113,16 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
                 cards.DrawBack(Vector2.Zero, cardWidth, 0, theme, tint);
                 break;
             case SpriteKind.Pile:
-                for (var i = 2; i >= 0; i--)
-                    cards.DrawBack(new Vector2(i, -i) * cardWidth * 0.035f, cardWidth, 0, theme, tint);
+                DrawPile(cardWidth, theme, tint);
+                break;
+            case SpriteKind.CardSlot:
+                DrawSlot(cardWidth, tint);
+                break;
+            case SpriteKind.DropTarget:
+                DrawGlow(size, tint);
+                break;
+            case SpriteKind.CardFocus:
+                DrawFocusRing(size, tint);
                 break;
             case SpriteKind.Felt:
                 // The theme colours the felt; a tint can only fade it.
@@ -168,6 +183,59 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         return look;
     }
 
+    // The closed pile: the edges of the cards under the top one, stepping down and right, over a soft shadow.
+    private void DrawPile(float cardWidth, int theme, RColor tint)
+    {
+        var height = cardWidth * CardGeometry.Aspect;
+        const int layers = 6;
+        var step = cardWidth * 0.018f;
+        var shadow = new Vector2(cardWidth * 1.04f, height * 1.03f);
+        Pen.DrawRectangleRounded(new Rectangle(-shadow.X / 2 + step * layers, -shadow.Y / 2 + step * (layers + 1), shadow.X, shadow.Y), 0.12f, Segments, new RColor(0, 0, 0, tint.A / 4));
+        var edge = Shapes.Tinted(new RColor(226, 222, 212, 255), tint);
+        var line = Shapes.Tinted(new RColor(150, 146, 138, 255), tint);
+        for (var i = layers; i > 0; i--)
+        {
+            var at = new Rectangle(-cardWidth / 2 + step * i, -height / 2 + step * i, cardWidth, height);
+            Pen.DrawRectangleRounded(at, 0.12f, Segments, edge);
+            Pen.DrawRectangleRoundedLinesEx(at, 0.12f, Segments, MathF.Max(1, cardWidth * 0.008f), line);
+        }
+
+        cards.DrawBack(Vector2.Zero, cardWidth, 0, theme, tint);
+    }
+
+    // An empty place for a card: a faint wash inside a rounded outline.
+    private static void DrawSlot(float cardWidth, RColor tint)
+    {
+        var size = new Vector2(cardWidth, cardWidth * CardGeometry.Aspect);
+        var radius = cardWidth * 0.08f;
+        DrawRounded(size, radius, new RColor(tint.R, tint.G, tint.B, (byte)(tint.A / 3)));
+        Pen.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, radius), Segments, MathF.Max(1.5f, cardWidth * 0.03f), tint);
+    }
+
+    // A soft glow: rounded layers fading outwards, brightest at the card's own edge.
+    private static void DrawGlow(Vector2 size, RColor tint)
+    {
+        const int layers = 5;
+        var spread = MathF.Min(size.X, size.Y) * 0.035f;
+        for (var i = layers; i >= 1; i--)
+        {
+            var layer = size + new Vector2(2 * spread * i);
+            DrawRounded(layer, MathF.Min(size.X, size.Y) * 0.1f + spread * i, new RColor(tint.R, tint.G, tint.B, (byte)(tint.A * (layers + 1 - i) / (2 * layers))));
+        }
+
+        Pen.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, MathF.Min(size.X, size.Y) * 0.1f), Segments, MathF.Max(2, size.X * 0.035f), new RColor(tint.R, tint.G, tint.B, (byte)255));
+    }
+
+    // The keyboard's ring: a bright outline with a dark one inside, readable on a white card and on the felt.
+    private static void DrawFocusRing(Vector2 size, RColor tint)
+    {
+        var radius = MathF.Min(size.X, size.Y) * 0.1f;
+        var thickness = MathF.Max(2, size.X * 0.05f);
+        Pen.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, radius), Segments, thickness, new RColor(tint.R, tint.G, tint.B, byte.MaxValue));
+        var inner = size - new Vector2(2 * thickness);
+        Pen.DrawRectangleRoundedLinesEx(Centred(inner), Roundness(inner, radius * 0.8f), Segments, MathF.Max(1, thickness * 0.4f), new RColor((byte)10, (byte)30, (byte)60, tint.A));
+    }
+
     private static void DrawButtonBody(Vector2 size, RColor colour)
     {
         var radius = size.Y * 0.3f;
@@ -179,6 +247,10 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         var glossRect = new Rectangle(-gloss.X / 2, -size.Y / 2 + size.Y * 0.06f, gloss.X, gloss.Y);
         Pen.DrawRectangleRounded(glossRect, Roundness(gloss, radius * 0.8f), Segments, new RColor(255, 255, 255, colour.A * 50 / 255));
         Pen.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, radius), Segments, MathF.Max(1, size.Y * 0.04f), Shapes.Lerp(colour, new RColor((byte)0, (byte)0, (byte)0, colour.A), 0.35f));
+        // A pale rim outside the edge, so a control never melts into a felt of its own colour.
+        var rim = MathF.Max(1.5f, size.Y * 0.05f);
+        var outer = new Vector2(size.X + 2 * rim, size.Y + 2 * rim);
+        Pen.DrawRectangleRoundedLinesEx(Centred(outer), Roundness(outer, radius + rim), Segments, rim, new RColor(250, 238, 214, colour.A * 3 / 4));
     }
 
     private static void DrawAvatar(float radius, RColor tint)
@@ -301,7 +373,7 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         // Headings in bold; running text in the regular face.
         var style = label.FontSize >= 0.35f ? FontStyle.Bold : FontStyle.Regular;
         var maxWidth = label.Width * MathF.Abs(pose.Scale.X);
-        var colour = ToRaylib(look.Apply(label.Color));
+        var colour = ToRaylib(look.ApplyToText(label.Color));
         if (maxWidth <= 0 && !label.Text.Contains('\n', StringComparison.Ordinal))
         {
             DrawLine(label.Text, style, size, label.Alignment, maxWidth, -size / 2, colour);

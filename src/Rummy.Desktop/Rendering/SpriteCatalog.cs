@@ -32,6 +32,12 @@ public enum SpriteKind
     Tick,
     /// <summary>A player whose connection is lost.</summary>
     NoSignal,
+    /// <summary>An empty place for a card: the open pile or the finish slot with nothing on it.</summary>
+    CardSlot,
+    /// <summary>The glow under a dragged card where it would land.</summary>
+    DropTarget,
+    /// <summary>The keyboard's ring around the card it is on.</summary>
+    CardFocus,
 }
 
 /// <summary>How a sprite name is drawn; <see cref="Theme"/> is null where the table's current theme applies.</summary>
@@ -60,6 +66,9 @@ public static class SpriteCatalog
         ["history"] = SpriteKind.History,
         ["tick"] = SpriteKind.Tick,
         ["wifi_off"] = SpriteKind.NoSignal,
+        ["card_slot"] = SpriteKind.CardSlot,
+        ["drop_target"] = SpriteKind.DropTarget,
+        ["card_focus"] = SpriteKind.CardFocus,
     };
 
     /// <summary>

@@ -20,11 +20,13 @@ public sealed class StartScreen
 
     public const string NoRoom = "No room open";
 
-    public const string HintText = "Arrows or Tab: choose a table    Enter: join    P: practice or cash    T: table colour    Esc: quit";
+    public const string HintText = "Arrows or Tab: choose a table    Enter: join    P: practice or cash    T: table colour    C: card colours    Esc: quit";
 
-    private const int Columns = 3;
-    private const float TileWidth = 4.7f;
+    private const float TileWidth = 2.95f;
     private const float TileHeight = 1.55f;
+    private const float ColumnStep = 3.12f;
+    private const float RowStep = 1.9f;
+    private const float TopRow = 1.62f;
 
     private static readonly Color HeaderBar = new(8, 12, 18, 225);
     private static readonly Color Gold = Color.FromHex("#F2B632");
@@ -42,6 +44,7 @@ public sealed class StartScreen
     private readonly (Sprite Face, Label Text) practiceSwitch;
     private readonly (Sprite Face, Label Text) cashSwitch;
     private readonly (Sprite Face, Label Text) themeSwitch;
+    private readonly (Sprite Face, Label Text) deckSwitch;
     private readonly List<Tile> tiles = [];
     private readonly Node focusRing;
     private readonly Dictionary<TableChoice, string> stakes = [];
@@ -67,14 +70,21 @@ public sealed class StartScreen
         cashSwitch = AddSwitch("Cash", "Demo cash", new Vector2(1.55f, 2.95f), () => ChooseMode(cash: true));
         themeSwitch = AddSwitch("Theme", "", new Vector2(6.17f, 2.95f), () => ThemeCycled?.Invoke());
         Paint(themeSwitch, chosen: false);
+        deckSwitch = AddSwitch("Deck", "", new Vector2(-6.17f, 2.95f), () => DeckCycled?.Invoke());
+        Paint(deckSwitch, chosen: false);
 
         focusRing = Add(Root, "Focus", Vector2.Zero, 2);
         focusRing.AddComponent(new Sprite { SpriteName = "panel", Width = TileWidth + 0.24f, Height = TileHeight + 0.24f, Tint = Gold });
+        // One row per family (points, pools, deals), each row centred.
+        var families = TableChoice.Offered.Select(offer => new TableChoice(offer.Type, offer.Seats, Cash: false).Family).ToList();
         for (var i = 0; i < TableChoice.Offered.Count; i++)
         {
             var (type, seats) = TableChoice.Offered[i];
-            var at = new Vector2((i % Columns - 1) * 5.3f, 1.45f - i / Columns * 1.85f);
-            tiles.Add(AddTile(i, type, seats, at));
+            var row = families[i];
+            var inRow = families.Count(family => family == row);
+            var column = i - families.IndexOf(row);
+            var at = new Vector2((column - (inRow - 1) / 2f) * ColumnStep, TopRow - (row * RowStep));
+            tiles.Add(AddTile(i, type, seats, row, at));
         }
 
         messagePlate = Add(Root, "MessagePlate", new Vector2(0, -3.75f), 1);
@@ -96,6 +106,9 @@ public sealed class StartScreen
 
     /// <summary>The player asked for the next table colour.</summary>
     public event Action? ThemeCycled;
+
+    /// <summary>The player asked for the other deck: two colours or four.</summary>
+    public event Action? DeckCycled;
 
     /// <summary>The player asked to close the program.</summary>
     public event Action? QuitRequested;
@@ -121,6 +134,8 @@ public sealed class StartScreen
 
     /// <summary>The table colour the player keeps (green 0, blue 1, red 2).</summary>
     public void ShowTheme(TableTheme theme) => themeSwitch.Text.Text = "Table: " + theme;
+
+    public void ShowDeck(bool fourColour) => deckSwitch.Text.Text = fourColour ? "Cards: 4 colours" : "Cards: 2 colours";
 
     public void ShowMessage(string text)
     {
@@ -151,12 +166,24 @@ public sealed class StartScreen
         return index >= 0 && tiles[index].Button.Click();
     }
 
-    /// <summary>Moves the keyboard's tile: by one along the rows, or a whole row up or down; it stops at the edges.</summary>
+    /// <summary>Moves the keyboard's tile by one along the rows; it stops at the ends.</summary>
     public void MoveFocus(int step)
     {
         var next = FocusedIndex + step;
         if (next >= 0 && next < tiles.Count)
             Focus(next);
+    }
+
+    /// <summary>Moves the keyboard's tile to the nearest one on the row above or below; it stops at the edges.</summary>
+    public void MoveRow(int step)
+    {
+        var from = tiles[FocusedIndex];
+        var row = tiles.Where(tile => tile.Row == from.Row + step).ToList();
+        if (row.Count > 0)
+        {
+            // Between two tiles as near, the left one.
+            Focus(tiles.IndexOf(row.MinBy(tile => MathF.Round(MathF.Abs(tile.Node.LocalPosition.X - from.Node.LocalPosition.X), 2))!));
+        }
     }
 
     /// <summary>Tab goes round the tiles, past the last back to the first.</summary>
@@ -212,7 +239,7 @@ public sealed class StartScreen
 
     private static string Amount(double value) => value.ToString("N2", CultureInfo.InvariantCulture);
 
-    private Tile AddTile(int index, string type, int seats, Vector2 at)
+    private Tile AddTile(int index, string type, int seats, int row, Vector2 at)
     {
         var node = Add(Root, "Table_" + type + "_" + seats.ToString(CultureInfo.InvariantCulture), at, 3);
         node.Collider = new RectCollider(TileWidth, TileHeight);
@@ -220,29 +247,39 @@ public sealed class StartScreen
         var variant = new TableChoice(type, seats, Cash: false);
         Add(node, "Stripe", new Vector2(-TileWidth / 2 + 0.14f, 0), 4)
             .AddComponent(new Sprite { SpriteName = "panel", Width = 0.14f, Height = TileHeight - 0.3f, Tint = StripeOf(variant) });
-        var left = -TileWidth / 2 + 0.45f;
-        AddLabel(node, "Variant", VariantOf(variant), new Vector2(left, 0.33f), 0.36f, Ink, TextAlignment.Left);
-        AddLabel(node, "Seats", seats.ToString(CultureInfo.InvariantCulture) + " players", new Vector2(left, -0.3f), 0.24f, SoftInk, TextAlignment.Left);
-        var stake = AddLabel(node, "Stake", "", new Vector2(TileWidth / 2 - 0.3f, -0.3f), 0.24f, Color.FromHex("#9A6A00"), TextAlignment.Right);
+        var left = -TileWidth / 2 + 0.42f;
+        AddLabel(node, "Variant", VariantOf(variant), new Vector2(left, 0.36f), 0.36f, Ink, TextAlignment.Left);
+        AddLabel(node, "Seats", DetailOf(variant), new Vector2(left, -0.08f), 0.22f, SoftInk, TextAlignment.Left);
+        var stake = AddLabel(node, "Stake", "", new Vector2(left, -0.43f), 0.22f, Color.FromHex("#9A6A00"), TextAlignment.Left);
         var button = node.AddComponent(new Button());
         button.Clicked += () =>
         {
             Focus(index);
             TableChosen?.Invoke(new TableChoice(type, seats, cash));
         };
-        return new Tile(node, button, stake);
+        return new Tile(node, button, stake, row);
     }
 
+    // Short headings fit five tiles a row; the line below names the family where the heading does not.
     private static string VariantOf(TableChoice choice) => choice.Type switch
     {
-        "strikes" => "Points Rummy",
+        "strikes" => "Points",
+        "strikes_no_joker" => "No joker",
         "101" or "201" => "Pool " + choice.Type,
-        _ => "Deals, best of " + choice.Type[^1],
+        _ => "Best of " + choice.Type[^1],
     };
+
+    private static string DetailOf(TableChoice choice) => choice.Type switch
+    {
+        "strikes_no_joker" => "Points, ",
+        "101" or "201" or "strikes" => "",
+        _ => "Deals, ",
+    } + choice.Seats.ToString(CultureInfo.InvariantCulture) + " players";
 
     private static Color StripeOf(TableChoice choice) => choice.Type switch
     {
         "strikes" => Color.FromHex("#C0392B"),
+        "strikes_no_joker" => Color.FromHex("#D9822B"),
         "101" or "201" => Color.FromHex("#2E6DB4"),
         _ => Color.FromHex("#2FA45A"),
     };
@@ -275,7 +312,7 @@ public sealed class StartScreen
         return node.AddComponent(new Label { Text = text, FontSize = size, Color = color, Alignment = alignment });
     }
 
-    private sealed record Tile(Node Node, Button Button, Label Stake);
+    private sealed record Tile(Node Node, Button Button, Label Stake, int Row);
 
     /// <summary>The lobby's keyboard: moving between tiles, joining, switching the money and quitting.</summary>
     private sealed class Keys(StartScreen screen, KeyboardState keyboard) : Component
@@ -287,15 +324,17 @@ public sealed class StartScreen
             if (keyboard.WasPressed(Key.Left))
                 screen.MoveFocus(-1);
             if (keyboard.WasPressed(Key.Down))
-                screen.MoveFocus(Columns);
+                screen.MoveRow(1);
             if (keyboard.WasPressed(Key.Up))
-                screen.MoveFocus(-Columns);
+                screen.MoveRow(-1);
             if (keyboard.WasPressed(Key.Tab))
                 screen.FocusNext();
             if (keyboard.WasPressed(Key.P))
                 screen.ToggleMode();
             if (keyboard.WasPressed(Key.T))
                 screen.ThemeCycled?.Invoke();
+            if (keyboard.WasPressed(Key.C))
+                screen.DeckCycled?.Invoke();
             if (keyboard.WasPressed(Key.Enter))
                 screen.JoinFocused();
             if (keyboard.WasPressed(Key.Escape))

@@ -6,15 +6,19 @@ namespace Rummy.Desktop.Start;
 /// <summary>The kind of table the player asks for: the room type the server knows, seats, and cash or practice.</summary>
 public sealed record TableChoice(string Type, int Seats, bool Cash)
 {
-    /// <summary>The choices the start screen offers, in the order it shows them.</summary>
+    /// <summary>The choices the start screen offers, in the order it shows them: points, pools, deals.</summary>
     public static readonly IReadOnlyList<(string Type, int Seats)> Offered =
     [
-        ("strikes", 2), ("strikes", 6),
+        ("strikes", 2), ("strikes", 6), ("strikes_no_joker", 2), ("strikes_no_joker", 6),
         ("101", 2), ("101", 6), ("201", 2), ("201", 6),
-        ("best_of_2", 2), ("best_of_3", 2), ("best_of_6", 2),
+        ("best_of_2", 2), ("best_of_3", 2), ("best_of_3", 6), ("best_of_6", 2), ("best_of_6", 6),
     ];
 
-    public bool IsPoints => Type == "strikes";
+    /// <summary>Points tables, with a cut joker or with printed jokers only.</summary>
+    public bool IsPoints => Type is "strikes" or "strikes_no_joker";
+
+    /// <summary>The family the start screen puts on one row: 0 points, 1 pools, 2 deals.</summary>
+    public int Family => IsPoints ? 0 : Type is "101" or "201" ? 1 : 2;
 
     /// <summary>The template code that classifies the room: points and pools/deals, cash and practice.</summary>
     public int TemplateCode => IsPoints ? Cash ? 16 : 15 : Cash ? 3 : 2;
@@ -25,19 +29,21 @@ public sealed record TableChoice(string Type, int Seats, bool Cash)
     public string Title => Type switch
     {
         "strikes" => $"Points {Seats} players",
+        "strikes_no_joker" => $"Points no joker, {Seats} players",
         "101" or "201" => $"Pools {Type}, {Seats} players",
-        _ => $"Deals best of {Type[^1]}",
+        _ => $"Deals best of {Type[^1]}, {Seats} players",
     } + (Cash ? " (cash)" : " (practice)");
 
     /// <summary>
-    /// Reads the command line's table kind: points, pools101, pools201, deals2, deals3 or deals6 (or a room
-    /// type as the server names it). Null for a kind or seat count that does not exist.
+    /// Reads the command line's table kind: points, nojoker, pools101, pools201, deals2, deals3 or deals6 (or a
+    /// room type as the server names it). Null for a kind or seat count that does not exist.
     /// </summary>
     public static TableChoice? Parse(string kind, int seats, bool cash)
     {
         var type = kind.ToLowerInvariant() switch
         {
             "points" or "strikes" => "strikes",
+            "nojoker" or "strikes_no_joker" => "strikes_no_joker",
             "pools101" or "101" => "101",
             "pools201" or "201" => "201",
             "deals2" or "best_of_2" => "best_of_2",

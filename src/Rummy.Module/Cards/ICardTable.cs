@@ -11,4 +11,7 @@ public interface ICardTable
 
     /// <summary>The table's group action, raised by the group control on a card.</summary>
     void OnGroupClick();
+
+    /// <summary>A press on a hand card was released over it.</summary>
+    void OnCardReleased(RummyCard card);
 }

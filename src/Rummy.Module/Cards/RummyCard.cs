@@ -81,9 +81,26 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
 
     public bool isCardInHand { get; private set; }
 
+    /// <summary>Reserved; never set or read.</summary>
+    public bool isClosedDeck { get; set; }
+
+    /// <summary>Held under the pointer: drawn above everything else on the table.</summary>
+    public bool isDragging
+    {
+        get => dragging;
+        set
+        {
+            dragging = value;
+            ApplyOrder();
+        }
+    }
+
+    private bool dragging;
+
     /// <summary>A card node under the parent, with its face, joker marker and the two controls, ready for <see cref="Init"/>.</summary>
     public static RummyCard Create(Node parent, ICardTable table, Tweens tweens, ILog log)
     {
+        ArgumentNullException.ThrowIfNull(parent);
         var node = parent.AddChild(new Node(StaticCardData.cardNodePrefix) { Collider = new RectCollider(Width, Height) });
         node.AddComponent(new Sprite { Width = Width, Height = Height });
         AddPart(node, JokerMarkerName, JokerMarkerSprite, new Vector3(0f, 0.35f, -0.01f), 0.4f, button: false);
@@ -134,7 +151,7 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
         if (jokerCard is null)
             return;
         jokerCard.Node.SetActive(!cardName.Contains(CardCode.PrintedJoker, StringComparison.Ordinal));
-        jokerCard.Node.SortOrder = currentSortingOrder + 1;
+        jokerCard.Node.SortOrder = Node.SortOrder + 1;
     }
 
     public void ConverToNormalCard()
@@ -162,6 +179,9 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
         isCardInHand = false;
     }
 
+    /// <summary>The card is on its way to a pile or a seat: no longer part of the hand.</summary>
+    public void LeaveHand() => isCardInHand = false;
+
     /// <summary>The spin and resize of a card landing on or leaving a pile.</summary>
     public void AnimateSize(float toSize)
     {
@@ -174,6 +194,115 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
     {
         discardAnimationCompleted?.Invoke();
         Node.Destroy();
+    }
+
+    /// <summary>
+    /// The card's resting place and draw order in the hand; it also becomes the hand's child at that index.
+    /// A selected card rests lifted. With remove-when-done the card is removed once it arrives.
+    /// </summary>
+    public void UpdatePosition(Vector3 position, int order, bool tween, bool removeWhenDone)
+    {
+        if (!isCardInHand && !removeWhenDone)
+            return;
+        currentPosition = position;
+        currentSortingOrder = order;
+        ApplyOrder();
+        if (isCardInHand && Node.Parent is { } parent && order < parent.ChildCount)
+            Node.SetSiblingIndex(order);
+        tweens.Kill(Node);
+        if (!tween)
+        {
+            Node.LocalPosition = Shown(position);
+            return;
+        }
+        if (removeWhenDone)
+        {
+            tweens.MoveTo(Node, position, MoveSeconds, Ease.OutQuad, DoComplete);
+        }
+        else if (selectedStatus && isGrouped)
+        {
+            tweens.MoveTo(Node, position, MoveSeconds, Ease.OutQuad, () =>
+            {
+                isGrouped = false;
+                CardSelected(false);
+            });
+        }
+        else
+        {
+            tweens.MoveTo(Node, Shown(position), MoveSeconds);
+        }
+    }
+
+    /// <summary>
+    /// With <paramref name="toDiscard"/> the card is selected where it lies (dropped on a pile); otherwise the
+    /// selection toggles: a selected card is lifted and dimmed, a deselected one goes back and loses its controls.
+    /// </summary>
+    public void CardSelected(bool toDiscard)
+    {
+        if (toDiscard)
+        {
+            selectedStatus = true;
+            currentPosition = Node.LocalPosition;
+        }
+        else
+        {
+            selectedStatus = !selectedStatus;
+            if (!selectedStatus)
+            {
+                SetGroupButton(false);
+                SetDiscardButton(false);
+            }
+            if (isCardInHand)
+            {
+                tweens.Kill(Node);
+                tweens.MoveTo(Node, Shown(currentPosition), LiftSeconds);
+            }
+        }
+        if (spriteRenderer is not null)
+            spriteRenderer.Tint = selectedStatus ? SelectedTint : Color.White;
+        logger.Debug("card selected Status: " + selectedStatus);
+        if (Node.Collider is { } touch)
+            touch.Enabled = true;
+        ApplyOrder();
+        cardSelected?.Invoke(this, selectedStatus);
+    }
+
+    /// <summary>Shown dimmed (a dropped player's hand) or plain.</summary>
+    public void Tint(Color colour)
+    {
+        if (spriteRenderer is not null)
+            spriteRenderer.Tint = colour;
+    }
+
+    public void OnMouseDown() => logger.Debug("name - " + cardName);
+
+    /// <summary>A release on the card: the table decides whether the hand of a player out of the deal is put away.</summary>
+    public void OnMouseUp()
+    {
+        logger.Debug("mouse up on " + cardName);
+        table.OnCardReleased(this);
+    }
+
+    public const float MoveSeconds = 0.5f;
+    public const float LiftSeconds = 0.15f;
+
+    /// <summary>Sort order of the first hand card; the hand draws above the piles and below the table's messages.</summary>
+    public const int HandSortBase = 10;
+
+    /// <summary>The card being dragged: above the piles, the hand and flying cards, below the shade.</summary>
+    public const int DraggedSortOrder = 28;
+
+    public static readonly Color SelectedTint = Color.FromHex("#C3C3C3");
+
+    private Vector3 Shown(Vector3 resting) =>
+        selectedStatus && isCardInHand ? resting with { Y = StaticCardData.selectedYPos } : resting;
+
+    private void ApplyOrder()
+    {
+        var order = dragging ? DraggedSortOrder : HandSortBase + currentSortingOrder;
+        Node.SortOrder = order;
+        foreach (var part in Node.Children)
+            part.SortOrder = order + 1;
     }
 
     private static void AddPart(Node card, string name, string sprite, Vector3 position, float size, bool button)

@@ -28,7 +28,7 @@ public sealed class ModuleHost
         game.Scenes.KeepAcrossLoads(bridgeObject);
         bridgeObject.AddComponent(Bridge);
         tables = new TableServices(Bus, Globals, log, engine.Settings, Bridge, engine.Audio, engine.Vibration, engine.Network,
-            game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time);
+            game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster);
         var gameScene = game.Scenes.Register(GameSceneName, BuildGameScene);
         Orbit = new OrbitManager(Bus, Globals, game.Scenes, gameScene, log);
         Orbit.Created();

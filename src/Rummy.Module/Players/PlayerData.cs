@@ -102,11 +102,12 @@ public sealed class PlayerData
         }
         else if (table.gameVariant == GameVariant.Point)
         {
-            nameText.Text = "Player";
+            // The toss names every player, so the seats do from the moment they sit.
+            nameText.Text = ShortName;
         }
         else if (nameText.Text.Length == 0)
         {
-            nameText.Text = IsOwnSeat ? ShortName : "Player";
+            nameText.Text = ShortName;
             SetState(state, points);
             scoreBoxObj?.SetActive(false);
             return;
@@ -114,7 +115,7 @@ public sealed class PlayerData
         else
         {
             scoreBoxObj?.SetActive(true);
-            nameText.Text = IsOwnSeat ? ShortName : "Player";
+            nameText.Text = ShortName;
         }
         SetState(state, points);
     }
@@ -218,8 +219,8 @@ public sealed class PlayerData
     private void DrawWaiting(bool own, AvtarStates state)
     {
         var ui = table!.tableUi;
-        if (!own && nameText is not null)
-            nameText.Text = "Player";
+        if (nameText is not null)
+            nameText.Text = ShortName;
         switch (table.inGameState)
         {
             case InGameState.TOSS:

@@ -246,7 +246,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         {
             if (player is not { IsBound: true, playerData: { scoreText: { } label, playerSeatData: { } seat } } || player.userName.Length == 0)
                 continue;
-            label.Text = MoneyMap.FirstValue(seat.locked_amount).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+            label.Text = SeatView.MoneyText(MoneyMap.FirstValue(seat.locked_amount), tableManager.gameMode == GameMode.Practice);
         }
     }
 

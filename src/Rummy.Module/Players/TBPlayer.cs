@@ -1,5 +1,6 @@
 using Rummy.Engine;
 using Rummy.Module.Table;
+using Rummy.Module.UI;
 using Rummy.Protocol.Records;
 
 namespace Rummy.Module.Players;
@@ -86,7 +87,7 @@ public sealed class TBPlayer(TableManager tableManager) : Component
     {
         playerData.Score = points;
         if (playerData.scoreText is { } label)
-            label.Text = points.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Text = SeatView.PointsText(points);
     }
 
     /// <summary>A new turn for this seat: timer parts hidden until the countdown starts.</summary>
@@ -160,6 +161,6 @@ public sealed class TBPlayer(TableManager tableManager) : Component
         if (tableManager.inGameState == InGameState.SCORE && type == "strikes")
             total = 0;
         // A best-of-two seat that has not scored yet starts from the full 160.
-        label.Text = type == "best_of_2" && total == 0 ? "160" : total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.Text = SeatView.PointsText(type == "best_of_2" && total == 0 ? 160 : total);
     }
 }

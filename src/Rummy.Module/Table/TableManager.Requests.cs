@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
@@ -73,6 +74,14 @@ public sealed partial class TableManager
 
     /// <summary>The "sit" body: at points tables the kept refund, else the table's maximum capped by the wallet.</summary>
     public SendSeatData GetSeatData(int seatNumber) => new() { seat_id = seatNumber, buyin_amount = BuyInAmount() };
+
+    /// <summary>"pick" from the closed pile (<see cref="CardStatus.Stack"/>) or the open pile; any other value sends no pile.</summary>
+    public void PickCard(CardStatus status) => PickCard(status switch
+    {
+        CardStatus.Stack => PickCardOutGoingData.ClosedPile,
+        CardStatus.DiscardedCard => PickCardOutGoingData.OpenPile,
+        _ => null,
+    });
 
     public void PickCard(string? pile) => SendRequest(new PickCardOutGoingData { pile = pile }, GameClass.PICK);
 

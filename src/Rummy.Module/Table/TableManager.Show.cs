@@ -1,3 +1,4 @@
+using Rummy.Engine;
 using Rummy.Module.Cards;
 using Rummy.Module.Host;
 using Rummy.Module.Players;
@@ -113,6 +114,15 @@ public sealed partial class TableManager
             return;
         sound.PlayClip(valid ? AudioClipNames.correct_show : AudioClipNames.wrong_show);
         sound.PlayClip(valid ? AudioClipNames.correct_show_speech : AudioClipNames.wrong_show_speech);
+    }
+
+    /// <summary>A player out of the deal asked to see his hand again.</summary>
+    public void SwitchHandCards(Node control)
+    {
+        if (OwnState is not (AvtarStates.Dropped or AvtarStates.Melded or AvtarStates.WrongShow))
+            return;
+        control.SetActive(false);
+        cardManager.ToggleHandCards(true);
     }
 
     public void HandleWinnersData(WinnersData data)

@@ -48,8 +48,10 @@ public sealed partial class TableManager
         ShowTableId_Ui();
         var entry = isPointGame ? MoneyMap.FirstValue(config.amount_per_point) * 80 : MoneyMap.FirstValue(config.minimum_lock_amount);
         var amount = entry.ToString(CultureInfo.InvariantCulture);
-        entryAmount = gameMode == GameMode.Practice ? amount : "₹" + amount;
-        tableUi.SetEntryAmount(entryAmount);
+        var currency = gameMode == GameMode.Practice ? string.Empty : "₹";
+        entryAmount = currency + amount;
+        var pointValue = isPointGame ? currency + MoneyMap.FirstValue(config.amount_per_point).ToString(CultureInfo.InvariantCulture) : null;
+        tableUi.SetEntryAmount(entryAmount, pointValue);
         Bus.Broadcast(TBEvents.SMALL_TABLE_DATA_SET, config, thisTableId);
     }
 
@@ -68,7 +70,19 @@ public sealed partial class TableManager
             return;
         roundID = round;
         if (isPointGame)
-            tableUi.ResetAllPlayersUI();
+            ResetSeatsForNextRound();
+    }
+
+    /// <summary>
+    /// A new round or game clears the seats; the players still sitting are drawn again from the last seats map,
+    /// so nobody reads "Empty" until the next map, and the last round's declare note goes.
+    /// </summary>
+    private void ResetSeatsForNextRound()
+    {
+        tableUi.ResetAllPlayersUI();
+        tableUi.ToggleDeclareBtn(false);
+        if (matchData.playerSeatData.Count > 0)
+            OnSeatDataFound(matchData.playerSeatData);
     }
 
     public void OnGameIdReceived(JsonObject body)
@@ -100,7 +114,7 @@ public sealed partial class TableManager
     public void SetGameID(int id)
     {
         gameID = id;
-        tableUi.ResetAllPlayersUI();
+        ResetSeatsForNextRound();
         ResetBools();
         if (!isTournament)
             tableUi.ShowRoomLabel($"{fullTableID}-{gameID}");

@@ -11,8 +11,11 @@ namespace Rummy.Module.Table;
 
 public sealed partial class TableManager
 {
-    /// <summary>How far a toss card lands from its seat, towards the table's middle.</summary>
-    private const float TossCardOffset = 1.7f;
+    /// <summary>
+    /// How far a toss card lands beside its seat, towards the table's middle: level with the avatar, so the name,
+    /// the score box and the controls below stay in view at every seat count.
+    /// </summary>
+    public const float TossCardOffset = 1.35f;
 
     /// <summary>Toss cards are drawn in front of the seats.</summary>
     private const float TossCardDepth = 90f;
@@ -69,9 +72,9 @@ public sealed partial class TableManager
             Log.Debug($"toss card of {user} has no seat to go to");
             return;
         }
-        var up = user == Globals.playerName || seat.SiblingIndex == 0;
         var position = seat.WorldPosition;
-        var target = new Vector3(position.X, position.Y + (up ? TossCardOffset : -TossCardOffset), position.Z - TossCardDepth);
+        var towardsMiddle = position.X <= 0 ? TossCardOffset : -TossCardOffset;
+        var target = new Vector3(position.X + towardsMiddle, position.Y, position.Z - TossCardDepth);
         services.Tweens.MoveWorldTo(card, target, 1);
     }
 
@@ -107,6 +110,9 @@ public sealed partial class TableManager
 
     private const int ActiveLayerOrder = 10;
     private const int InactiveLayerOrder = 0;
+
+    /// <summary>A tick of this table, round and game: only a stored "True" counts.</summary>
+    public bool ReadGameTick(string prefix) => services.Settings.GetString($"{prefix}{tableID}_{roundID}_{gameID}") == "True";
 
     public void StoreGameTick(string prefix, bool flag) =>
         services.Settings.SetString($"{prefix}{tableID}_{roundID}_{gameID}", flag ? "True" : "False");

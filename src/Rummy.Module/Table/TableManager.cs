@@ -52,6 +52,9 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
     public bool canDropOnTurn;
     public bool inFirstDrop = true;
     public string declaredCardName = string.Empty;
+
+    /// <summary>The user is declaring: his next discard goes to the finish slot.</summary>
+    public bool declaredCards;
     public bool areCardsMelded;
     public bool canAnimteCards = true;
 
@@ -94,7 +97,7 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
         Log = new Logger(services.Log, "Table");
         sound = new SoundManager(services.Audio, services.Globals);
         socketHandler = new TBSocketManager(this, services.Bus, services.Bridge, services.Globals, services.Log);
-        discardHistoryManager = new DiscardedCardsManager();
+        discardHistoryManager = new DiscardedCardsManager(() => services.Globals.playerName, () => inFirstDrop = false, services.Log);
         Analytics = new TBFirebaseLogs(services.Globals, services.Bridge);
         TableViewBuilder.BuildView(this, services).AddComponent(this);
     }
@@ -133,6 +136,9 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
 
     public TableUiManager tableUi { get; private set; } = null!;
 
+    /// <summary>The user's hand and the piles.</summary>
+    public CardsManager cardManager { get; private set; } = null!;
+
     public PlayerManager playerManager { get; private set; } = null!;
 
     public TurnTimer turnTimer { get; private set; } = null!;
@@ -169,6 +175,7 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
         playerManager = Node.GetComponentInChildren<PlayerManager>()!;
         turnTimer = Node.GetComponentInChildren<TurnTimer>()!;
         globalTimer = Node.GetComponentInChildren<GlobalGameTimer>()!;
+        cardManager = Node.GetComponentInChildren<CardsManager>()!;
         RegisterHandlers();
         socketHandler.UseRoutes(Routes());
         Scheduler.Delay(0, OnFirstFrame, Node);

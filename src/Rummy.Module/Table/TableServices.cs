@@ -22,12 +22,14 @@ public sealed record TableServices(
     Scheduler Scheduler,
     Tweens Tweens,
     IClock Clock,
-    TimeProvider Time)
+    TimeProvider Time,
+    PointerState? Pointer = null,
+    RayCaster? Rays = null)
 {
     /// <summary>The services of a running game: its clock, scheduler, tweens and keys, and the device's services.</summary>
     public static TableServices ForGame(Game game, EngineServices engine, EventBus bus, OrbitGlobals globals, INativeBridge bridge, TimeProvider time) =>
         new(bus, globals, engine.Log, engine.Settings, bridge, engine.Audio, engine.Vibration, engine.Network, game.Input.Keyboard,
-            game.Scheduler, game.Tweens, game.Clock, time);
+            game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster);
 
     /// <summary>Services for a table nobody draws or hears: its own clock and scheduler, silent audio.</summary>
     public static TableServices Headless(EventBus bus, INativeBridge bridge, OrbitGlobals globals, ISettingsStore settings, ILog log)

@@ -19,6 +19,17 @@ public static class SeatView
 
     public static void HidePart(Node seat, int index) => seat.GetChild(index).SetActive(false);
 
+    /// <summary>A score box's points: "0 pts", "1 pt", "160 pts".</summary>
+    public static string PointsText(int points) =>
+        points.ToString(System.Globalization.CultureInfo.InvariantCulture) + (points == 1 ? " pt" : " pts");
+
+    /// <summary>A score box's money in play: "₹40.00" at cash tables, "40.00 chips" at practice ones.</summary>
+    public static string MoneyText(double amount, bool practice)
+    {
+        var text = amount.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        return practice ? text + " chips" : "₹" + text;
+    }
+
     /// <summary>How strongly a free seat's avatar shows through: the place is there, nobody sits in it.</summary>
     public const float FreeSeatAvatarAlpha = 0.3f;
 

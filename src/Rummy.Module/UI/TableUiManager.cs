@@ -10,7 +10,7 @@ using Rummy.Protocol.Records;
 namespace Rummy.Module.UI;
 
 /// <summary>The table view: seat layouts, the table's texts and the play controls.</summary>
-public sealed class TableUiManager(TableManager tableManager) : Component, ICardTable
+public sealed class TableUiManager(TableManager tableManager) : Component
 {
     private const float UnusableAlpha = 0.5f;
 
@@ -64,6 +64,11 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
 
     public bool IsTopMessageShowing => topMessage.ActiveSelf;
 
+    public bool IsShadeShowing => blackFadedObj.ActiveSelf;
+
+    /// <summary>The discard control is shown and takes presses.</summary>
+    public bool IsDiscardOffered => discardBtn.ActiveInHierarchy && discardBtn.GetComponent<Button>() is { Interactable: true };
+
     public bool IsDeclareShowing => declareMessage.ActiveSelf;
 
     public string InGameMessageText => MessageOf(inGameMessage).Text;
@@ -104,6 +109,16 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         OnClick(discardBtn, OnDiscardClick);
         OnClick(dropBtn, OnDropClick);
         OnClick(finishBtn, OnFinishClick);
+        leaveNextToggle = controls.Find(HandNames.LeaveNextToggle)?.GetComponent<Toggle>();
+        if (leaveNextToggle is not null)
+        {
+            leaveNextToggle.Changed += _ =>
+            {
+                tableManager.Bus.Broadcast(TBEvents.LEAVE_ON_NEXT_ROUND, TableId);
+                SetLeaveTick(tableManager.canLeaveAfterRound);
+            };
+        }
+
         root.AddComponent(new TableShortcuts(tableManager.Keyboard,
         [
             (Key.D, dropBtn), (Key.F, finishBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.Delete, discardBtn),
@@ -116,6 +131,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
         listeners.OnTable(TBEvents.HIDE_POPUPS_INGAME, HideAllPoupps);
         listeners.OnTable(TBEvents.PICK_DATA__SET, OnPickClikced);
         listeners.Add<int>(TBEvents.ON_TABLE_THEME_CHANGE, SetTableColor);
+        listeners.OnTable(TBEvents.PUT_DATA_SET, OnPutingCard);
+        listeners.OnTable<bool>(TBEvents.GROUP_BUTTON_RECEIVED, OnGroupBtnReceived);
 
         foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn })
             control.SetActive(false);
@@ -196,7 +213,10 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
 
     public void ShowRoomLabel(string text) => roomLabel.Text = text;
 
-    public void SetEntryAmount(string text) => entryLabel.Text = text.Length == 0 ? string.Empty : "Entry: " + text;
+    /// <summary>The entry; a points table leads with its point value, as its lobby tile does.</summary>
+    public void SetEntryAmount(string text, string? pointValue = null) => entryLabel.Text = text.Length == 0
+        ? string.Empty
+        : pointValue is null ? "Entry: " + text : $"Point value {pointValue}, entry {text}";
 
     /// <summary>Paints the felt in the chosen theme and keeps the choice; unknown indexes change nothing.</summary>
     public void SetTableColor(int index)
@@ -379,9 +399,17 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
     public void ToggleLeaveNext(bool flag)
     {
         tableManager.canLeaveAfterRound = flag;
+        SetLeaveTick(flag);
         tableManager.StoreGameTick("leavenxt_", flag);
         tableManager.Bus.Broadcast(TBEvents.ON_Native_LeaveNext_Manually, flag ? "True" : "False");
     }
+
+    private Toggle? leaveNextToggle;
+
+    /// <summary>Only the leave-after-round box's tick, without telling anyone.</summary>
+    public void SetLeaveTick(bool on) => leaveNextToggle?.SetIsOnWithoutNotify(on);
+
+    public bool IsLeaveTicked => leaveNextToggle?.IsOn == true;
 
     public void ToggleWatchModeBtn(bool shown) => watchmodeBtn.SetActive(shown);
 
@@ -431,6 +459,41 @@ public sealed class TableUiManager(TableManager tableManager) : Component, ICard
     }
 
     public void ToggleDiscardBtn(bool flag) => discardBtn.SetActive(flag);
+
+    /// <summary>The selection can or cannot form a group; offering the group control puts the gameplay controls away.</summary>
+    public void OnGroupBtnReceived(bool flag)
+    {
+        tableManager.SendServerLog("# Toggle Group: " + flag);
+        groupBtn.SetActive(flag);
+        if (flag)
+            HideGamePlayButtons();
+    }
+
+    /// <summary>One card selected after a pick on the user's turn: discard and finish are offered, drop is not.</summary>
+    public void OnPutingCard()
+    {
+        ToggleDropBtn(false);
+        ToggleFinishBtn(true);
+        discardBtn.SetActive(true);
+    }
+
+    public void ShowTossCards(bool shown) => tableManager.Node.Find(TableViewNames.CardArea)?.Find(TableViewNames.TossArea)?.SetActive(shown);
+
+    /// <summary>The control that shows a put-away hand again (a dropped, melded or wrong-show player).</summary>
+    public void ToggleViewCardsBtn(bool shown) => tableManager.Node.FindDeep(HandNames.ViewCardsBtn)?.SetActive(shown);
+
+    /// <summary>The ticks of this game, as stored: auto-drop (and with it the drop-on-turn flag) and leave after the round.</summary>
+    public void RestoreGameTicks()
+    {
+        var drop = tableManager.ReadGameTick("autodrop_");
+        tableManager.canDropOnTurn = drop;
+        SetDropTick(drop);
+        var leave = tableManager.ReadGameTick("leavenxt_");
+        tableManager.canLeaveAfterRound = leave;
+        SetLeaveTick(leave);
+        if (tableManager.isPointGame)
+            leaveNextToggle?.Node.SetActive(true);
+    }
 
     public void HideGamePlayButtons()
     {

@@ -16,7 +16,7 @@ public static class TableViewBuilder
     private static readonly Color Gold = new(240, 196, 80);
     private static readonly Color NoteBlue = new(30, 90, 160, 230);
 
-    private static readonly Vector2 OwnSeat = new(-5.4f, -3.0f);
+    private static readonly Vector2 OwnSeat = new(-7.2f, -3.1f);
 
     /// <summary>
     /// Seat view 0 is the user's place at the bottom left, clear of the hand; the others go clockwise along the
@@ -26,7 +26,7 @@ public static class TableViewBuilder
 
     private static readonly Vector2[] TwoSeats = [OwnSeat, .. AlongTheRim(1)];
 
-    private static readonly Color ControlRed = new(178, 42, 42, 240);
+    private static readonly Color ControlRed = new(196, 48, 40, 250);
     private static readonly Color ControlGreen = new(34, 132, 72, 240);
     private static readonly Color ControlBlue = new(36, 88, 160, 240);
 
@@ -72,9 +72,12 @@ public static class TableViewBuilder
         ui.AddComponent(new TableUiManager(table));
 
         var cards = root.AddChild(new Node(TableViewNames.CardArea));
-        cards.AddChild(new Node(TableViewNames.TableCards));
+        cards.AddChild(HandViewBuilder.BuildTableCards(table));
         var toss = cards.AddChild(new Node(TableViewNames.TossArea) { LocalPosition = new Vector3(0, 0.6f, 0), SortOrder = 25 });
         toss.SetActive(false);
+        var hand = cards.AddComponent(new CardsManager(table, services));
+        if (services.Pointer is { } pointer && services.Rays is { } rays)
+            cards.AddComponent(new DragHandller(table, hand, pointer, rays, services.Log));
         return root;
     }
 
@@ -139,7 +142,7 @@ public static class TableViewBuilder
         var nameNode = seat.AddChild(new Node(SeatParts.Name) { LocalPosition = new Vector3(0, -0.8f, 0) });
         nameNode.AddComponent(new Label { FontSize = 0.27f, Width = 2.2f, Color = Color.White });
 
-        var score = seat.AddChild(Panel(SeatParts.ScoreBox, new Vector2(0, -1.14f), 1.3f, 0.34f, PanelDark, 0, false));
+        var score = seat.AddChild(Panel(SeatParts.ScoreBox, new Vector2(0, -1.14f), 1.6f, 0.34f, PanelDark, 0, false));
         Text(score, SeatParts.Score, Vector2.Zero, 0.22f, Gold);
 
         var invite = seat.AddChild(new Node(SeatParts.Invite));
@@ -202,27 +205,34 @@ public static class TableViewBuilder
         return banner;
     }
 
+    /// <summary>
+    /// The play controls stand in one column on the felt right of the hand, under the seats of the right end
+    /// and clear of the rim; each keeps its place, so a control never jumps when another comes or goes.
+    /// </summary>
     private static Node BuildControls()
     {
         var controls = new Node(TableViewNames.Controls) { SortOrder = 20 };
-        var drop = controls.AddChild(ButtonNode(TableViewNames.DropBtn, new Vector2(7.25f, -1.6f), null, ControlRed));
-        var tick = drop.InsertChild(0, new Node("tick") { LocalPosition = new Vector3(-0.62f, 0, -1) });
+        var drop = controls.AddChild(ButtonNode(TableViewNames.DropBtn, ControlAt(0), null, ControlRed));
+        var tick = drop.InsertChild(0, new Node("tick") { LocalPosition = new Vector3(-0.58f, 0, -1) });
         tick.AddComponent(new Sprite { SpriteName = "tick", Width = 0.28f, Height = 0.28f, Tint = Gold });
         tick.SetActive(false);
         Text(drop, "label", Vector2.Zero, 0.26f, Color.White).GetComponent<Label>()!.Text = "DROP";
-        controls.AddChild(ButtonNode(TableViewNames.DiscardBtn, new Vector2(7.25f, -2.3f), "DISCARD", ControlGreen));
-        controls.AddChild(ButtonNode(TableViewNames.FinishBtn, new Vector2(7.25f, -3.0f), "FINISH", ControlGreen));
-        controls.AddChild(ButtonNode(TableViewNames.GroupBtn, new Vector2(7.25f, -3.7f), "GROUP", ControlBlue));
-        controls.AddChild(ButtonNode(TableViewNames.SortBtn, new Vector2(7.25f, -4.4f), "SORT", ControlBlue));
-        controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -4.4f), "WATCHING", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.DiscardBtn, ControlAt(1), "DISCARD", ControlGreen));
+        controls.AddChild(ButtonNode(TableViewNames.FinishBtn, ControlAt(2), "FINISH", ControlGreen));
+        controls.AddChild(ButtonNode(TableViewNames.GroupBtn, ControlAt(3), "GROUP", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.SortBtn, ControlAt(4), "SORT", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -3.4f), "WATCHING", ControlBlue));
         return controls;
     }
+
+    /// <summary>The place of the control at a row of the column, from the top.</summary>
+    private static Vector2 ControlAt(int row) => new(6.15f, -1.55f - row * 0.64f);
 
     private static Node ButtonNode(string name, Vector2 at, string? caption, Color face)
     {
         var node = new Node(name) { LocalPosition = new Vector3(at, 0) };
-        node.AddComponent(new Sprite { SpriteName = "button", Width = 1.7f, Height = 0.52f, Tint = face });
-        node.Collider = new RectCollider(1.7f, 0.52f);
+        node.AddComponent(new Sprite { SpriteName = "button", Width = 1.6f, Height = 0.5f, Tint = face });
+        node.Collider = new RectCollider(1.6f, 0.5f);
         node.AddComponent(new Button());
         if (caption is not null)
             Text(node, "label", Vector2.Zero, 0.26f, Color.White).GetComponent<Label>()!.Text = caption;

@@ -41,7 +41,7 @@ public static class RoomSummaries
             return null;
         }
 
-        var stake = type == "strikes" ? config["amount_per_point"] : config["initial_wager_amount"];
+        var stake = type is GameConstants.GAME_TYPE_STRIKE or GameConstants.GAME_TYPE_NJSTRIKE ? config["amount_per_point"] : config["initial_wager_amount"];
         if (stake is not JsonObject map || map.Count == 0)
             return null;
         var (wallet, amount) = map.First();
@@ -56,7 +56,7 @@ public static class RoomSummaries
         var kind = spec.IsPractice ? "Practice" : "Cash";
         return spec.Variant switch
         {
-            GameVariant.Point => $"{kind} Points {spec.PointValue.ToString(CultureInfo.InvariantCulture)}",
+            GameVariant.Point => $"{kind} Points{(spec.CutJoker ? "" : " No Joker")} {spec.PointValue.ToString(CultureInfo.InvariantCulture)}",
             GameVariant.Pool => $"{kind} Pool {spec.PoolTarget}",
             _ => $"{kind} Deals Best of {spec.DealsCount}",
         };

@@ -4,7 +4,7 @@ using Rummy.Server.Rules;
 
 namespace Rummy.Server.Rooms;
 
-/// <summary>Every room of the lobby: points, pools and deals, each for practice chips and for demo cash.</summary>
+/// <summary>Every room of the lobby: points (with and without a cut joker), pools and deals, each for practice chips and for demo cash.</summary>
 public sealed class RoomCatalog
 {
     /// <summary>A points table's smallest buy-in is a full count (80 points); the largest is ten of them.</summary>
@@ -19,6 +19,9 @@ public sealed class RoomCatalog
     private static readonly double[] Pool201Six = [5, 10, 20, 50, 100, 200, 500, 2000];
     private static readonly double[] DealsBestOf2 = [5, 10, 25, 50, 100, 5000];
     private static readonly double[] DealsBestOf3 = [10, 25, 100, 200, 1000, 2000, 10000];
+    private static readonly double[] DealsBestOf3Six = [10, 25, 100, 500];
+    private static readonly double[] DealsBestOf6 = [10, 50, 100, 500];
+    private static readonly double[] DealsBestOf6Six = [10, 50, 200];
 
     public RoomCatalog(HouseSettings house)
     {
@@ -38,16 +41,20 @@ public sealed class RoomCatalog
             };
             void Add(TableSpec spec) => rooms.Add(new Room(rooms.Count + 1, spec));
 
-            foreach (var (seats, values) in new[] { (2, PointValuesTwo), (6, PointValuesSix) })
+            foreach (var cutJoker in new[] { true, false })
             {
-                foreach (var value in values)
+                foreach (var (seats, values) in new[] { (2, PointValuesTwo), (6, PointValuesSix) })
                 {
-                    Add(Spec(GameVariant.Point, seats) with
+                    foreach (var value in values)
                     {
-                        PointValue = value,
-                        MinBuyIn = value * FullCount,
-                        MaxBuyIn = value * FullCount * MaxBuyInCounts,
-                    });
+                        Add(Spec(GameVariant.Point, seats) with
+                        {
+                            CutJoker = cutJoker,
+                            PointValue = value,
+                            MinBuyIn = value * FullCount,
+                            MaxBuyIn = value * FullCount * MaxBuyInCounts,
+                        });
+                    }
                 }
             }
             foreach (var (target, seats, fees) in new[] { (101, 2, Pool101Two), (101, 6, Pool101Six), (201, 2, Pool201Two), (201, 6, Pool201Six) })
@@ -55,10 +62,12 @@ public sealed class RoomCatalog
                 foreach (var fee in fees)
                     Add(Spec(GameVariant.Pool, seats) with { PoolTarget = target, EntryFee = fee });
             }
-            foreach (var (deals, fees) in new[] { (2, DealsBestOf2), (3, DealsBestOf3) })
+            foreach (var (deals, seats, fees) in new[] { (2, 2, DealsBestOf2), (3, 2, DealsBestOf3), (3, 6, DealsBestOf3Six), (6, 2, DealsBestOf6), (6, 6, DealsBestOf6Six) })
             {
                 foreach (var fee in fees)
-                    Add(Spec(GameVariant.Deal, 2) with { DealsCount = deals, EntryFee = fee });
+                {
+                    Add(Spec(GameVariant.Deal, seats) with { DealsCount = deals, EntryFee = fee });
+                }
             }
         }
         Rooms = rooms;

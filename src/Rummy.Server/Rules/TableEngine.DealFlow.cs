@@ -132,7 +132,7 @@ public sealed partial class TableEngine
         }
 
         // The cut card is turned up beside the pile and stays out of play; its rank is wild.
-        deal.Joker = new Joker(deck[at++]);
+        deal.Joker = spec.CutJoker ? new Joker(deck[at++]) : Joker.PrintedOnly;
         deal.Open.Add(deck[at++]);
         deal.Closed.AddRange(deck.AsSpan(at));
         if (round is not null)
@@ -148,7 +148,7 @@ public sealed partial class TableEngine
             Send(new Audience.Player(player.Id), GameClass.HAND, HandOf(player));
         }
 
-        Send(Audience.All, GameClass.JOKER, JokerRecord(deal));
+        SendJoker(Audience.All, deal);
         Send(Audience.All, GameClass.OPEN_CARD, new TBOpenCardSocketData { open_card = deal.Top?.Code ?? string.Empty });
         SendSeats();
         Wait(spec.Times.DealSeconds);

@@ -86,7 +86,7 @@ public sealed partial class TableEngine
             Send(to, GameClass.HAND, HandOf(player));
         }
 
-        Send(to, GameClass.JOKER, JokerRecord(deal));
+        SendJoker(to, deal);
         Send(to, GameClass.OPEN_CARD, new TBOpenCardSocketData { open_card = deal.Top?.Code ?? string.Empty });
         Send(to, GameClass.DISCARDED_CARDS, new DiscardedData
         {
@@ -104,11 +104,14 @@ public sealed partial class TableEngine
         meld_groups = player.Groups,
     };
 
-    private static JokerSocketData JokerRecord(Deal deal) => new()
+    /// <summary>The cut joker; a table without one sends none, so the client knows no wild card.</summary>
+    private void SendJoker(Audience to, Deal deal)
     {
-        open_joker = deal.Joker.Cut.Code,
-        jokers = [deal.Joker.Cut.Code],
-    };
+        if (deal.Joker.HasCut)
+        {
+            Send(to, GameClass.JOKER, new JokerSocketData { open_joker = deal.Joker.CutCode, jokers = [deal.Joker.CutCode] });
+        }
+    }
 
     private static TurnSocketData TurnRecord(TablePhase.Turn turn) => new()
     {
@@ -161,7 +164,7 @@ public sealed partial class TableEngine
             rejoin_score = current?.RejoinScore?.ToString(CultureInfo.InvariantCulture),
             score = people.Select(p => ScoreOf(p, deal, winner)).ToArray(),
             end_of_round = endOfRound,
-            open_joker = deal.Joker.Cut.Code,
+            open_joker = deal.Joker.CutCode,
         };
     }
 

@@ -22,6 +22,9 @@ public sealed record TableSpec
     /// <summary>2, 3 or 6 at a deals table.</summary>
     public int DealsCount { get; init; }
 
+    /// <summary>A card is cut as the wild joker; false at points tables played with printed jokers only ("strikes_no_joker").</summary>
+    public bool CutJoker { get; init; } = true;
+
     public double EntryFee { get; init; }
     public double MinBuyIn { get; init; }
     public double MaxBuyIn { get; init; }
@@ -54,10 +57,10 @@ public sealed record TableSpec
         (_, true) => 2,
     };
 
-    /// <summary>The table's type text: "strikes", "101"/"201" or "best_of_N".</summary>
+    /// <summary>The table's type text: "strikes", "strikes_no_joker", "101"/"201" or "best_of_N".</summary>
     public string TypeText => Variant switch
     {
-        GameVariant.Point => GameConstants.GAME_TYPE_STRIKE,
+        GameVariant.Point => CutJoker ? GameConstants.GAME_TYPE_STRIKE : GameConstants.GAME_TYPE_NJSTRIKE,
         GameVariant.Pool => PoolTarget.ToString(System.Globalization.CultureInfo.InvariantCulture),
         _ => "best_of_" + DealsCount.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
@@ -157,7 +160,7 @@ public sealed record TableSpec
             should_allow_blocked_associates = false,
             should_standby_after_start = false,
             should_allow_split = pool,
-            joker_type = "cut",
+            joker_type = CutJoker ? "cut" : "printed",
             allow_deal_show = false,
             maximum_lock_amount = MoneyMap.Of(Wallet, lockMax),
             turn_wait_time = Seconds(Times.TurnSeconds),

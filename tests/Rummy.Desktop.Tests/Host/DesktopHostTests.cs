@@ -37,7 +37,7 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
-    public async Task The_table_colour_chosen_on_the_start_screen_is_kept_and_reaches_the_renderer()
+    public async Task The_table_colour_and_deck_chosen_on_the_start_screen_are_kept_and_reach_the_renderer()
     {
         var options = new DesktopHostOptions(new Uri($"http://127.0.0.1:{FreePort()}/"), null, null, Demo: false, folder, "test");
         await using var host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System, _ => (e, t) => delivered.Add((e, t)));
@@ -48,8 +48,11 @@ public sealed class DesktopHostTests : IDisposable
         game.RunFrame();
         game.PressKey(Rummy.Engine.Input.Key.T);
         game.PressKey(Rummy.Engine.Input.Key.T);
+        game.PressKey(Rummy.Engine.Input.Key.C);
 
-        Assert.Equal([1, 2], painted);
+        Assert.Equal([1, 2, 2], painted);
+        Assert.True(new PreferencesFile(Path.Combine(folder, "preferences.json")).FourColourDeck);
+        Assert.Equal("Cards: 4 colours", host.Screen!.Root.FindDeep("Deck/Text")!.GetComponent<Rummy.Engine.Label>()!.Text);
         Assert.Equal("red_theme", (string?)new PreferencesFile(Path.Combine(folder, "preferences.json")).Load()["_theme"]);
         Assert.Equal("Table: Red", host.Screen!.Root.FindDeep("Theme/Text")!.GetComponent<Rummy.Engine.Label>()!.Text);
     }

@@ -16,11 +16,13 @@ public sealed class HostCommandLineTests
     [Theory]
     [InlineData("deals2", "best_of_2")]
     [InlineData("points", "strikes")]
+    [InlineData("nojoker", "strikes_no_joker")]
     public void A_table_without_seats_given_is_the_two_seat_one(string kind, string type) =>
         Assert.Equal(new TableChoice(type, 2, Cash: false), Parse(["--table", kind])?.Table);
 
     [Theory]
-    [InlineData("--table", "deals3", "--seats", "6")]
+    [InlineData("--table", "deals2", "--seats", "6")]
+    [InlineData("--table", "nojoker", "--seats", "4")]
     [InlineData("--table", "rummy500", "--seats", "2")]
     [InlineData("--server", "ftp://games.example.com", "--seats", "2")]
     public void A_table_or_server_that_cannot_be_is_refused_before_the_window_opens(params string[] args)

@@ -30,30 +30,40 @@ public sealed class HostFilesTests : IDisposable
     }
 
     [Fact]
-    public void Preferences_keep_the_three_members_for_the_next_launch()
+    public void Preferences_keep_the_four_members_for_the_next_launch()
     {
         var preferences = new PreferencesFile(Path.Combine(folder, "preferences.json"));
 
         Assert.True(preferences.Save("""{"_theme":"blue_theme","isSoundEnabled":false,"isVibrationEnabled":true,"other":1}"""));
         Assert.False(preferences.Save("not json"));
         Assert.True(preferences.Save("""{"_theme":"purple_theme"}"""));
+        Assert.True(preferences.Save("""{"fourColourDeck":true}"""));
+        Assert.True(preferences.Save("""{"fourColourDeck":"yes"}"""));
 
-        Assert.Equal("""{"_theme":"blue_theme","isSoundEnabled":false,"isVibrationEnabled":true}""", preferences.Load().ToJsonString());
+        Assert.Equal("""{"_theme":"blue_theme","isSoundEnabled":false,"isVibrationEnabled":true,"fourColourDeck":true}""", preferences.Load().ToJsonString());
+        Assert.True(new PreferencesFile(Path.Combine(folder, "preferences.json")).FourColourDeck);
     }
 
     [Fact]
-    public void Every_kept_preference_tells_the_renderer_which_theme_stands()
+    public void Every_kept_preference_tells_the_renderer_which_theme_stands_and_a_new_deck_when_it_changes()
     {
         var preferences = new PreferencesFile(Path.Combine(folder, "preferences.json"));
         var told = new List<int>();
+        var decks = new List<bool>();
         preferences.ThemeChanged += told.Add;
+        preferences.DeckChanged += decks.Add;
 
         Assert.Equal(0, preferences.ThemeIndex);
+        Assert.False(preferences.FourColourDeck);
         preferences.Save("""{"_theme":"red_theme"}""");
-        preferences.Save("""{"isSoundEnabled":false}""");
+        preferences.Save("""{"isSoundEnabled":false,"fourColourDeck":true}""");
+        preferences.Save("""{"fourColourDeck":true}""");
+        preferences.Save("""{"fourColourDeck":false}""");
         preferences.Save("not json");
 
-        Assert.Equal([2, 2], told);
+        Assert.Equal([2, 2, 2, 2], told);
+        // Only a real change of deck is told.
+        Assert.Equal([true, false], decks);
         Assert.Equal(2, new PreferencesFile(Path.Combine(folder, "preferences.json")).ThemeIndex);
     }
 }

@@ -64,6 +64,21 @@ public sealed class TableJoinerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Every_tile_the_lobby_offers_has_a_room_on_the_practice_server_for_chips_and_for_cash()
+    {
+        using var cancel = new CancellationTokenSource(Limit);
+        await using var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
+        var joiner = new TableJoiner(services, LocalAccount.LoadOrCreate(services.Folder.Credentials, null, TimeProvider.System), practiceServerInProcess: true, "test");
+        await joiner.SignInAsync(Api(ApiKey), ApiKey, cancel.Token);
+
+        var stakes = await joiner.GetStakesAsync(cancel.Token);
+
+        var missing = TableChoice.Offered.SelectMany(o => new[] { new TableChoice(o.Type, o.Seats, Cash: false), new TableChoice(o.Type, o.Seats, Cash: true) })
+            .Where(choice => !stakes.ContainsKey(choice));
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public async Task A_wrong_key_is_refused_with_words_for_the_player()
     {
         await using var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);

@@ -21,9 +21,11 @@ public sealed class StartScreenTests
     private string Text(string path) => screen.Root.FindDeep(path)!.GetComponent<Label>()!.Text;
 
     [Theory]
-    [InlineData(new[] { Key.Right, Key.Right, Key.Down }, 5)]
+    [InlineData(new[] { Key.Right, Key.Right, Key.Down }, 6)]
     [InlineData(new[] { Key.Left, Key.Up }, 0)]
-    [InlineData(new[] { Key.Down, Key.Down, Key.Down, Key.Right }, 7)]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Down, Key.Right }, 9)]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Up, Key.Up }, 0)]
+    [InlineData(new[] { Key.Right, Key.Right, Key.Right, Key.Down, Key.Down }, 11)]
     [InlineData(new[] { Key.Tab, Key.Tab }, 2)]
     public void Arrows_and_tab_move_between_the_tiles_and_stop_at_the_edges(Key[] keys, int focused)
     {
@@ -57,7 +59,7 @@ public sealed class StartScreenTests
         screen.SetBusy(true);
         game.PressKey(Key.Enter);
 
-        Assert.Equal([new TableChoice("strikes", 6, Cash: false), new TableChoice("201", 2, Cash: true)], chosen);
+        Assert.Equal([new TableChoice("strikes", 6, Cash: false), new TableChoice("101", 6, Cash: true)], chosen);
         Assert.True(screen.IsCash);
     }
 
@@ -67,7 +69,7 @@ public sealed class StartScreenTests
         game.Click(screen.Root.Find("Table_best_of_3_2")!);
 
         Assert.Equal([new TableChoice("best_of_3", 2, Cash: false)], chosen);
-        Assert.Equal(7, screen.FocusedIndex);
+        Assert.Equal(9, screen.FocusedIndex);
     }
 
     [Fact]

@@ -15,10 +15,8 @@ public sealed class BotGameTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 
-    private Room RoomOf(GameVariant variant, int seats, string wallet, int target = 0) => server.Server.Parts.Rooms.Rooms.First(room =>
-        room.Template.Variant == variant && room.Template.Seats == seats && room.Template.Wallet == wallet
-        && (variant != GameVariant.Pool || room.Template.PoolTarget == target)
-        && (variant != GameVariant.Deal || room.Template.DealsCount == target));
+    private Room RoomOf(string type, int seats, string wallet) => server.Server.Parts.Rooms.Rooms.First(room =>
+        room.Template.TypeText == type && room.Template.Seats == seats && room.Template.Wallet == wallet);
 
     private static async Task EndedAsync(IReadOnlyList<Rummy.Server.Tables.TableActor> tables)
     {
@@ -36,15 +34,17 @@ public sealed class BotGameTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(GameVariant.Point, 2, 0)]
-    [InlineData(GameVariant.Point, 6, 0)]
-    [InlineData(GameVariant.Pool, 2, 101)]
-    [InlineData(GameVariant.Pool, 6, 201)]
-    [InlineData(GameVariant.Deal, 2, 2)]
-    [InlineData(GameVariant.Deal, 2, 3)]
-    public async Task A_table_of_bots_plays_its_game_to_the_end_and_gives_the_money_back(GameVariant variant, int seats, int target)
+    [InlineData("strikes", 2)]
+    [InlineData("strikes", 6)]
+    [InlineData("strikes_no_joker", 6)]
+    [InlineData("101", 2)]
+    [InlineData("201", 6)]
+    [InlineData("best_of_2", 2)]
+    [InlineData("best_of_3", 2)]
+    [InlineData("best_of_6", 6)]
+    public async Task A_table_of_bots_plays_its_game_to_the_end_and_gives_the_money_back(string type, int seats)
     {
-        var table = server.Server.Parts.Tables.Open(RoomOf(variant, seats, Wallets.Chips, target));
+        var table = server.Server.Parts.Tables.Open(RoomOf(type, seats, Wallets.Chips));
         table.FillNow();
 
         await EndedAsync([table]);
@@ -61,10 +61,11 @@ public sealed class BotGameTests : IAsyncLifetime
     {
         var rooms = new[]
         {
-            RoomOf(GameVariant.Point, 2, Wallets.Cash),
-            RoomOf(GameVariant.Point, 6, Wallets.Cash),
-            RoomOf(GameVariant.Pool, 2, Wallets.Cash, 101),
-            RoomOf(GameVariant.Deal, 2, Wallets.Cash, 2),
+            RoomOf("strikes", 2, Wallets.Cash),
+            RoomOf("strikes", 6, Wallets.Cash),
+            RoomOf("101", 2, Wallets.Cash),
+            RoomOf("best_of_2", 2, Wallets.Cash),
+            RoomOf("strikes_no_joker", 2, Wallets.Cash),
         };
         // Ten tables at a time, so that the bots keep up with their quick clocks on a busy machine.
         for (var batch = 0; batch < 10; batch++)

@@ -243,12 +243,13 @@ public sealed class HandshakeTests : IAsyncLifetime
         await lobby.SendAsync("partial_summary", new { tournament_id = "16" });
         var rooms = (await lobby.MessageAsync("partial_summary"))["partial_summary"]!.AsObject();
 
-        Assert.Equal(14, rooms.Count);
+        Assert.Equal(28, rooms.Count);
+        Assert.Equal(14, rooms.Count(room => room.Value!["config"]!["type"]!.GetValue<string>() == GameConstants.GAME_TYPE_NJSTRIKE));
         Assert.All(rooms, room =>
         {
             var config = room.Value!["config"]!;
             Assert.Equal(16, config["tournament_id"]!.GetValue<int>());
-            Assert.Equal(GameConstants.GAME_TYPE_STRIKE, config["type"]!.GetValue<string>());
+            Assert.Contains(config["type"]!.GetValue<string>(), new[] { GameConstants.GAME_TYPE_STRIKE, GameConstants.GAME_TYPE_NJSTRIKE });
             Assert.Equal(80 * config["amount_per_point"]!["Cash_INR"]!.GetValue<double>(), config["minimum_Lock_Amount"]!["Cash_INR"]!.GetValue<double>(), 6);
         });
     }

@@ -132,5 +132,7 @@ public sealed class RummyCardTests
         public void OnDiscardClick() => Actions.Add("discard");
 
         public void OnGroupClick() => Actions.Add("group");
+
+        public void OnCardReleased(RummyCard card) => Actions.Add("released");
     }
 }

@@ -56,15 +56,16 @@ public sealed class SeatMapTests
     }
 
     [Fact]
-    public void A_points_table_waiting_for_players_shows_Player_on_every_seat_then_the_cut_names()
+    public void A_points_table_names_its_seated_players_from_the_wait_to_the_deal()
     {
         using var scene = new TableScene("asha_is_twelve"[..12]);
         scene.Configure(players: 6);
         scene.State("wait_for_players");
         scene.Seats(6, (0, "asha_is_twel", "waiting"), (2, "ravi", "waiting"));
 
-        Assert.Equal("Player", scene.NameOn(0));
-        Assert.Equal("Player", scene.NameOn(2));
+        // The toss names them, so the seats do too.
+        Assert.Equal("asha_is_tw", scene.NameOn(0));
+        Assert.Equal("ravi", scene.NameOn(2));
 
         scene.State("game");
         scene.Seats(6, (0, "asha_is_twel", "playing"), (2, "ravi", "playing"));
@@ -72,6 +73,28 @@ public sealed class SeatMapTests
         Assert.Equal("asha_is_tw", scene.NameOn(0));
         Assert.Equal("ravi", scene.NameOn(2));
     }
+
+    [Theory]
+    [InlineData(GameClass.ROUND_ID, "{\"round_id\":8}")]
+    [InlineData(GameClass.GAME_ID, "{\"game_id\":32}")]
+    public void Between_rounds_the_seated_players_keep_their_seats_and_the_declare_note_goes(string messageClass, string body)
+    {
+        using var scene = new TableScene();
+        scene.Configure(players: 6);
+        scene.State("game");
+        scene.Seats(6, (0, TableScene.Me, "playing"), (2, "ravi", "playing"));
+        scene.Table.tableUi.ToggleDeclareBtn(true);
+
+        scene.Feed(messageClass, body);
+
+        Assert.Equal((TableScene.Me, false), (scene.NameOn(0), ReadsEmpty(scene.Seat(0))));
+        Assert.Equal(("ravi", false), (scene.NameOn(2), ReadsEmpty(scene.Seat(2))));
+        Assert.True(ReadsEmpty(scene.Seat(1)));
+        Assert.False(scene.Table.tableUi.IsDeclareShowing);
+    }
+
+    private static bool ReadsEmpty(Rummy.Engine.Node seat) =>
+        SeatView.StatusArea(seat) is { ActiveSelf: true } status && status.GetChild(SeatParts.SeatNote).ActiveSelf && SeatView.SeatNoteLabel(seat).Text == "Empty";
 
     [Theory]
     [InlineData("play", true)]

@@ -21,9 +21,9 @@ public sealed class SeatScoreTests
     }
 
     [Theory]
-    [InlineData(2, "101", "0")]
-    [InlineData(2, "best_of_3", "0")]
-    [InlineData(2, "best_of_2", "160")]
+    [InlineData(2, "101", "0 pts")]
+    [InlineData(2, "best_of_3", "0 pts")]
+    [InlineData(2, "best_of_2", "160 pts")]
     public void A_seat_without_a_score_yet_shows_its_starting_total(int template, string type, string shown)
     {
         using var scene = new TableScene();
@@ -45,7 +45,8 @@ public sealed class SeatScoreTests
 
         scene.Turn("ravi");
 
-        Assert.Equal(["500.46", "80.00"], [ScoreOn(scene, 0), ScoreOn(scene, 1)]);
+        // Template 16 is a cash table: the money carries its sign.
+        Assert.Equal(["₹500.46", "₹80.00"], [ScoreOn(scene, 0), ScoreOn(scene, 1)]);
     }
 
     [Fact]
@@ -58,6 +59,6 @@ public sealed class SeatScoreTests
 
         scene.Turn("ravi");
 
-        Assert.Equal(["0", "0"], [ScoreOn(scene, 0), ScoreOn(scene, 1)]);
+        Assert.Equal(["0 pts", "0 pts"], [ScoreOn(scene, 0), ScoreOn(scene, 1)]);
     }
 }

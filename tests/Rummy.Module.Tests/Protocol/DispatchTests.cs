@@ -361,8 +361,9 @@ public sealed class DispatchTests
 
         table.Feed(GameClass.DISCARDED_CARDS, "{\"discarded_cards\":{\"raj\":[[\"h7\",\"p\"],[\"s2\",\"\"]],\"asha\":[]}}");
 
-        Assert.Equal(["raj", "asha"], table.Table.discardHistoryManager.discardedCards.Keys);
-        Assert.Equal(["h7", "p"], table.Table.discardHistoryManager.discardedCards["raj"][0]);
+        var history = table.Table.discardHistoryManager.discardedCardHistoryData.playerDiscardedCardHistory;
+        Assert.Equal(["raj", "asha"], history.Select(h => h.userId));
+        Assert.Equal(("h7", "p"), (history[0].cardsName[0], history[0].cardPileData[0]));
         Assert.Equal(shown, table.Table.showCardPlayer);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Rummy.Module.Table;
 using Rummy.Module.Tests.Table;
 using Rummy.Module.UI;
 using Rummy.Protocol;
@@ -80,8 +81,9 @@ public sealed class StartAndTossTests
 
         var mine = scene.Seat(0).WorldPosition;
         var ravis = scene.Player("ravi").playerData.uiParent!.WorldPosition;
-        AssertNear(new Vector2(mine.X, mine.Y + 1.7f), area.GetChild(0).WorldPosition);
-        AssertNear(new Vector2(ravis.X, ravis.Y - 1.7f), area.GetChild(1).WorldPosition);
+        // Beside each seat towards the middle, level with the avatar, clear of the name and score box below it.
+        AssertNear(new Vector2(mine.X + TableManager.TossCardOffset, mine.Y), area.GetChild(0).WorldPosition);
+        AssertNear(new Vector2(ravis.X + (ravis.X <= 0 ? 1 : -1) * TableManager.TossCardOffset, ravis.Y), area.GetChild(1).WorldPosition);
         AssertNear(new Vector2(origin.X, origin.Y), area.GetChild(2).WorldPosition);
         Assert.Equal("Card_sk", area.GetChild(1).Name);
         Assert.True(area.GetChild(1).Find("highlight")!.ActiveSelf);

@@ -45,7 +45,7 @@ internal sealed class TableScene : IDisposable
 
     public static TableServices Services(HeadlessGame game, EventBus bus, OrbitGlobals globals, INativeBridge bridge, TimeProvider time) =>
         new(bus, globals, game.Log, game.Settings, bridge, game.Audio, game.Vibration, game.Network, game.Input.Keyboard,
-            game.Scheduler, game.Tweens, game.Clock, time);
+            game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.Game.RayCaster);
 
     public void Feed(string messageClass, string body) =>
         Bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "4:::{\"data\":" + body + ",\"class\":\"" + messageClass + "\"}");

@@ -135,7 +135,7 @@ public sealed class TableStateTests
                 Assert.Equal(("Are you sure you want to declare your cards?", true, "YES", "NO"), (message, twoButtons, yesText, noText));
                 (confirm, cancel) = (onYes, onNo);
             });
-        var card = Rummy.Module.Cards.RummyCard.Create(new Node("hand"), scene.Table.tableUi, scene.Game.Tweens, scene.Game.Log);
+        var card = Rummy.Module.Cards.RummyCard.Create(new Node("hand"), scene.Table.cardManager, scene.Game.Tweens, scene.Game.Log);
         card.Init("h7", 0);
 
         scene.Bus.Broadcast(TBEvents.FINISH_DATA_SET, card, TableScene.TableId);
@@ -205,7 +205,7 @@ public sealed class TableStateTests
         var info = scene.Table.Root.FindDeep("TableUi/TableInfo")!;
         Assert.Equal("Points", info.Find("TableType")!.GetComponent<Label>()!.Text);
         Assert.Equal("ID: 1203-0-2", info.Find("RoomId")!.GetComponent<Label>()!.Text);
-        Assert.Equal("Entry: ₹40", info.Find("Entry")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Point value ₹0.5, entry ₹40", info.Find("Entry")!.GetComponent<Label>()!.Text);
         Assert.Equal("1203-77-2", scene.Table.roomID);
     }
 }

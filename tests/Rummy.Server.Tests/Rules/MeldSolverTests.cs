@@ -16,10 +16,14 @@ public sealed class MeldSolverTests
     [InlineData("sk sa s2 | h3 h4 h5 h6 | d4 d5 d6 | c8 c9 ct", "c7", false)] // K-A-2 wraps nowhere
     [InlineData("h5 h6 h7 | d9 dt dj | c2 c3 c4 | fj fj s7 h7", "c7", true)] // wild sevens: one at its place, three as a joker group
     [InlineData("ca c2 c3 c4 c5 c6 d7 c8 c9 ct | dj dq dk", "c7", true)] // a wild seven fills the long run
+    [InlineData("ca c2 c3 c4 c5 c6 d7 c8 c9 ct | dj dq dk", "none", false)] // no cut joker: the seven is a seven
+    [InlineData("ha h2 h3 | sq sk sa | d4 d5 fj d7 | c9 s9 h9", "none", true)] // printed jokers stay wild
+    [InlineData("h3 h4 h5 | d9 dt dj | s2 s3 s4 | ca d7 ha sa", "fj", true)] // a cut printed joker makes the aces wild
+    [InlineData("h3 h4 h5 | d9 dt dj | s2 s3 s4 | ca d7 ha sa", "none", false)] // with no cut joker they are aces
     public void Declarations_are_judged_by_the_best_grouping(string hand, string cut, bool valid)
     {
         var cards = Parse(hand);
-        var joker = new Joker(Card.Parse(cut));
+        var joker = cut == "none" ? Joker.PrintedOnly : new Joker(Card.Parse(cut));
         Assert.Equal(valid, MeldSolver.IsValid(cards, joker));
         var best = MeldSolver.Arrange(cards, joker);
         Assert.Equal(valid, best.IsValid);
@@ -34,7 +38,7 @@ public sealed class MeldSolverTests
         for (var round = 0; round < 400; round++)
         {
             var hand = round % 2 == 0 ? Uniform(random, deck) : NearlyMelded(random);
-            var joker = new Joker(round % 7 == 0 ? Card.PrintedJoker : deck[random.Next(52)]);
+            var joker = round % 5 == 0 ? Joker.PrintedOnly : new Joker(round % 7 == 0 ? Card.PrintedJoker : deck[random.Next(52)]);
             var expected = BruteForce.MinimumPoints(hand, joker);
 
             var best = MeldSolver.Arrange(hand, joker);

@@ -14,10 +14,14 @@ public sealed partial class TableGameTests
     {
         { "points", 2 },
         { "points", 6 },
+        { "points_no_joker", 2 },
+        { "points_no_joker", 6 },
         { "pool101", 2 },
         { "pool201", 6 },
         { "best_of_2", 2 },
         { "best_of_3", 2 },
+        { "best_of_3", 6 },
+        { "best_of_6", 2 },
         { "best_of_6", 6 },
     };
 
@@ -28,7 +32,7 @@ public sealed partial class TableGameTests
         foreach (var level in new[] { BotLevel.Easy, BotLevel.Hard })
         {
             var table = new BotTable(Tables.Spec(variant, seats), seed: seats * 31 + variant.Length, players: seats, level);
-            var target = variant == "points" ? 3 : 1;
+            var target = variant.StartsWith("points", StringComparison.Ordinal) ? 3 : 1;
             table.RunUntil(t => t.Count(GameClass.WINNERS) >= target);
 
             Assert.Equal(target, table.Count(GameClass.WINNERS));
@@ -97,6 +101,20 @@ public sealed partial class TableGameTests
                 }
             }
         }
+    }
+
+    [Theory]
+    [InlineData("points", "strikes", true)]
+    [InlineData("points_no_joker", "strikes_no_joker", false)]
+    public void Only_a_table_with_a_cut_joker_turns_one_up_and_tells_its_players(string variant, string type, bool cut)
+    {
+        var table = new BotTable(Tables.Spec(variant, 2), seed: 5, players: 2);
+        table.RunUntil(t => t.Count(GameClass.SCORE) >= 1);
+
+        var bodies = table.Log.Select(l => l.Message.Body).ToList();
+        Assert.All(bodies.OfType<TableConfigBody>(), body => Assert.Equal((type, cut ? "cut" : "printed"), (body.config.type, body.config.joker_type)));
+        Assert.Equal(cut, table.Count(GameClass.JOKER) > 0);
+        Assert.Equal(cut, bodies.OfType<InComingScoreSocketData>().Single().open_joker.Length == 2);
     }
 
     [GeneratedRegex("\"([cdhs][a2-9tjqk]|fj)\"")]

@@ -8,10 +8,10 @@ internal static class Tables
 {
     public static TableSpec Spec(string kind, int seats) => kind switch
     {
-        "points" => new TableSpec
+        "points" or "points_no_joker" => new TableSpec
         {
             Variant = GameVariant.Point, Seats = seats, PointValue = 1, MinBuyIn = 80, MaxBuyIn = 800, Wallet = "Chips",
-            RakePercent = 10, TemplateCode = 15,
+            RakePercent = 10, TemplateCode = 15, CutJoker = kind == "points",
         },
         "pool101" or "pool201" => new TableSpec
         {
