@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using Rummy.Engine.Logging;
-using Rummy.Protocol.Cards;
 
 namespace Rummy.Module.Cards;
 

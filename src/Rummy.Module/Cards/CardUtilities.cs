@@ -1,5 +1,4 @@
 using Rummy.Engine;
-using Rummy.Protocol.Cards;
 
 namespace Rummy.Module.Cards;
 

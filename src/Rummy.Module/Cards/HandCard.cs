@@ -1,5 +1,3 @@
-using Rummy.Protocol.Cards;
-
 namespace Rummy.Module.Cards;
 
 /// <summary>A card without a table: for analysing hands off the table (tools, benchmarks).</summary>

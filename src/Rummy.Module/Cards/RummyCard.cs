@@ -2,7 +2,6 @@ using System.Numerics;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
-using Rummy.Protocol.Cards;
 
 namespace Rummy.Module.Cards;
 

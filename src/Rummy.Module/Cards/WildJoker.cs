@@ -1,5 +1,3 @@
-using Rummy.Protocol.Cards;
-
 namespace Rummy.Module.Cards;
 
 /// <summary>

@@ -5,7 +5,6 @@ using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
-using Rummy.Protocol.Cards;
 
 namespace Rummy.Module.Table;
 
