@@ -85,10 +85,10 @@ public sealed partial class TableEngine
         DealCards(deal);
     }
 
-    /// <summary>Every player draws a card: the highest plays first (ace high, printed joker lowest, ties by suit).</summary>
+    /// <summary>Every player draws a card from a pack without its printed joker: the highest plays first (ace high, ties by suit).</summary>
     private void Toss(List<TablePlayer> players)
     {
-        var deck = Deck.Build(1);
+        var deck = Deck.Build(1).Where(card => !card.IsPrinted).ToArray();
         shuffle.Shuffle(deck.AsSpan());
         var drawn = new Dictionary<string, string>(StringComparer.Ordinal);
         var winner = players[0];
