@@ -58,7 +58,7 @@ public sealed class BotView(string playerId)
         Version++;
         switch (message.Body)
         {
-            case TableConfigBody { config: { } config }:
+            case TableConfigBody { config: var config }:
                 DropsAllowed = config.should_allow_drop;
                 // A table without a cut joker sends no joker message: only printed jokers are wild there.
                 Joker = config.type == GameConstants.GAME_TYPE_NJSTRIKE ? Rules.Cards.Joker.PrintedOnly : Joker;
@@ -150,12 +150,7 @@ public sealed class BotView(string playerId)
     {
         Seat = null;
         SeatReserved = false;
-        if (seats.seats is not { } map)
-        {
-            return;
-        }
-
-        foreach (var (key, seat) in map)
+        foreach (var (key, seat) in seats.seats)
         {
             if (seat?.id == PlayerId && int.TryParse(key, out var number))
             {

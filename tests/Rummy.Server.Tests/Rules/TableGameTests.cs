@@ -112,7 +112,7 @@ public sealed partial class TableGameTests
         table.RunUntil(t => t.Count(GameClass.SCORE) >= 1);
 
         var bodies = table.Log.Select(l => l.Message.Body).ToList();
-        Assert.All(bodies.OfType<TableConfigBody>(), body => Assert.Equal((type, cut ? "cut" : "printed"), (body.config!.type, body.config.joker_type)));
+        Assert.All(bodies.OfType<TableConfigBody>(), body => Assert.Equal((type, cut ? "cut" : "printed"), (body.config.type, body.config.joker_type)));
         Assert.Equal(cut, table.Count(GameClass.JOKER) > 0);
         Assert.Equal(cut, bodies.OfType<InComingScoreSocketData>().Single().open_joker.Length == 2);
     }

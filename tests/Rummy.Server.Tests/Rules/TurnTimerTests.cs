@@ -88,7 +88,7 @@ public sealed class TurnTimerTests
         Assert.Equal(14, hand.hand.Count);
         Assert.Equal(groups, hand.meld_groups);
         Assert.True(((TurnSocketData)picture[7].Body).has_picked_card);
-        var config = Assert.IsType<TableConfig>(((TableConfigBody)picture[0].Body).config);
+        var config = ((TableConfigBody)picture[0].Body).config;
         Assert.Equal((15, "strikes", (int?)null), (config.tournament_id!.Value, config.type, config.maximum_number_of_games));
     }
 }
