@@ -51,7 +51,7 @@ public static class TableViewBuilder
 
         var timers = root.AddChild(new Node(TableViewNames.Timers));
         timers.AddComponent(new TurnTimer(table, services.Scheduler, services.Clock));
-        var global = timers.AddComponent(new GlobalGameTimer(table, services.Scheduler));
+        var global = timers.AddComponent(new GlobalGameTimer(table, services.Scheduler, services.Clock));
         root.AddChild(new Node(TableViewNames.Players)).AddComponent(new PlayerManager(table));
 
         var ui = root.AddChild(new Node(TableViewNames.TableUi));
@@ -66,7 +66,9 @@ public static class TableViewBuilder
         ui.AddChild(MessageBox(TableViewNames.DeclareMessage, new Vector2(0, -0.55f), 8f, NoteBlue));
         ui.AddChild(BuildControls());
         ui.AddChild(Panel(TableViewNames.Shade, Vector2.Zero, Camera.WorldWidth, Camera.WorldHeight, new Color(0, 0, 0, 150), 30, false));
-        ui.AddChild(MessageBox(TableViewNames.DropAndMove, new Vector2(0, 0.5f), 7f, PanelDark, 31));
+        ui.AddChild(BuildDropAndMove());
+        ui.AddChild(BuildPopUp()).AddComponent(new TablePopUp(table));
+        ui.AddChild(BuildDiscardHistory()).AddComponent(new DiscardedCardsUIManager(table));
         ui.AddChild(MessageBox(TableViewNames.WinnerScreen, new Vector2(0, 1.2f), 8f, new Color(30, 110, 60, 235), 31));
         ui.AddChild(MessageBox(TableViewNames.SplitScreen, new Vector2(0, 1.2f), 8f, new Color(30, 70, 130, 235), 31));
         ui.AddComponent(new TableUiManager(table));
@@ -153,7 +155,7 @@ public static class TableViewBuilder
 
         var history = seat.AddChild(new Node(SeatParts.CardHistory) { LocalPosition = new Vector3(0.7f, -0.4f, -1), Collider = new RectCollider(0.36f, 0.36f) });
         history.AddComponent(new Sprite { SpriteName = "history", Width = 0.3f, Height = 0.3f, Tint = new Color(220, 220, 220, 150) });
-        history.AddComponent(new Button());
+        history.AddComponent(new Button()).Clicked += () => table.tableUi.DiscardHistory.ShowDiscardHistoryByUser(SeatView.NameLabel(seat).Text);
         history.SetActive(false);
 
         if (index == 0)
@@ -222,7 +224,54 @@ public static class TableViewBuilder
         controls.AddChild(ButtonNode(TableViewNames.GroupBtn, ControlAt(3), "GROUP", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.SortBtn, ControlAt(4), "SORT", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -3.4f), "WATCHING", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.OpenPileAt.X + 1.6f, HandViewBuilder.PileY - 0.95f), "DISCARDS", ControlBlue));
+        var leave = controls.AddChild(new Node(HandNames.LeaveNextToggle) { LocalPosition = new Vector3(ControlAt(-1), 0), Collider = new RectCollider(1.7f, 0.44f) });
+        leave.AddComponent(new Toggle());
+        Text(leave, "label", new Vector2(0, 0), 0.18f, Color.White).GetComponent<Label>()!.Text = "Leave after round";
+        leave.SetActive(false);
         return controls;
+    }
+
+    /// <summary>Drop, cancel, or drop and move to another table of the same kind.</summary>
+    private static Node BuildDropAndMove()
+    {
+        var box = Panel(TableViewNames.DropAndMove, new Vector2(0, 0.5f), 7.4f, 2.1f, PanelDark, DialogOrder, false);
+        Text(box, TableViewNames.MessageText, new Vector2(0, 0.45f), 0.3f, Color.White).GetComponent<Label>()!.Width = 7f;
+        box.AddChild(DialogButton(TableViewNames.DropYesBtn, new Vector2(-2.3f, -0.45f), "DROP", ControlRed));
+        box.AddChild(DialogButton(TableViewNames.DropNoBtn, new Vector2(0, -0.45f), "CANCEL", ControlBlue));
+        box.AddChild(DialogButton(TableViewNames.DropMoveBtn, new Vector2(2.3f, -0.45f), "DROP & MOVE", ControlGreen));
+        return box;
+    }
+
+    private static Node BuildPopUp()
+    {
+        var box = Panel(TablePopUp.Name, new Vector2(0, 0.5f), 7.4f, 2.1f, PanelDark, DialogOrder, false);
+        Text(box, TableViewNames.MessageText, new Vector2(0, 0.45f), 0.3f, Color.White).GetComponent<Label>()!.Width = 7f;
+        box.AddChild(DialogButton(TablePopUp.YesName, new Vector2(-1.1f, -0.45f), "YES", ControlGreen));
+        box.AddChild(DialogButton(TablePopUp.NoName, new Vector2(1.1f, -0.45f), "NO", ControlBlue));
+        return box;
+    }
+
+    private static Node BuildDiscardHistory()
+    {
+        var box = Panel(HandNames.DiscardHistory, new Vector2(0, 0.6f), 9f, 3.6f, PanelDark, DialogOrder, false);
+        box.AddChild(new Node(DiscardedCardsUIManager.Tabs) { LocalPosition = new Vector3(0, 1.3f, -0.1f) });
+        box.AddChild(new Node(DiscardedCardsUIManager.Rows) { LocalPosition = new Vector3(0, 0.6f, -0.1f) });
+        box.AddChild(DialogButton(DiscardedCardsUIManager.CloseBtn, new Vector2(3.7f, -1.4f), "CLOSE", ControlBlue));
+        return box;
+    }
+
+    /// <summary>Dialogs sit over the shade (30).</summary>
+    private const int DialogOrder = 32;
+
+    private static Node DialogButton(string name, Vector2 at, string caption, Color face)
+    {
+        var node = new Node(name) { LocalPosition = new Vector3(at, -0.2f), SortOrder = DialogOrder + 1 };
+        node.AddComponent(new Sprite { SpriteName = "button", Width = 2.1f, Height = 0.52f, Tint = face });
+        node.Collider = new RectCollider(2.1f, 0.52f);
+        node.AddComponent(new Button());
+        Text(node, "label", Vector2.Zero, 0.24f, Color.White).GetComponent<Label>()!.Text = caption;
+        return node;
     }
 
     /// <summary>The place of the control at a row of the column, from the top.</summary>
