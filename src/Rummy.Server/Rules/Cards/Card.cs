@@ -10,6 +10,9 @@ public readonly record struct Card
 {
     private const byte PrintedValue = CardCode.PrintedSuit << 4;
 
+    // The default card (no card cut) has no rank; it is written, never read.
+    private const string NoRank = "c?";
+
     private readonly byte value;
 
     private Card(byte value) => this.value = value;
@@ -32,7 +35,7 @@ public readonly record struct Card
     /// <summary>A small dense index (0-64) for tables keyed by card.</summary>
     public int Index => value;
 
-    public string Code => IsPrinted ? CardCode.PrintedJoker : CardCode.Of(Suit, Rank);
+    public string Code => IsPrinted ? CardCode.PrintedJoker : Rank == 0 ? NoRank : CardCode.Of(Suit, Rank);
 
     /// <summary>Higher wins the toss.</summary>
     public int TossRank => Rummy.Protocol.Cards.TossRank.Of(Suit, Rank);
