@@ -130,7 +130,7 @@ public sealed partial class CardsManager
     /// <summary>A valid declaration's finish card, face up on the finish slot.</summary>
     public void ShowDeclaredFace(string code)
     {
-        if (CardCode.Check(code, services.Log, "declared card"))
+        if (CardCodeGate.Check(code, services.Log, "declared card"))
             ShowOnFinishSlot(StaticCardData.SpriteName(code));
     }
 
