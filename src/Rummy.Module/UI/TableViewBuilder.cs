@@ -76,8 +76,10 @@ public static class TableViewBuilder
         var toss = cards.AddChild(new Node(TableViewNames.TossArea) { LocalPosition = new Vector3(0, 0.6f, 0), SortOrder = 25 });
         toss.SetActive(false);
         var hand = cards.AddComponent(new CardsManager(table, services));
-        if (services.Pointer is { } pointer && services.Rays is { } rays)
-            cards.AddComponent(new DragHandller(table, hand, pointer, rays, services.Log));
+        var drag = services.Pointer is { } pointer && services.Rays is { } rays
+            ? cards.AddComponent(new DragHandller(table, hand, pointer, rays, services.Log))
+            : null;
+        cards.AddComponent(new HandKeys(services.Keyboard, hand, drag, services.Log));
         return root;
     }
 
