@@ -85,10 +85,10 @@ public sealed partial class TableEngine
         DealCards(deal);
     }
 
-    /// <summary>Every player draws a card: the highest plays first (ace high, printed joker lowest, ties by suit).</summary>
+    /// <summary>Every player draws a card from a pack without its printed joker: the highest plays first (ace high, ties by suit).</summary>
     private void Toss(List<TablePlayer> players)
     {
-        var deck = Deck.Build(1);
+        var deck = Deck.Build(1).Where(card => !card.IsPrinted).ToArray();
         shuffle.Shuffle(deck.AsSpan());
         var drawn = new Dictionary<string, string>(StringComparer.Ordinal);
         var winner = players[0];
@@ -97,7 +97,7 @@ public sealed partial class TableEngine
         {
             var card = deck[i];
             drawn[players[i].Id] = card.Code;
-            var rank = card.IsPrinted ? 0 : (card.Rank == 1 ? 14 : card.Rank) * 8 + card.Suit;
+            var rank = ((card.Rank == 1 ? 14 : card.Rank) * 8) + card.Suit;
             if (rank > best)
             {
                 best = rank;

@@ -158,6 +158,32 @@ public sealed partial class TableEngine
         EndGame(deal, meld.Winner);
     }
 
+    /// <summary>
+    /// Nobody finished within the table's turns: every hand still in play is laid out at its best and counted
+    /// like a losing hand; the lowest count wins (on a tie, the first in turn from <paramref name="next"/>).
+    /// </summary>
+    private void EndAtTurnLimit(Deal deal, TablePlayer next)
+    {
+        var order = new List<TablePlayer> { next };
+        for (var player = deal.After(next, p => p.IsActive); player is not null && player != next; player = deal.After(player, p => p.IsActive))
+        {
+            order.Add(player);
+        }
+
+        var hands = order.Select(player => (Player: player, Groups: MeldSolver.Arrange(player.Hand.ToArray(), deal.Joker).Groups)).ToList();
+        var best = hands.MinBy(hand => Declaration.Judge(hand.Groups, deal.Joker).Points);
+        foreach (var (player, groups) in hands.Where(hand => hand.Player != best.Player))
+        {
+            Settle(deal, player, groups, MeldMethod.Auto);
+        }
+
+        best.Player.Final = best.Groups;
+        best.Player.FinalPoints = Declaration.Judge(best.Groups, deal.Joker).GroupPoints;
+        best.Player.Method = MeldMethod.Auto;
+        best.Player.Result = GameResult.Won;
+        EndGame(deal, best.Player);
+    }
+
     private static IReadOnlyList<IReadOnlyList<Card>>? LastGroups(TablePlayer player) =>
         Parse(player.Groups) is { } groups && Matches(groups, player.Hand) ? groups : null;
 

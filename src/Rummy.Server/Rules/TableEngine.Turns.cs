@@ -14,6 +14,19 @@ public sealed partial class TableEngine
 
     private void StartTurn(Deal deal, TablePlayer player)
     {
+        // However the closed pile ran out (a discard, a wrong show's finish card, a player who left after the
+        // last pick), the next turn starts with a pile to pick from.
+        if (deal.Closed.Count == 0)
+        {
+            Reshuffle(deal);
+        }
+
+        if (deal.TurnCount >= spec.MaxTurns)
+        {
+            EndAtTurnLimit(deal, player);
+            return;
+        }
+
         deal.TurnCount++;
         if (player.DropOnNextTurn && DropsAllowed)
         {
@@ -77,7 +90,7 @@ public sealed partial class TableEngine
 
         if ((open ? deal.Open : deal.Closed).Count == 0)
         {
-            return TableErrors.EmptyPile;
+            return open ? TableErrors.EmptyOpenPile : TableErrors.EmptyClosedPile;
         }
 
         if (open && deal.TopDiscarded && deal.Top is { } top && deal.Joker.IsJoker(top))
@@ -167,11 +180,6 @@ public sealed partial class TableEngine
         }
 
         Send(Audience.All, GameClass.DISCARD, new DiscardSocketData { player_id = player.Id, note = auto ? AutoPlayNote : string.Empty, card = card.Code });
-        if (deal.Closed.Count == 0)
-        {
-            Reshuffle(deal);
-        }
-
         Advance(deal, player);
         return null;
     }
@@ -305,7 +313,7 @@ public sealed partial class TableEngine
         }
 
         player.TimeOuts++;
-        if (player.TimeOuts > spec.MaxAutoPlays && DropsAllowed)
+        if (player.TimeOuts >= spec.MaxAutoPlays && DropsAllowed)
         {
             DropOut(player, DropKind.Auto);
             Advance(turn.Deal, player);
@@ -318,12 +326,16 @@ public sealed partial class TableEngine
             Send(Audience.All, GameClass.AUTO_PLAY, new AutoplayData { player_id = player.Id, auto_play = true });
         }
 
-        if (!turn.Picked)
+        if (!turn.Picked && Pick(player.Id, PickCardOutGoingData.ClosedPile, auto: true) is not null)
         {
-            Pick(player.Id, PickCardOutGoingData.ClosedPile, auto: true);
+            Pick(player.Id, PickCardOutGoingData.OpenPile, auto: true);
         }
 
-        Discard(player.Id, AutoThrow(turn).Code, auto: true);
+        if (!turn.Picked || Discard(player.Id, AutoThrow(turn).Code, auto: true) is not null)
+        {
+            // The turn could not be played for the player; it waits again rather than leave the deal without a wake-up.
+            Wait(spec.Times.TurnSeconds);
+        }
     }
 
     /// <summary>The card just picked, unless it came from the open pile; then the dearest other card.</summary>

@@ -40,8 +40,11 @@ public sealed record TableSpec
 
     public TableTimes Times { get; init; } = TableTimes.Default;
 
-    /// <summary>Time-outs in a row after which a player is dropped.</summary>
+    /// <summary>Time-outs in a row after which a player is dropped: the earlier ones are played for the player.</summary>
     public int MaxAutoPlays { get; init; } = 3;
+
+    /// <summary>Turns after which a deal nobody finished ends with every hand counted as it stands.</summary>
+    public int MaxTurns { get; init; } = 300;
 
     public int TableId { get; init; }
     public int ServerId { get; init; }

@@ -70,6 +70,16 @@ public sealed class TableActor
 
     public bool Post(TableCommand command) => inbox.Writer.TryWrite(command);
 
+    /// <summary>
+    /// Ends once everything queued before it has been handled (at once for a closed table), so a caller that
+    /// steps a fake clock knows the table has caught up with it.
+    /// </summary>
+    public Task FlushAsync()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        return Post(new TableCommand.Flush(done)) ? done.Task : Task.CompletedTask;
+    }
+
     /// <summary>Holds a free seat for the player; null when the table has none left.</summary>
     public async Task<int?> ReserveAsync(Account account)
     {
@@ -99,6 +109,8 @@ public sealed class TableActor
         {
             if (command is TableCommand.Reserve reserve)
                 reserve.Reply.TrySetResult(null);
+            else if (command is TableCommand.Flush flush)
+                flush.Done.TrySetResult();
         }
     }
 
@@ -154,6 +166,9 @@ public sealed class TableActor
                 break;
             case TableCommand.Stop:
                 Close("the server is stopping");
+                break;
+            case TableCommand.Flush flush:
+                flush.Done.TrySetResult();
                 break;
         }
     }

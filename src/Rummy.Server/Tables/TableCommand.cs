@@ -24,4 +24,7 @@ public abstract record TableCommand
     public sealed record BotThought(string Bot) : TableCommand;
 
     public sealed record Stop : TableCommand;
+
+    /// <summary>Answered once every command queued before it has been handled.</summary>
+    public sealed record Flush(TaskCompletionSource Done) : TableCommand;
 }

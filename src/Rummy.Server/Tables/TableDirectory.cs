@@ -21,6 +21,9 @@ public sealed class TableDirectory(TableFactory factory, Bank bank, int serverId
 
     public TableActor? Find(int tableId) => tables.GetValueOrDefault(tableId);
 
+    /// <summary>Ends once every open table has handled what was queued for it.</summary>
+    public Task FlushAsync() => Task.WhenAll(tables.Values.Select(table => table.FlushAsync()));
+
     public IEnumerable<TableActor> TablesOf(string player) => tables.Values.Where(table => table.Snapshot.Holds(player));
 
     public RoomCounts CountsOf(Room room)

@@ -13,7 +13,8 @@ namespace Rummy.Desktop.Tests.Host;
 public sealed class TableJoinerTests : IAsyncLifetime
 {
     private const string ApiKey = "test-key-0123456";
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+    // A sign-in hashes a password at full cost; a busy machine needs the room.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
     private readonly string folder = Directory.CreateTempSubdirectory("rummy-join-").FullName;
     private PracticeServer server = null!;
 

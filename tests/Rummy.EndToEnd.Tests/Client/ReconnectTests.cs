@@ -15,11 +15,12 @@ namespace Rummy.EndToEnd.Tests.Client;
 public sealed class ReconnectTests : IAsyncLifetime
 {
     private const string ApiKey = "client-test-key1";
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    // Table time.
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
     private readonly string folder = Directory.CreateTempSubdirectory("rummy-reconnect-").FullName;
     private readonly HeadlessGame game = new();
     private readonly List<string> closes = [];
-    private PracticeServer server = null!;
+    private ClientTestServer server = null!;
 
     public async Task InitializeAsync() => server = await ClientTestServer.StartAsync(folder, ApiKey);
 
@@ -32,14 +33,14 @@ public sealed class ReconnectTests : IAsyncLifetime
     [Fact]
     public async Task A_refused_game_socket_is_refreshed_by_the_module_and_the_table_comes_alive()
     {
-        await using var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
-        var account = LocalAccount.LoadOrCreate(services.Folder.Credentials, "ravi_e2e", TimeProvider.System);
+        await using var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), server.Time.Clock);
+        var account = LocalAccount.LoadOrCreate(services.Folder.Credentials, "ravi_e2e", server.Time.Clock);
         var joiner = new TableJoiner(services, account, practiceServerInProcess: false, "e2e");
-        await joiner.SignInAsync(new PracticeApi(new HttpClient { BaseAddress = server.BaseAddress }, ApiKey, TimeProvider.System), ApiKey, CancellationToken.None);
+        await joiner.SignInAsync(new PracticeApi(new HttpClient { BaseAddress = server.BaseAddress }, ApiKey, server.Time.Clock), ApiKey, CancellationToken.None);
         var facts = await joiner.JoinAsync(new TableChoice("strikes", 2, Cash: false), CancellationToken.None);
         // The launch names a socket nobody listens on: the host's connect fails.
         var dead = $"127.0.0.1:{FreePort()}/game/1/websocket/gone?target=table";
-        var document = LaunchDocument.Build(facts with { SocketAddress = dead }, TimeProvider.System).ToJsonString();
+        var document = LaunchDocument.Build(facts with { SocketAddress = dead }, server.Time.Clock).ToJsonString();
 
         ModuleHost module = null!;
         var bridge = new BridgeCommunicationClass(game.Game.MainLoop, (entry, text) =>
@@ -49,13 +50,13 @@ public sealed class ReconnectTests : IAsyncLifetime
             module.Deliver(entry, text);
         }, services, new NoShell(), game.Log);
         game.Game.Scenes.Register("Start", _ => { });
-        module = new ModuleHost(game.Game, game.Services, bridge, TimeProvider.System);
+        module = new ModuleHost(game.Game, game.Services, bridge, server.Time.Clock);
         module.Deliver("LaunchGame", document);
 
-        await game.RunUntilAsync(() => closes.Count > 0, Limit);
+        await server.Time.RunGameUntilAsync(game, () => closes.Count > 0, Limit, "the close notice");
         Assert.False(Table(module).socketHandler.isConnectionnLive);
 
-        await game.RunUntilAsync(() => Table(module).socketHandler.isConnectionnLive, Limit);
+        await server.Time.RunGameUntilAsync(game, () => Table(module).socketHandler.isConnectionnLive, Limit, "the refreshed table");
         Assert.Equal(["connection refused"], closes);
         Assert.Contains("game/1/websocket/", module.Globals.currentSocket_URL);
         Assert.DoesNotContain("gone", module.Globals.currentSocket_URL);

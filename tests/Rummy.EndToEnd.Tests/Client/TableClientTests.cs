@@ -18,11 +18,12 @@ public sealed class TableClientTests : IAsyncLifetime
 {
     private const string ApiKey = "client-test-key0";
     private const string Player = "asha_e2e";
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    // Table time.
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(5);
     private readonly string folder = Directory.CreateTempSubdirectory("rummy-client-").FullName;
     private readonly HeadlessGame game = new();
     private readonly List<string> messages = [];
-    private PracticeServer server = null!;
+    private ClientTestServer server = null!;
     private DesktopHost host = null!;
     private ModuleHost module = null!;
 
@@ -33,9 +34,9 @@ public sealed class TableClientTests : IAsyncLifetime
         server = await ClientTestServer.StartAsync(folder, ApiKey, seed: 11);
         var options = new DesktopHostOptions(server.BaseAddress, Player, new TableChoice("strikes", 2, Cash: false), Demo: false,
             Path.Combine(folder, "host"), "e2e", ApiKey);
-        host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System, bridge =>
+        host = new DesktopHost(game.Game, game.Log, options, server.Time.Clock, bridge =>
         {
-            module = new ModuleHost(game.Game, game.Services, bridge, TimeProvider.System);
+            module = new ModuleHost(game.Game, game.Services, bridge, server.Time.Clock);
             module.Bus.AddListener<string, int>(TBEvents.SHOW_MESSAGE_INGAME, (text, _) => messages.Add(text));
             return module.Deliver;
         });
@@ -53,15 +54,15 @@ public sealed class TableClientTests : IAsyncLifetime
     {
         host.Start();
 
-        await game.RunUntilAsync(() => Table?.socketHandler.isConnectionnLive == true, Limit);
+        await server.Time.RunGameUntilAsync(game, () => Table?.socketHandler.isConnectionnLive == true, Limit, "the live table");
         var seatViews = Table!.Root.FindDeep("TableUi/Seats2")!.Children;
-        await game.RunUntilAsync(() => seatViews.Any(v => SeatView.NameLabel(v).Text == ShortName(Player)), Limit);
+        await server.Time.RunGameUntilAsync(game, () => seatViews.Any(v => SeatView.NameLabel(v).Text == ShortName(Player)), Limit, "the own seat");
         var ownView = Assert.Single(seatViews, v => SeatView.NameLabel(v).Text == ShortName(Player));
         Assert.Equal(seatViews.Min(v => v.WorldPosition.Y), ownView.WorldPosition.Y);
 
-        await game.RunUntilAsync(() => messages.Exists(m => m.EndsWith("won the toss and will play first", StringComparison.Ordinal)), Limit);
+        await server.Time.RunGameUntilAsync(game, () => messages.Exists(m => m.EndsWith("won the toss and will play first", StringComparison.Ordinal)), Limit, "the toss winner");
 
-        await game.RunUntilAsync(() => Table.turnTimer.IsRunning && Table.turnTimer.timerBar is not null, Limit);
+        await server.Time.RunGameUntilAsync(game, () => Table.turnTimer.IsRunning && Table.turnTimer.timerBar is not null, Limit, "the turn timer");
         var bar = Table.turnTimer.timerBar!;
         var timedView = seatViews.Single(v => bar.Node.IsSelfOrDescendantOf(v));
         var turnPlayer = Table.playerManager.CurrentTurnID;

@@ -5,26 +5,26 @@ using Rummy.Server.Rooms;
 namespace Rummy.EndToEnd.Tests.Server;
 
 /// <summary>Tables of bots only, played to the end on quick clocks.</summary>
-[Collection(GameTables.Collection)]
 public sealed class BotGameTests : IAsyncLifetime
 {
-    private static readonly TimeSpan GamePatience = TimeSpan.FromSeconds(60);
+    // Table time: a pool of 201 at six seats runs to a few dozen deals.
+    private static readonly TimeSpan GamePatience = TimeSpan.FromHours(12);
     private ServerHarness server = null!;
 
-    public async Task InitializeAsync() => server = await ServerHarness.StartAsync(options => options with { TimeScale = 0.005 });
+    public async Task InitializeAsync() => server = await ServerHarness.StartAsync();
 
     public async Task DisposeAsync() => await server.DisposeAsync();
 
     private Room RoomOf(string type, int seats, string wallet) => server.Server.Parts.Rooms.Rooms.First(room =>
         room.Template.TypeText == type && room.Template.Seats == seats && room.Template.Wallet == wallet);
 
-    private static async Task EndedAsync(IReadOnlyList<Rummy.Server.Tables.TableActor> tables)
+    private async Task EndedAsync(IReadOnlyList<Rummy.Server.Tables.TableActor> tables)
     {
         try
         {
-            await Task.WhenAll(tables.Select(table => table.Completion)).WaitAsync(GamePatience);
+            await server.EndedAsync(tables, GamePatience);
         }
-        catch (TimeoutException)
+        catch (Xunit.Sdk.XunitException)
         {
             var stuck = tables.Where(table => !table.Completion.IsCompleted).Select(table =>
                 $"table {table.TableId} {table.Spec.TypeText}/{table.Spec.Seats}: " +

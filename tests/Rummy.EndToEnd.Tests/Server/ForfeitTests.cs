@@ -4,7 +4,6 @@ using Rummy.Server.Data;
 namespace Rummy.EndToEnd.Tests.Server;
 
 /// <summary>A pool player who leaves mid-round forfeits his entry fee, whatever he asks for afterwards.</summary>
-[Collection(GameTables.Collection)]
 public sealed class ForfeitTests : IAsyncLifetime
 {
     private const string SixSeatPool = """{"type":"101","maximum_number_of_players":6,"initial_wager_amount":{"Chips":10}}""";
@@ -15,7 +14,6 @@ public sealed class ForfeitTests : IAsyncLifetime
     // Everyone starts with just one entry fee, so a fee handed back by mistake could be spent at once.
     public async Task InitializeAsync() => server = await ServerHarness.StartAsync(options => options with
     {
-        TimeScale = 0.005,
         Accounts = options.Accounts with { StartingBalance = new Dictionary<string, double> { [Wallets.Chips] = 10 } },
     });
 
@@ -40,7 +38,7 @@ public sealed class ForfeitTests : IAsyncLifetime
         await lobby.SendAsync("join", System.Text.Json.Nodes.JsonNode.Parse($$"""{"table_config":{{TwoSeatPool}}}""")!);
         Assert.Equal("7:::" + GameConstants.INSUFFICIENT_BALANCE, await lobby.ErrorAsync());
 
-        await server.Server.Parts.Tables.Find(tableId)!.Completion.WaitAsync(TimeSpan.FromSeconds(60));
+        await server.EndedAsync([server.Server.Parts.Tables.Find(tableId)!], TimeSpan.FromHours(12));
         Assert.Equal(0, (await server.WalletAsync(session))["Chips"]!.GetValue<double>());
         Assert.True(server.Server.Parts.Bank.Totals() is { IsSound: true, LockedCents: 0 });
     }

@@ -6,7 +6,6 @@ using Rummy.Server.Tables;
 namespace Rummy.EndToEnd.Tests.Server;
 
 /// <summary>A person against a bot over real sockets: refusals, reconnects and what each player may see.</summary>
-[Collection(GameTables.Collection)]
 public sealed class GameSocketTests : IAsyncLifetime
 {
     private const string PracticePoints = """{"type":"strikes","maximum_number_of_players":2,"amount_per_point":{"Chips":1}}""";

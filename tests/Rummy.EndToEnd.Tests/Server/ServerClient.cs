@@ -11,13 +11,17 @@ public class ServerClient
 
     private readonly int serverId;
 
-    public ServerClient(Uri baseAddress, int serverId = 1)
+    public ServerClient(Uri baseAddress, int serverId = 1, VirtualTime? time = null)
     {
         this.serverId = serverId;
+        Time = time;
         Http = new HttpClient { BaseAddress = baseAddress, Timeout = TimeSpan.FromSeconds(20) };
     }
 
     public HttpClient Http { get; }
+
+    /// <summary>The server's clock when it runs in this process on a virtual one; sockets' waits move it.</summary>
+    public VirtualTime? Time { get; }
 
     public Task<JsonObject> CallAsync(string method, JsonNode parameters) => CallAsync(new JsonObject
     {
@@ -73,13 +77,13 @@ public class ServerClient
     public async Task<FrameClient> LobbyAsync(string session, string uid = "u1")
     {
         var id = await SocketIdAsync($"target=lobby&time=1&uid={uid}");
-        return await FrameClient.ConnectAsync(SocketAddress(id, $"target=lobby&table_id=0&session_id={session}&uid={uid}"));
+        return await FrameClient.ConnectAsync(SocketAddress(id, $"target=lobby&table_id=0&session_id={session}&uid={uid}"), time: Time);
     }
 
     public async Task<FrameClient> TableAsync(string session, int tableId)
     {
         var query = $"target=table&table_id={tableId}&session_id={session}&server_id={serverId}";
         var id = await SocketIdAsync(query);
-        return await FrameClient.ConnectAsync(SocketAddress(id, query));
+        return await FrameClient.ConnectAsync(SocketAddress(id, query), time: Time);
     }
 }

@@ -8,7 +8,6 @@ using Rummy.Server.Service;
 namespace Rummy.EndToEnd.Tests.Server;
 
 /// <summary>The server as its own process, stopped by a signal as an operator or a service manager stops it.</summary>
-[Collection(GameTables.Collection)]
 public sealed partial class ShutdownTests : IAsyncLifetime
 {
     private const string PracticePoints = """{"type":"strikes","maximum_number_of_players":2,"amount_per_point":{"Chips":1}}""";

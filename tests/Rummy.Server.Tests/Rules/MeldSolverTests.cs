@@ -51,6 +51,26 @@ public sealed class MeldSolverTests
         }
     }
 
+    [Theory]
+    [InlineData("h5 fj fj", GroupKind.Sequence)] // one natural card and two printed jokers
+    [InlineData("h5 s7 d7", GroupKind.Sequence)] // one natural card and two wild sevens
+    [InlineData("fj", GroupKind.Jokers)]
+    [InlineData("fj s7", GroupKind.Jokers)]
+    [InlineData("fj fj s7 h7 d7", GroupKind.Jokers)]
+    [InlineData("c7 d7 h7 s7 c7 d7 h7 s7 fj fj fj", GroupKind.Jokers)] // jokers only: any size
+    [InlineData("h5 h6 fj fj fj fj fj fj fj fj fj", GroupKind.Invalid)] // longer than a sequence may be
+    public void House_groups_are_judged_as_the_rules_say(string group, GroupKind kind) =>
+        Assert.Equal(kind, GroupRules.Classify(Parse(group), SevenWild));
+
+    [Theory]
+    [InlineData("h3 h4 h5 | fj s7 h7 | dq sq hq | c2 h2 d2 s2", false)] // a joker group is never the second sequence
+    [InlineData("h3 h4 h5 | dq fj s7 | c2 h2 d2 s2 | sk hk ck", true)] // one natural card and two jokers is one
+    public void Declarations_take_the_groups_as_laid_down(string hand, bool valid)
+    {
+        var groups = hand.Split('|').Select(group => (IReadOnlyList<Card>)Parse(group)).ToList();
+        Assert.Equal(valid, Declaration.Judge(groups, SevenWild).IsValid);
+    }
+
     [Fact]
     public void A_hand_never_costs_more_than_eighty()
     {

@@ -10,7 +10,8 @@ public static class TableErrors
     public const string PickFirst = "Pick a card first+pick_first";
     public const string SameCardBack = "The card taken from the open pile cannot be thrown back at once+same_card";
     public const string UnknownPile = "No such pile+unknown_pile";
-    public const string EmptyPile = "The open pile is empty+empty_pile";
+    public const string EmptyClosedPile = "The closed pile is empty+empty_pile";
+    public const string EmptyOpenPile = "The open pile is empty+empty_pile";
     public const string CardNotHeld = "You do not hold that card+card_not_held";
     public const string NotPlaying = "You are not playing this game+not_playing";
     public const string WrongPhase = "Not allowed now+wrong_phase";
