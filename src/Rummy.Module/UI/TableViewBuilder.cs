@@ -208,27 +208,29 @@ public static class TableViewBuilder
     }
 
     /// <summary>
-    /// The play controls stand in one column on the felt right of the hand, under the seats of the right end
-    /// and clear of the rim; each keeps its place, so a control never jumps when another comes or goes.
+    /// The play controls stand on the felt in two short columns beside the piles, above both ends of the hand and
+    /// below the seats at the table's ends: sort and group on the left; drop, then discard in the same place after
+    /// the pick (they never show together), and finish on the right. Each keeps its place.
     /// </summary>
     private static Node BuildControls()
     {
         var controls = new Node(TableViewNames.Controls) { SortOrder = 20 };
-        var drop = controls.AddChild(ButtonNode(TableViewNames.DropBtn, ControlAt(0), null, ControlRed));
+        var drop = controls.AddChild(ButtonNode(TableViewNames.DropBtn, RightControls, null, ControlRed));
         var tick = drop.InsertChild(0, new Node("tick") { LocalPosition = new Vector3(-0.58f, 0, -1) });
         tick.AddComponent(new Sprite { SpriteName = "tick", Width = 0.28f, Height = 0.28f, Tint = Gold });
         tick.SetActive(false);
         Text(drop, "label", Vector2.Zero, 0.26f, Color.White).GetComponent<Label>()!.Text = "DROP";
-        controls.AddChild(ButtonNode(TableViewNames.DiscardBtn, ControlAt(1), "DISCARD", ControlGreen));
-        controls.AddChild(ButtonNode(TableViewNames.FinishBtn, ControlAt(2), "FINISH", ControlGreen));
-        controls.AddChild(ButtonNode(TableViewNames.GroupBtn, ControlAt(3), "GROUP", ControlBlue));
-        controls.AddChild(ButtonNode(TableViewNames.SortBtn, ControlAt(4), "SORT", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.DiscardBtn, RightControls, "DISCARD", ControlGreen));
+        controls.AddChild(ButtonNode(TableViewNames.FinishBtn, RightControls - ControlStep, "FINISH", ControlGreen));
+        controls.AddChild(ButtonNode(TableViewNames.GroupBtn, LeftControls - ControlStep, "GROUP", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.SortBtn, LeftControls, "SORT", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -3.4f), "WATCHING", ControlBlue));
         return controls;
     }
 
-    /// <summary>The place of the control at a row of the column, from the top.</summary>
-    private static Vector2 ControlAt(int row) => new(6.15f, -1.55f - row * 0.64f);
+    private static readonly Vector2 RightControls = new(6.3f, -1.3f);
+    private static readonly Vector2 LeftControls = new(-6.3f, -1.3f);
+    private static readonly Vector2 ControlStep = new(0, 0.64f);
 
     private static Node ButtonNode(string name, Vector2 at, string? caption, Color face)
     {
