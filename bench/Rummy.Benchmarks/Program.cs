@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Rummy.Benchmarks.Bots;
 using Rummy.Benchmarks.Frames;
 using Rummy.Benchmarks.Server;
 
@@ -6,12 +7,14 @@ namespace Rummy.Benchmarks;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
         if (WindowComparison.Handles(args))
             return WindowComparison.Run(args);
+        if (BotsDuel.Handles(args))
+            return BotsDuel.Run(args);
         if (HostServerLoad.Handles(args))
-            return HostServerLoad.Run(args);
+            return await HostServerLoad.RunAsync(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -16,7 +16,7 @@ namespace Rummy.Desktop;
 /// <summary>Opens the window, builds the scene and runs the frame loop until the window closes or the frame budget is spent.</summary>
 public static class DesktopApp
 {
-    public static int Run(DesktopOptions options)
+    public static async Task<int> RunAsync(DesktopOptions options)
     {
         // Ctrl+C or SIGTERM ends the frame loop like closing the window: the tables close and buy-ins go back.
         using var signal = new ShutdownSignal();
@@ -24,12 +24,23 @@ public static class DesktopApp
         var logger = new Logger(log.Stream, "Desktop");
         if (log.FilePath is { } file)
             logger.Info($"Logging to {file}");
+        var host = RunWindow(options, log, logger, signal.Token);
+        // Once the window is closed, the practice server books the money still locked at its tables before the
+        // process ends.
+        if (host is not null)
+            await host.DisposeAsync();
+        return 0;
+    }
+
+    /// <summary>Runs the frame loop on this thread, the window's own, and closes the window; the host outlives it.</summary>
+    private static DesktopHost? RunWindow(DesktopOptions options, DesktopLog log, Logger logger, CancellationToken stop)
+    {
         using var window = new GameWindow(options.Window, logger);
         using var fonts = FontLibrary.Load(logger);
         using var cards = new CardAtlas(new CardPainter(fonts));
-        var renderer = new RaylibRenderer(fonts, cards, log.Stream) { Theme = options.Theme ?? TablePalette.Red };
-        var camera = new Camera(options.Window.Width, options.Window.Height);
         var clock = new RealClock();
+        var renderer = new RaylibRenderer(fonts, cards, clock, log.Stream) { Theme = options.Theme ?? TablePalette.Red };
+        var camera = new Camera(options.Window.Width, options.Window.Height);
         var game = new Game(clock, log.Stream, renderer, camera) { Stats = options.Stats ? new FrameStats() : null };
         using var input = new RaylibInput(game.Input.Queue, log.Stream);
         var capture = new RaylibScreenCapture(window, game);
@@ -53,7 +64,7 @@ public static class DesktopApp
             game.Input.KeyChanged += e => dumpAsked |= e is { Key: Engine.Input.Key.F12, Action: Engine.Input.KeyAction.Down };
         var frame = 0;
         var started = clock.CurrentTime;
-        while (!window.CloseRequested && host?.QuitRequested != true && !signal.Token.IsCancellationRequested)
+        while (!window.CloseRequested && host?.QuitRequested != true && !stop.IsCancellationRequested)
         {
             frame++;
             input.Poll();
@@ -73,7 +84,7 @@ public static class DesktopApp
                 break;
         }
 
-        if (signal.Token.IsCancellationRequested)
+        if (stop.IsCancellationRequested)
             logger.Info(ShutdownSignal.ShuttingDown);
         if (dump is not null)
             DumpScene(dump, game, camera, frame, logger);
@@ -81,9 +92,7 @@ public static class DesktopApp
         logger.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Drew {frame} frames in {seconds:F2} s ({frame / Math.Max(seconds, 1e-6):F0} per second)"));
         foreach (var line in game.Stats?.Report() ?? [])
             Console.WriteLine(line);
-        // The practice server books the money still locked at its tables before the process ends.
-        host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        return 0;
+        return host;
     }
 
     private static void DumpScene(SceneDump dump, Game game, Camera camera, int frame, Logger log)

@@ -20,7 +20,7 @@ public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSetti
 /// <summary>The program's options, all in one place: add new ones here and to <see cref="DesktopOptions"/>.</summary>
 public static class DesktopCommandLine
 {
-    public static RootCommand Create(Func<DesktopOptions, int> run)
+    public static RootCommand Create(Func<DesktopOptions, Task<int>> run)
     {
         var frames = new Option<int?>("--frames") { Description = "Draw this many frames, then exit", CustomParser = r => AtLeast(r, "--frames", 1) };
         var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame to this PNG file, then exit" };
@@ -55,7 +55,7 @@ public static class DesktopCommandLine
         var host = new HostCommandLine();
         foreach (var option in host.Options)
             root.Options.Add(option);
-        root.SetAction(result => run(new DesktopOptions(
+        root.SetAction((result, _) => run(new DesktopOptions(
             result.GetValue(frames),
             result.GetValue(screenshot),
             new WindowSettings(result.GetValue(windowed), result.GetValue(width), result.GetValue(height)),

@@ -2,5 +2,5 @@ namespace Rummy.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopCommandLine.Create(DesktopApp.Run).Parse(args).Invoke();
+    public static Task<int> Main(string[] args) => DesktopCommandLine.Create(DesktopApp.RunAsync).Parse(args).InvokeAsync();
 }

@@ -116,12 +116,13 @@ public sealed class PracticeServer : IAsyncDisposable
             return configured;
         var path = Path.Combine(dataDirectory, ApiKeyFile);
         if (File.Exists(path))
+        {
+            OwnerOnly.Tighten(path);
             return File.ReadAllText(path).Trim();
-        Directory.CreateDirectory(dataDirectory);
-        var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
-        File.WriteAllText(path, key);
-        if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        OwnerOnly.CreateFolder(dataDirectory);
+        var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        OwnerOnly.CreateFile(path, key);
         log.LogInformation("No API key configured: one was generated and kept in {Path}", path);
         return key;
     }

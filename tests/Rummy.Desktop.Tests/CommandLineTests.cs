@@ -38,7 +38,7 @@ public sealed class CommandLineTests
     public void A_bad_value_stops_the_program_before_it_opens_a_window(string option, string value)
     {
         var ran = false;
-        var exitCode = DesktopCommandLine.Create(_ => { ran = true; return 0; }).Parse([option, value]).Invoke();
+        var exitCode = DesktopCommandLine.Create(_ => { ran = true; return Task.FromResult(0); }).Parse([option, value]).Invoke();
 
         Assert.NotEqual(0, exitCode);
         Assert.False(ran);
@@ -49,7 +49,7 @@ public sealed class CommandLineTests
     private static DesktopOptions Parse(string[] args)
     {
         DesktopOptions? seen = null;
-        var exitCode = DesktopCommandLine.Create(o => { seen = o; return 0; }).Parse(args).Invoke();
+        var exitCode = DesktopCommandLine.Create(o => { seen = o; return Task.FromResult(0); }).Parse(args).Invoke();
         Assert.Equal(0, exitCode);
         return Assert.IsType<DesktopOptions>(seen);
     }

@@ -58,6 +58,19 @@ public sealed class GlyphRunTests
     }
 
     [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DejaVuSans-Bold.ttf")]
+    [InlineData("DejaVuSansCondensed-Bold.ttf")]
+    [InlineData("DejaVuSerif-Bold.ttf")]
+    public void Every_face_the_table_writes_in_travels_inside_the_program(string file)
+    {
+        var face = FontLibrary.ReadFace(file);
+
+        // A TrueType file starts with its version, 1.0.
+        Assert.Equal(new byte[] { 0, 1, 0, 0 }, face.AsSpan(0, 4).ToArray());
+    }
+
+    [Theory]
     [InlineData("Player 1", 30f)]
     [InlineData("\u20B9 1,000 \u2022 Drop", 18.5f)]
     [InlineData("Are you sure\nwant to leave?", 44f)]
@@ -65,7 +78,7 @@ public sealed class GlyphRunTests
     [InlineData("\n", 20f)]
     public void Texts_measure_as_raylib_measures_them_in_the_baked_face(string text, float size)
     {
-        using var baked = BakedFont.Bake(Path.Combine(FontLibrary.DefaultFolder, "DejaVuSans.ttf"), 112, [.. Enumerable.Range(32, 95), 0x20B9, 0x2022]);
+        using var baked = BakedFont.Bake(FontLibrary.ReadFace("DejaVuSans.ttf"), 112, [.. Enumerable.Range(32, 95), 0x20B9, 0x2022]);
         Assert.NotNull(baked);
         var spacing = size * FontLibrary.SpacingPerSize;
 

@@ -31,7 +31,8 @@ internal sealed class TableWindow : IMeasuredWindow
         Raylib.SetTargetFPS(0);
         fonts = FontLibrary.Load(logger);
         cards = new CardAtlas(new CardPainter(fonts));
-        game = new Game(new RealClock(), log, new Flushed(new RaylibRenderer(fonts, cards, log)), camera);
+        var clock = new RealClock();
+        game = new Game(clock, log, new Flushed(new RaylibRenderer(fonts, cards, clock, log)), camera);
         var table = new BenchTable(game);
         table.Deal();
         game.Scheduler.Repeat(DealSeconds, DealSeconds, () => table.Deal());

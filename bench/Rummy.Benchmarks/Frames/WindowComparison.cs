@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Rummy.Engine.Diagnostics;
 
 namespace Rummy.Benchmarks.Frames;
@@ -117,10 +118,13 @@ public static class WindowComparison
     {
         var start = new ProcessStartInfo("dotnet", args) { RedirectStandardOutput = true, RedirectStandardError = true };
         using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
+        // Standard error is read as it comes, so a full pipe cannot stall the child; waiting for the exit waits for it too.
+        var error = new StringBuilder();
+        process.ErrorDataReceived += (_, line) => error.AppendLine(line.Data);
+        process.BeginErrorReadLine();
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        return (output + error.GetAwaiter().GetResult(), process.ExitCode);
+        return (output + error, process.ExitCode);
     }
 }
 

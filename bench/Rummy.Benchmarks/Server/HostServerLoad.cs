@@ -28,21 +28,21 @@ public static class HostServerLoad
 
     public static bool Handles(string[] args) => args is [Mode, ..];
 
-    public static int Run(string[] args)
+    public static Task<int> RunAsync(string[] args)
     {
         if (!GCSettings.IsServerGC)
-            return UnderServerGc(args);
+            return UnderServerGcAsync(args);
         var tables = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 250;
         var picks = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 30_000;
-        return RunAsync(tables, picks).GetAwaiter().GetResult();
+        return RunAsync(tables, picks);
     }
 
-    private static int UnderServerGc(string[] args)
+    private static async Task<int> UnderServerGcAsync(string[] args)
     {
         var start = new ProcessStartInfo("dotnet", [typeof(HostServerLoad).Assembly.Location, .. args]);
         start.Environment["DOTNET_gcServer"] = "1";
         using var child = Process.Start(start)!;
-        child.WaitForExit();
+        await child.WaitForExitAsync();
         return child.ExitCode;
     }
 

@@ -25,11 +25,11 @@ internal sealed unsafe class BakedFont : IDisposable
     /// <summary>The face's glyphs and their places on the sheet; no texture until <see cref="Upload"/>.</summary>
     public Font Font => font;
 
-    public static BakedFont? Bake(string path, int size, int[] codepoints)
+    /// <summary>Rasterises a TTF file held in memory; null when the bytes are no face raylib can read.</summary>
+    public static BakedFont? Bake(byte[] data, int size, int[] codepoints)
     {
-        if (!File.Exists(path))
+        if (data.Length == 0)
             return null;
-        var data = File.ReadAllBytes(path);
         GlyphInfo* glyphs;
         fixed (byte* file = data)
         fixed (int* wanted = codepoints)

@@ -15,13 +15,13 @@ public enum FontStyle
 }
 
 /// <summary>
-/// The TTF faces the table is written in. Glyphs are baked large and mip-mapped so text stays crisp
-/// from a corner index to a title; without the system fonts raylib's own font is used. Texts are read into
-/// glyph runs once, so a frame draws and measures its labels without converting a string.
+/// The TTF faces the table is written in, DejaVu carried inside the program (Assets/Fonts, with its licence) and
+/// read from memory. Glyphs are baked large and mip-mapped so text stays crisp from a corner index to a title; a
+/// face that cannot be read falls back to raylib's own font. Texts are read into glyph runs once, so a frame draws
+/// and measures its labels without converting a string.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    public const string DefaultFolder = "/usr/share/fonts/truetype/dejavu";
     private const int BakeSize = 112;
 
     private static readonly Dictionary<FontStyle, string> Files = new()
@@ -52,11 +52,11 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>Reads the faces side by side on worker threads, then hands their glyph sheets to the GPU on this one (the window's).</summary>
-    public static FontLibrary Load(Logger log, string folder = DefaultFolder)
+    public static FontLibrary Load(Logger log)
     {
         var styles = Files.Keys.ToArray();
         var baked = new BakedFont?[styles.Length];
-        Parallel.For(0, styles.Length, i => baked[i] = BakedFont.Bake(Path.Combine(folder, Files[styles[i]]), BakeSize, Codepoints[styles[i]]));
+        Parallel.For(0, styles.Length, i => baked[i] = BakedFont.Bake(ReadFace(Files[styles[i]]), BakeSize, Codepoints[styles[i]]));
 
         var library = new FontLibrary();
         for (var i = 0; i < styles.Length; i++)
@@ -67,11 +67,22 @@ public sealed class FontLibrary : IDisposable
                 continue;
             }
 
-            log.Warning($"Font {Path.Combine(folder, Files[styles[i]])} not found; {styles[i]} text uses raylib's built-in font");
+            log.Warning($"Font {Files[styles[i]]} unreadable; {styles[i]} text uses raylib's built-in font");
             library.faces[styles[i]] = new Face(BakedFont.PremultipliedDefault(), owned: false);
         }
 
         return library;
+    }
+
+    /// <summary>A face file the program carries, by its file name; empty when it carries none of that name.</summary>
+    internal static byte[] ReadFace(string file)
+    {
+        using var stream = typeof(FontLibrary).Assembly.GetManifestResourceStream("Fonts/" + file);
+        if (stream is null)
+            return [];
+        var data = new byte[stream.Length];
+        stream.ReadExactly(data);
+        return data;
     }
 
     public Vector2 Measure(FontStyle style, string text, float size) =>

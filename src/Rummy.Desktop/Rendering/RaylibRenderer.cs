@@ -4,6 +4,7 @@ using Raylib_cs;
 using Rummy.Desktop.Drawing;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
+using Rummy.Engine.Timing;
 using EngineColor = Rummy.Engine.Color;
 using RColor = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
@@ -14,7 +15,7 @@ namespace Rummy.Desktop.Rendering;
 /// Draws the scene every frame: active nodes back to front (layer, sort order, depth, tree order), each
 /// kind of component in its own look, world units turned into pixels by the camera for this window size.
 /// </summary>
-public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log) : IRenderer
+public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, IClock clock, ILog log) : IRenderer
 {
     private static readonly EngineColor ButtonGold = new(236, 150, 28);
     private static readonly RColor Track = new(0, 0, 0, 110);
@@ -38,12 +39,8 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         set => cards.FourColour = value;
     }
 
-    /// <summary>Seconds since the window opened, for the caret blink.</summary>
-    private double now;
-
     public void Render(Scene scene, Camera camera)
     {
-        now = Raylib.GetTime();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Pictures asked for last frame are painted before anything of this one is drawn.
         cards.PaintPending();
@@ -358,7 +355,7 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, ILog log)
         var measured = fonts.Measure(FontStyle.Regular, text, fontSize);
         var left = new Vector2(-size.X / 2 + size.Y * 0.25f, -measured.Y / 2);
         fonts.Draw(FontStyle.Regular, text, left, fontSize, colour);
-        if (field.IsFocused && (int)(now * 2) % 2 == 0)
+        if (field.IsFocused && (int)(clock.CurrentTime * 2) % 2 == 0)
         {
             var x = left.X + (shown.Length > 0 ? measured.X : 0) + 2;
             Shapes.Line(new Vector2(x, -fontSize * 0.45f), new Vector2(x, fontSize * 0.45f), MathF.Max(1, fontSize * 0.08f), Ink);

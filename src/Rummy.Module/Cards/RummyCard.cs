@@ -83,6 +83,13 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
     /// <summary>Reserved; never set or read.</summary>
     public bool isClosedDeck { get; set; }
 
+    /// <summary>The card takes touches again, unless it is the one under the pointer (what lies beneath it must be hit).</summary>
+    public void EnableTouch()
+    {
+        if (Node.Collider is { } touch)
+            touch.Enabled = !dragging;
+    }
+
     /// <summary>Held under the pointer: drawn above everything else on the table.</summary>
     public bool isDragging
     {
@@ -157,8 +164,7 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
     {
         jokerCard?.Node.SetActive(false);
         isJoker = false;
-        if (Node.Collider is { } touch)
-            touch.Enabled = true;
+        EnableTouch();
     }
 
     public void SetGroupButton(bool show) => groupButton?.Node.SetActive(show);
@@ -260,8 +266,7 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
         if (spriteRenderer is not null)
             spriteRenderer.Tint = selectedStatus ? SelectedTint : Color.White;
         logger.Debug("card selected Status: " + selectedStatus);
-        if (Node.Collider is { } touch)
-            touch.Enabled = true;
+        EnableTouch();
         ApplyOrder();
         cardSelected?.Invoke(this, selectedStatus);
     }

@@ -46,6 +46,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         listeners.OnTable<TurnSocketData>(TBEvents.TURN_DATA_RECEIVED, OnTurnDataReceived);
         listeners.OnTable<DropIncomingSocketData>(TBEvents.DROP_DATA_RECEIVED, OnDropDataReceived);
         listeners.OnTable(TBEvents.PICK_DATA__SET, OnPickClikced);
+        listeners.OnTable(TBEvents.DROP_BTN_CLICK, OnDropClikced);
         listeners.OnTable<int>(TBEvents.CARD_POINTS_SET, UpdateGameScore);
     }
 
@@ -223,6 +224,8 @@ public sealed class PlayerManager(TableManager tableManager) : Component
             if (player.myAvtarState == AvtarStates.Playing && !tableManager.Globals.yourTurnPlayedInNative)
                 tableManager.sound.PlayClip(AudioClipNames.your_turn);
             myPlayerObj = player;
+            tableManager.cardManager.isPlayerTurn = true;
+            tableManager.cardManager.PilesForPicking();
             tableManager.Vibrate();
             data.timerObj?.SetActive(true);
             if (turn.has_picked_card)
@@ -231,10 +234,12 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         else
         {
             data.timerObj?.SetActive(false);
+            tableManager.cardManager.PilesForPicking();
+            tableManager.cardManager.isPlayerTurn = false;
             tableManager.Globals.yourTurnPlayedInNative = false;
         }
         player.OnTurnStarted();
-        tableManager.Bus.Broadcast(TBEvents.CARD_POINTS_SET, 0, TableId);
+        tableManager.Bus.Broadcast(TBEvents.CARD_POINTS_SET, tableManager.cardManager.allcardPoints, TableId);
     }
 
     /// <summary>At points tables every seat shows the money its player has locked at the table.</summary>
@@ -259,7 +264,67 @@ public sealed class PlayerManager(TableManager tableManager) : Component
         player.playerData.timerBg?.SetActive(false);
         if (player.userName != tableManager.Globals.playerName)
             tableManager.sound.PlayClip(AudioClipNames.player_join);
+        else
+            tableManager.cardManager.ToggleHandCards(false);
     }
+
+    /// <summary>It is the user's turn now.</summary>
+    public bool IsUserTurn => tableManager.CurrentTurnPlayerID.Length > 0 && tableManager.CurrentTurnPlayerID == tableManager.Globals.playerName;
+
+    /// <summary>The points a drop costs now: the first-drop points until the user has picked, then the middle-drop points.</summary>
+    public string DropCost =>
+        (tableManager.inFirstDrop ? tableManager.tableConfig?.first_drop_points : tableManager.tableConfig?.middle_drop_points)?
+            .ToString(System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
+
+    /// <summary>
+    /// The drop control: on the user's own turn he drops after a question (a points table of three or more also
+    /// offers drop and move); on another's turn the press ticks, or unticks, dropping when his turn comes.
+    /// </summary>
+    public void OnDropClikced()
+    {
+        if (myPlayerObj is not { myAvtarState: AvtarStates.Playing })
+        {
+            tableManager.Log.Info("drop press dropped: the user's seat is not playing");
+            return;
+        }
+        var myTurn = IsUserTurn;
+        if ((myTurn && tableManager.canDropOnTurn) || tableManager.gameStateString is not (GAME_STATE_VAL.STATE_PLAY or GAME_STATE_VAL.STATE_PLAYING))
+        {
+            tableManager.Log.Info("drop press dropped: not now");
+            return;
+        }
+        var message = "Are you sure want to drop (points:" + DropCost + ")";
+        if (myTurn && tableManager.isPointGame && allPlayers.Count(p => p.IsBound) >= 3)
+            tableManager.tableUi.ShowDropAndMove(message);
+        else if (myTurn || !tableManager.canDropOnTurn)
+            Ask(message, ConfirmDrop, myTurn ? null : () => SetAutoDrop(false));
+        else
+            SetAutoDrop(false);
+        tableManager.sound.PlayClip(AudioClipNames.alert_window);
+    }
+
+    /// <summary>A yes counts for the turn as it is when given: on the user's own turn he drops now, otherwise his next turn is ticked.</summary>
+    public void ConfirmDrop()
+    {
+        if (IsUserTurn)
+        {
+            tableManager.tableUi.ToggleDropBtn(false);
+            DropRequest();
+        }
+        else
+        {
+            SetAutoDrop(true);
+        }
+    }
+
+    private void SetAutoDrop(bool on)
+    {
+        tableManager.canDropOnTurn = on;
+        tableManager.tableUi.ToggleDropTick(on);
+    }
+
+    private void Ask(string message, Action yes, Action? no) =>
+        tableManager.Bus.Broadcast(TBEvents.ON_SHOW_POP_UP, message, (Action?)yes, no, string.Empty, true, string.Empty, string.Empty, TableId);
 
     /// <summary>The user's drop, confirmed.</summary>
     public void DropRequest()

@@ -5,9 +5,9 @@ using Rummy.Module.UI;
 namespace Rummy.Module.Table;
 
 /// <summary>The table-wide countdown of the meld phase and of a wait for a disconnected player.</summary>
-public sealed class GlobalGameTimer(TableManager tableManager, Scheduler scheduler) : Component
+public sealed class GlobalGameTimer(TableManager tableManager, Scheduler scheduler, IClock clock) : Component
 {
-    private readonly BarDrain drain = new();
+    private readonly BarDrain drain = new(clock);
     private ScheduledTask? tick;
 
     public Node? GlobalTimer;
@@ -79,5 +79,5 @@ public sealed class GlobalGameTimer(TableManager tableManager, Scheduler schedul
             tick?.Cancel();
     }
 
-    protected override void Update(FrameTime time) => drain.Advance(time.Delta);
+    protected override void Update(FrameTime time) => drain.Update();
 }

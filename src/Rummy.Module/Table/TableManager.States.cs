@@ -164,6 +164,9 @@ public sealed partial class TableManager
                 if (!isTournament && state.expected_lasting_time > 0)
                     TurnTimerSeconds = state.expected_lasting_time;
                 break;
+            case GAME_STATE_VAL.STATE_RESHUFFLE:
+                cardManager.showReshuffleAnim();
+                break;
             case GAME_STATE_VAL.STATE_SHOW:
                 if (SeatOf(CurrentTurnPlayerID) is { } turnSeat)
                     RunTurnTimerOn(turnSeat, state.expected_lasting_time);

@@ -31,12 +31,15 @@ public sealed record TableServices(
         new(bus, globals, engine.Log, engine.Settings, bridge, engine.Audio, engine.Vibration, engine.Network, game.Input.Keyboard,
             game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster);
 
-    /// <summary>Services for a table nobody draws or hears: its own clock and scheduler, silent audio.</summary>
+    /// <summary>
+    /// Services for a table nobody draws or hears: its own clock and scheduler, silent audio. Its wall-clock
+    /// time moves with its own clock, from the Unix epoch.
+    /// </summary>
     public static TableServices Headless(EventBus bus, INativeBridge bridge, OrbitGlobals globals, ISettingsStore settings, ILog log)
     {
         var clock = new ManualClock();
         return new TableServices(bus, globals, log, settings, bridge, new NullAudio(), new NoVibration(), new FixedNetworkReachability(), new KeyboardState(), new Scheduler(clock, log),
-            new Tweens(clock, log), clock, TimeProvider.System);
+            new Tweens(clock, log), clock, new ClockTimeProvider(clock, DateTimeOffset.UnixEpoch));
     }
 }
 

@@ -11,7 +11,7 @@ public sealed class TurnTimer(TableManager tableManager, Scheduler scheduler, IC
     /// <summary>The last seconds of a turn, shown as their own phase.</summary>
     public const int RedPhase = 15;
 
-    private readonly BarDrain drain = new();
+    private readonly BarDrain drain = new(clock);
     private ScheduledTask? tick;
 
     public Label? timerText;
@@ -99,5 +99,5 @@ public sealed class TurnTimer(TableManager tableManager, Scheduler scheduler, IC
         && tableManager.inGameState == InGameState.PLAY_STATE
         && tableManager.CurrentTurnPlayerID == tableManager.Globals.playerName;
 
-    protected override void Update(FrameTime time) => drain.Advance(time.Delta);
+    protected override void Update(FrameTime time) => drain.Update();
 }

@@ -38,7 +38,7 @@ public static class HandNames
     public const string SlotSprite = "card_slot";
 
     /// <summary>The hand's container scale: fourteen cards in five groups fit between the own seat and the controls.</summary>
-    public const float HandScale = 0.82f;
+    public const float HandScale = 0.78f;
 
     public const int DropTargetSortOrder = 4;
     public const int PileSortOrder = 6;

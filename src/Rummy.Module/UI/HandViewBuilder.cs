@@ -22,7 +22,7 @@ public static class HandViewBuilder
     public static readonly Vector3 FinishSlotAt = new(2.6f, PileY, 0);
 
     /// <summary>Where the hand's own units start: its cards rest at y = -2.6 in them.</summary>
-    public static readonly Vector3 HandAt = new(-0.2f, -0.85f, -1f);
+    public static readonly Vector3 HandAt = new(-0.85f, -0.9f, -1f);
 
     private static readonly Color Slot = new(255, 255, 255, 60);
     private static readonly Color Lit = new(255, 214, 90, 150);

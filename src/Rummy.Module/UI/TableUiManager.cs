@@ -48,6 +48,13 @@ public sealed class TableUiManager(TableManager tableManager) : Component
     private Node groupBtn = null!;
     private Node sortBtn = null!;
     private Node watchmodeBtn = null!;
+    private Node historyBtn = null!;
+
+    /// <summary>The discard history popup.</summary>
+    public DiscardedCardsUIManager DiscardHistory => Node.GetComponentInChildren<DiscardedCardsUIManager>()!;
+
+    /// <summary>The control that opens every player's discard history, offered while a hand is on the table.</summary>
+    public void ToggleHistoryBtn(bool shown) => historyBtn.SetActive(shown);
     private Node blackFadedObj = null!;
     private Node dropAndMoveObj = null!;
     private Node winnerScreenObj = null!;
@@ -109,6 +116,11 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         OnClick(discardBtn, OnDiscardClick);
         OnClick(dropBtn, OnDropClick);
         OnClick(finishBtn, OnFinishClick);
+        OnClick(dropAndMoveObj.Find(TableViewNames.DropYesBtn)!, DropYesClick);
+        OnClick(dropAndMoveObj.Find(TableViewNames.DropNoBtn)!, DropNoClick);
+        OnClick(dropAndMoveObj.Find(TableViewNames.DropMoveBtn)!, DropAndMoveClick);
+        historyBtn = controls.Find(TableViewNames.HistoryBtn)!;
+        OnClick(historyBtn, () => DiscardHistory.ShowDiscardedCardPop());
         leaveNextToggle = controls.Find(HandNames.LeaveNextToggle)?.GetComponent<Toggle>();
         if (leaveNextToggle is not null)
         {
@@ -134,7 +146,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         listeners.OnTable(TBEvents.PUT_DATA_SET, OnPutingCard);
         listeners.OnTable<bool>(TBEvents.GROUP_BUTTON_RECEIVED, OnGroupBtnReceived);
 
-        foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn })
+        foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn, historyBtn })
             control.SetActive(false);
         PaintTheme((TableTheme)TableThemes.IndexOf(tableManager.Globals.tableTheme));
     }
@@ -378,6 +390,39 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         MessageOf(screen).Text = names;
     }
 
+    /// <summary>The drop-and-move dialog over the shade (a points table of three or more, on the user's turn).</summary>
+    public void ShowDropAndMove(string message)
+    {
+        MessageOf(dropAndMoveObj).Text = message;
+        dropAndMoveObj.SetActive(true);
+        blackFadedObj.SetActive(true);
+    }
+
+    public bool IsDropAndMoveShowing => dropAndMoveObj.ActiveSelf;
+
+    /// <summary>Drop: on the user's turn now, or (the turn has passed meanwhile) when his turn comes.</summary>
+    public void DropYesClick()
+    {
+        tableManager.SendServerLog("# Drop Click Yes");
+        CloseDropAndMove();
+        tableManager.playerManager.ConfirmDrop();
+    }
+
+    public void DropNoClick()
+    {
+        tableManager.SendServerLog("# Drop Click No");
+        CloseDropAndMove();
+    }
+
+    /// <summary>Drop and move: leave this table at once and ask the host for another of the same kind.</summary>
+    public void DropAndMoveClick()
+    {
+        tableManager.SendServerLog("# DropAndMove Click");
+        tableManager.Globals.dropMoveBool = true;
+        CloseDropAndMove();
+        tableManager.Bus.Broadcast(TBEvents.LEAVE_GAME, true, TableId);
+    }
+
     public void CloseDropAndMove()
     {
         if (!dropAndMoveObj.ActiveSelf)
@@ -393,6 +438,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
     {
         SetDropTick(flag);
         tableManager.StoreGameTick("autodrop_", flag);
+        tableManager.SendRequest(new DropOnNextTurn { drop_on_next_turn = flag }, GameClass.DROPONNEXTTURN);
         tableManager.Bus.Broadcast(TBEvents.ON_Native_AutoDrop_Manually, flag ? "True" : "False");
     }
 
@@ -401,6 +447,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         tableManager.canLeaveAfterRound = flag;
         SetLeaveTick(flag);
         tableManager.StoreGameTick("leavenxt_", flag);
+        tableManager.LeaveOnNextRound(flag);
         tableManager.Bus.Broadcast(TBEvents.ON_Native_LeaveNext_Manually, flag ? "True" : "False");
     }
 

@@ -51,7 +51,7 @@ public static class TableViewBuilder
 
         var timers = root.AddChild(new Node(TableViewNames.Timers));
         timers.AddComponent(new TurnTimer(table, services.Scheduler, services.Clock));
-        var global = timers.AddComponent(new GlobalGameTimer(table, services.Scheduler));
+        var global = timers.AddComponent(new GlobalGameTimer(table, services.Scheduler, services.Clock));
         root.AddChild(new Node(TableViewNames.Players)).AddComponent(new PlayerManager(table));
 
         var ui = root.AddChild(new Node(TableViewNames.TableUi));
@@ -66,7 +66,9 @@ public static class TableViewBuilder
         ui.AddChild(MessageBox(TableViewNames.DeclareMessage, new Vector2(0, -0.55f), 8f, NoteBlue));
         ui.AddChild(BuildControls());
         ui.AddChild(Panel(TableViewNames.Shade, Vector2.Zero, Camera.WorldWidth, Camera.WorldHeight, new Color(0, 0, 0, 150), 30, false));
-        ui.AddChild(MessageBox(TableViewNames.DropAndMove, new Vector2(0, 0.5f), 7f, PanelDark, 31));
+        ui.AddChild(BuildDropAndMove());
+        ui.AddChild(BuildPopUp()).AddComponent(new TablePopUp(table));
+        ui.AddChild(BuildDiscardHistory()).AddComponent(new DiscardedCardsUIManager(table));
         ui.AddChild(MessageBox(TableViewNames.WinnerScreen, new Vector2(0, 1.2f), 8f, new Color(30, 110, 60, 235), 31));
         ui.AddChild(MessageBox(TableViewNames.SplitScreen, new Vector2(0, 1.2f), 8f, new Color(30, 70, 130, 235), 31));
         ui.AddComponent(new TableUiManager(table));
@@ -155,7 +157,7 @@ public static class TableViewBuilder
 
         var history = seat.AddChild(new Node(SeatParts.CardHistory) { LocalPosition = new Vector3(0.7f, -0.4f, -1), Collider = new RectCollider(0.36f, 0.36f) });
         history.AddComponent(new Sprite { SpriteName = "history", Width = 0.3f, Height = 0.3f, Tint = new Color(220, 220, 220, 150) });
-        history.AddComponent(new Button());
+        history.AddComponent(new Button()).Clicked += () => table.tableUi.DiscardHistory.ShowDiscardHistoryByUser(SeatView.NameLabel(seat).Text);
         history.SetActive(false);
 
         if (index == 0)
@@ -225,6 +227,11 @@ public static class TableViewBuilder
         controls.AddChild(ButtonNode(TableViewNames.GroupBtn, LeftControls - ControlStep, "GROUP", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.SortBtn, LeftControls, "SORT", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -3.4f), "WATCHING", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.OpenPileAt.X + 1.6f, HandViewBuilder.PileY - 0.95f), "DISCARDS", ControlBlue));
+        var leave = controls.AddChild(new Node(HandNames.LeaveNextToggle) { LocalPosition = new Vector3(ControlAt(-1), 0), Collider = new RectCollider(1.7f, 0.44f) });
+        leave.AddComponent(new Toggle());
+        Text(leave, "label", new Vector2(0, 0), 0.18f, Color.White).GetComponent<Label>()!.Text = "Leave after round";
+        leave.SetActive(false);
         return controls;
     }
 

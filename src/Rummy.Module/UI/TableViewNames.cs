@@ -30,6 +30,10 @@ public static class TableViewNames
     public const string GroupBtn = "GroupBtn";
     public const string SortBtn = "SortBtn";
     public const string WatchModeBtn = "WatchModeBtn";
+    public const string HistoryBtn = "HistoryBtn";
+    public const string DropYesBtn = "DropYesBtn";
+    public const string DropNoBtn = "DropNoBtn";
+    public const string DropMoveBtn = "DropMoveBtn";
     public const string Shade = "Shade";
     public const string DropAndMove = "DropAndMove";
     public const string WinnerScreen = "WinnerScreen";

@@ -40,6 +40,12 @@ public sealed record MeldGroupInComingSocketData
     public string card { get; init; } = string.Empty;
 }
 
+/// <summary>Outgoing "drop_on_next_turn": the player's drop when his turn comes, ticked or not.</summary>
+public sealed record DropOnNextTurn
+{
+    public bool drop_on_next_turn { get; init; }
+}
+
 /// <summary>Outgoing "leave_after_round".</summary>
 public sealed record LeaveOnNextTurn
 {

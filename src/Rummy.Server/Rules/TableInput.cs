@@ -6,8 +6,11 @@ public abstract record TableInput(string PlayerId)
     /// <summary>The host keeps a seat for a player who joined from the lobby, until that player sits.</summary>
     public sealed record Reserve(string PlayerId, int Seat) : TableInput(PlayerId);
 
-    /// <summary>Take a seat; the host has already locked <paramref name="BuyIn"/> from the wallet.</summary>
-    public sealed record Sit(string PlayerId, int Seat, double BuyIn) : TableInput(PlayerId);
+    /// <summary>
+    /// Take a seat; the host has already locked <paramref name="BuyIn"/> from the wallet. A request from a socket
+    /// carries what it asked for (NaN when that was no amount) and the wallet it named, which the host checks first.
+    /// </summary>
+    public sealed record Sit(string PlayerId, int Seat, double BuyIn, string? Wallet = null) : TableInput(PlayerId);
 
     /// <summary>Pick from "closed" or "open".</summary>
     public sealed record Pick(string PlayerId, string Pile) : TableInput(PlayerId);

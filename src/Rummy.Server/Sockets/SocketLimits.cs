@@ -11,6 +11,9 @@ public sealed record SocketLimits
 
     public TimeSpan HeartbeatInterval { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>Socket ids one address may ask for in a minute.</summary>
+    public int HandshakesPerMinute { get; init; } = 120;
+
     /// <summary>Frames waiting to be written; a peer that falls this far behind is cut off.</summary>
     public int MaxQueuedFrames { get; init; } = 1024;
 

@@ -11,6 +11,9 @@ namespace Rummy.Server.Tables;
 /// </summary>
 public sealed class BuyInAdmission(TableSpec spec, ITableEngine engine, Bank bank, Action<TableOutcome> apply, ILogger log)
 {
+    /// <summary>Beyond this a double no longer holds every hundredth: no wallet is that large.</summary>
+    private const double LargestAmount = (1L << 53) / 100.0;
+
     private int TableId => spec.TableId;
 
     /// <summary>Handles a sit; true when it bought the player a seat just now.</summary>
@@ -30,6 +33,12 @@ public sealed class BuyInAdmission(TableSpec spec, ITableEngine engine, Bank ban
         if (account is null)
         {
             log.LogWarning("Table {Table}: sit of {Player} without an account dropped", TableId, player);
+            return false;
+        }
+        if (Refusal(sit) is { } refusal)
+        {
+            log.LogInformation("Table {Table}: sit of {Player} refused, buy-in {BuyIn} in {Wallet}: {Refusal}", TableId, player, sit.BuyIn, sit.Wallet, refusal);
+            apply(TableOutcome.Refused(player, refusal));
             return false;
         }
         if (BuyIn(account, sit.BuyIn) is not { } amount || bank.Lock(TableId, account.Id, spec.Wallet, amount) == LockResult.InsufficientBalance)
@@ -67,8 +76,26 @@ public sealed class BuyInAdmission(TableSpec spec, ITableEngine engine, Bank ban
         apply(outcome.IsRefusalFor(rejoin.PlayerId) ? outcome.With(new MoneyMove.Unlock(rejoin.PlayerId, Money.Of(spec.EntryFee))) : outcome);
     }
 
-    /// <summary>The wallet covers the smallest buy-in (a bot asks for its default).</summary>
-    public bool CanCover(Account account) => BuyIn(account, 0) is not null;
+    /// <summary>What a bot asks for, as the client does with a full wallet: the table's most at points, nothing named elsewhere.</summary>
+    public double BotAsk => spec.Variant == GameVariant.Point ? spec.MaxBuyIn : 0;
+
+    /// <summary>The wallet covers the smallest buy-in (a bot asks for <see cref="BotAsk"/>).</summary>
+    public bool CanCover(Account account) => BuyIn(account, BotAsk) is not null;
+
+    /// <summary>
+    /// Why the buy-in asked for is refused before any money moves: it names another wallet than the table's, or
+    /// it is no amount (left out or zero at a points table, negative, not a number, or more than any wallet holds).
+    /// Null for a well-formed ask, which is then brought into the table's limits.
+    /// </summary>
+    private string? Refusal(TableInput.Sit sit)
+    {
+        if (sit.Wallet is { } wallet && !string.Equals(wallet, spec.Wallet, StringComparison.Ordinal))
+        {
+            return BuyInErrors.WrongWallet;
+        }
+        var smallest = spec.Variant == GameVariant.Point ? double.Epsilon : 0;
+        return double.IsFinite(sit.BuyIn) && sit.BuyIn >= smallest && sit.BuyIn <= LargestAmount ? null : BuyInErrors.NotAnAmount;
+    }
 
     /// <summary>What the player locks: at a points table the asked amount within the limits and the wallet; elsewhere the entry fee.</summary>
     private double? BuyIn(Account account, double asked)
@@ -76,8 +103,7 @@ public sealed class BuyInAdmission(TableSpec spec, ITableEngine engine, Bank ban
         var balance = bank.Balance(account.Id, spec.Wallet);
         if (spec.Variant != GameVariant.Point)
             return balance >= spec.EntryFee ? spec.EntryFee : null;
-        var wanted = asked > 0 ? Math.Clamp(asked, spec.MinBuyIn, spec.MaxBuyIn) : spec.MaxBuyIn;
-        var amount = Math.Round(Math.Min(wanted, balance), 2, MidpointRounding.ToZero);
+        var amount = Math.Round(Math.Min(Math.Clamp(asked, spec.MinBuyIn, spec.MaxBuyIn), balance), 2, MidpointRounding.ToZero);
         return amount >= spec.MinBuyIn && amount > 0 ? amount : null;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Rummy.Protocol;
@@ -66,16 +67,28 @@ public static class InputReader
         }
     }
 
-    /// <summary>The amount a points buy-in asks for: a number, or the first value of a wallet map; 0 when none.</summary>
-    public static double BuyIn(JsonNode? amount) => amount switch
+    /// <summary>
+    /// What a sit's buy-in asks for: a number, or a map of one wallet to a number; 0 when it is left out, NaN
+    /// (no amount) for anything else: text, a list, an empty map or a map of several wallets.
+    /// </summary>
+    public static (double Amount, string? Wallet) BuyIn(JsonNode? amount) => amount switch
     {
-        JsonValue value when value.TryGetValue<double>(out var number) => number,
-        JsonObject map => map.Select(entry => entry.Value).OfType<JsonValue>()
-            .Select(value => value.TryGetValue<double>(out var number) ? number : 0).FirstOrDefault(),
-        _ => 0,
+        null => (0, null),
+        JsonValue value => (Number(value), null),
+        JsonObject { Count: 1 } map => (Number(map.First().Value), map.First().Key),
+        _ => (double.NaN, null),
     };
 
-    private static TableInput.Sit Sit(string player, SendSeatData body) => new(player, body.seat_id, BuyIn(body.buyin_amount));
+    // Read from the number's own text, so that a record's default (an int) reads as well as a parsed element.
+    private static double Number(JsonNode? node) =>
+        node is JsonValue value && value.GetValueKind() == JsonValueKind.Number
+            && double.TryParse(value.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var number) ? number : double.NaN;
+
+    private static TableInput.Sit Sit(string player, SendSeatData body)
+    {
+        var (amount, wallet) = BuyIn(body.buyin_amount);
+        return new(player, body.seat_id, amount, wallet);
+    }
 
     private static T Body<T>(JsonElement data) where T : class =>
         data.ValueKind == JsonValueKind.Object ? ProtocolJson.Read<T>(data)! : throw new JsonException("The body is not an object.");

@@ -238,7 +238,7 @@ public sealed class TableActor
             }
             accounts[account.Name] = account;
             bots.Add(account);
-            Sit(new TableInput.Sit(account.Name, seat, 0));
+            Sit(new TableInput.Sit(account.Name, seat, admission.BotAsk));
             if (SeatOf(account.Name) is null)
             {
                 bots.Remove(account.Name);

@@ -28,7 +28,7 @@ public sealed class HostCommandLineTests
     public void A_table_or_server_that_cannot_be_is_refused_before_the_window_opens(params string[] args)
     {
         var ran = false;
-        var exitCode = DesktopCommandLine.Create(_ => { ran = true; return 0; }).Parse(args).Invoke();
+        var exitCode = DesktopCommandLine.Create(_ => { ran = true; return Task.FromResult(0); }).Parse(args).Invoke();
 
         Assert.NotEqual(0, exitCode);
         Assert.False(ran);
@@ -37,7 +37,7 @@ public sealed class HostCommandLineTests
     private static HostCommandOptions? Parse(string[] args)
     {
         DesktopOptions? seen = null;
-        DesktopCommandLine.Create(options => { seen = options; return 0; }).Parse(args).Invoke();
+        DesktopCommandLine.Create(options => { seen = options; return Task.FromResult(0); }).Parse(args).Invoke();
         return seen?.Host;
     }
 }

@@ -115,6 +115,43 @@ public sealed class HandshakeTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_session_logged_out_opens_nothing_more()
+    {
+        var session = await server.LoginAsync("ravi");
+
+        var answer = await server.CallAsync("authentication.logout", new JsonArray(ServerHarness.ApiKey, session));
+        var balance = await server.CallAsync("wallet.get_balance", new JsonArray(ServerHarness.ApiKey, session));
+        using var socketId = await server.Http.GetAsync($"game/1/?target=table&table_id=1&session_id={session}&server_id=1");
+
+        Assert.True(answer["result"]!["logged_out"]!.GetValue<bool>());
+        Assert.Equal(-32001, balance["error"]!["code"]!.GetValue<int>());
+        Assert.Equal(HttpStatusCode.Unauthorized, socketId.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_generated_API_key_is_kept_in_a_file_only_its_owner_may_read()
+    {
+        await using var keyless = await ServerHarness.StartAsync(options => options with { ApiKey = null });
+        var file = Path.Combine(keyless.DataDirectory, "api-key");
+
+        Assert.Equal(32, File.ReadAllText(file).Length);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
+    [Fact]
+    public async Task One_address_asking_for_too_many_socket_ids_is_refused()
+    {
+        await using var strict = await ServerHarness.StartAsync(options => options with { Sockets = options.Sockets with { HandshakesPerMinute = 3 } });
+
+        for (var i = 0; i < 3; i++)
+            await strict.SocketIdAsync("target=lobby&time=1&uid=u1");
+        using var refused = await strict.Http.GetAsync("game/1/?target=lobby&time=1&uid=u1");
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+    }
+
+    [Fact]
     public async Task A_socket_id_opens_one_socket_only_and_an_unknown_id_none()
     {
         var session = await server.LoginAsync("ravi");

@@ -12,10 +12,10 @@ internal sealed class HandScene : IDisposable
 {
     public const string Raj = "raj";
 
-    public HandScene(int template = 15, int players = 2, string type = "strikes")
+    public HandScene(int template = 15, int players = 2, string type = "strikes", string extra = "")
     {
         Scene.Game.RunFrame();
-        Scene.Configure(players, template, type, ",\"first_drop_points\":20,\"middle_drop_points\":40");
+        Scene.Configure(players, template, type, ",\"first_drop_points\":20,\"middle_drop_points\":40" + extra);
         Scene.Seats(players, (0, TableScene.Me, "playing"), (1, Raj, "playing"));
         Scene.State("play", 30, 30);
     }

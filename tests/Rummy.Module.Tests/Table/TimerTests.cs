@@ -1,4 +1,5 @@
 using Rummy.Engine;
+using Rummy.Engine.Timing;
 using Rummy.Module.Players;
 using Rummy.Module.Table;
 using Rummy.Module.UI;
@@ -54,6 +55,26 @@ public sealed class TimerTests
         Assert.Equal(44f / 45, bar.FillAmount, 3);
         scene.Game.AdvanceTime(0.5);
         Assert.Equal(43.5f / 45, bar.FillAmount, 2);
+    }
+
+    [Theory]
+    [InlineData(0.0, 10.0, true)]
+    [InlineData(0.25, 9.75, true)]
+    [InlineData(0.75, 9.25, true)]
+    [InlineData(1.0, 9.0, false)]
+    [InlineData(30.0, 9.0, false)]
+    public void A_bar_shows_the_fill_of_now_however_long_the_frames_since_its_start(double later, double shown, bool stillFalling)
+    {
+        var clock = new ManualClock(100);
+        var bar = new FillImage();
+        var drain = new BarDrain(clock);
+        drain.Start(bar, 10, 9, 20);
+
+        clock.Advance(later);
+        drain.Update();
+
+        Assert.Equal((float)(shown / 20), bar.FillAmount, 5);
+        Assert.Equal(stillFalling, drain.IsFilling);
     }
 
     [Fact]

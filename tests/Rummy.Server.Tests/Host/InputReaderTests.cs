@@ -9,7 +9,7 @@ public sealed class InputReaderTests
 {
     public static TheoryData<string, string, TableInput> Requests => new()
     {
-        { "sit", """{"buyin_type":[],"buyin_amount":{"Chips":500.5},"seat_id":3}""", new TableInput.Sit("ravi", 3, 500.5) },
+        { "sit", """{"buyin_type":[],"buyin_amount":{"Chips":500.5},"seat_id":3}""", new TableInput.Sit("ravi", 3, 500.5, "Chips") },
         { "sit", """{"buyin_amount":0,"seat_id":1}""", new TableInput.Sit("ravi", 1, 0) },
         { "pick", """{"pile":"open"}""", new TableInput.Pick("ravi", "open") },
         { "discard", """{"card":"hk"}""", new TableInput.Discard("ravi", "hk") },

@@ -44,7 +44,10 @@ public sealed partial class TableGameTests
             }
 
             var winners = table.Log.Select(l => l.Message.Body).OfType<WinnersData>().Last();
-            Assert.Single(winners.winners_details, d => d.is_winner);
+            // Deals end in a tie now and then: the leaders share the prize equally.
+            var won = winners.winners_details.Where(d => d.is_winner).ToList();
+            Assert.True(variant.StartsWith("best_of", StringComparison.Ordinal) ? won.Count >= 1 : won.Count == 1, $"{won.Count} winners");
+            Assert.All(won, d => Assert.Equal(MoneyMap.FirstValue(won[0].winning_amount), MoneyMap.FirstValue(d.winning_amount), 1));
             var pot = table.Log.Select(l => l.Message.Body).OfType<Pot>().Last();
             Assert.Equal(MoneyMap.FirstValue(pot.winning_amount), winners.winners_details.Sum(d => MoneyMap.FirstValue(d.winning_amount)), 2);
 

@@ -170,6 +170,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
             ToggleHandCards(false);
         }
 
+        tableManager.tableUi.ToggleHistoryBtn(true);
         for (var i = 0; i < pairs.Count && i < CardsData.size; i++)
             cardsData.AddCard(pairs[i].Card, false, pairs[i].Group);
         if (pairs.Count == CardsData.size + 1)
@@ -389,10 +390,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
             group.RemoveAll(c => c.IsDestroyed || !c.isCardInHand);
         CardGroups.Refresh(cardGroupList, cardsData);
         foreach (var card in cardGroupList.SelectMany(g => g))
-        {
-            if (card.Node.Collider is { } touch)
-                touch.Enabled = true;
-        }
+            card.EnableTouch();
     }
 
     /// <summary>The cards on screen, group by group, left to right.</summary>
@@ -439,6 +437,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
             ClearFinishSlot();
         tableManager.declaredCards = false;
         tableManager.declaredCardName = string.Empty;
+        tableManager.tableUi.ToggleHistoryBtn(false);
         tableManager.Bus.Broadcast(TBEvents.HIDE_POPUPS_INGAME, TableId);
     }
 
