@@ -228,7 +228,7 @@ public static class TableViewBuilder
         controls.AddChild(ButtonNode(TableViewNames.SortBtn, LeftControls, "SORT", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -3.4f), "WATCHING", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.OpenPileAt.X + 1.6f, HandViewBuilder.PileY - 0.95f), "DISCARDS", ControlBlue));
-        var leave = controls.AddChild(new Node(HandNames.LeaveNextToggle) { LocalPosition = new Vector3(ControlAt(-1), 0), Collider = new RectCollider(1.7f, 0.44f) });
+        var leave = controls.AddChild(new Node(HandNames.LeaveNextToggle) { LocalPosition = new Vector3(LeaveToggleAt, 0), Collider = new RectCollider(1.7f, 0.44f) });
         leave.AddComponent(new Toggle());
         Text(leave, "label", new Vector2(0, 0), 0.18f, Color.White).GetComponent<Label>()!.Text = "Leave after round";
         leave.SetActive(false);
@@ -238,6 +238,52 @@ public static class TableViewBuilder
     private static readonly Vector2 RightControls = new(6.3f, -1.3f);
     private static readonly Vector2 LeftControls = new(-6.3f, -1.3f);
     private static readonly Vector2 ControlStep = new(0, 0.64f);
+
+    /// <summary>A table-wide choice, so it sits with the table's texts at the top left, clear of every seat.</summary>
+    private static readonly Vector2 LeaveToggleAt = new(-7.3f, 3.35f);
+
+    /// <summary>Drop, cancel, or drop and move to another table of the same kind.</summary>
+    private static Node BuildDropAndMove()
+    {
+        var box = Panel(TableViewNames.DropAndMove, new Vector2(0, 0.5f), 7.4f, 2.1f, PanelDark, DialogOrder, false);
+        Text(box, TableViewNames.MessageText, new Vector2(0, 0.45f), 0.3f, Color.White).GetComponent<Label>()!.Width = 7f;
+        box.AddChild(DialogButton(TableViewNames.DropYesBtn, new Vector2(-2.3f, -0.45f), "DROP", ControlRed));
+        box.AddChild(DialogButton(TableViewNames.DropNoBtn, new Vector2(0, -0.45f), "CANCEL", ControlBlue));
+        box.AddChild(DialogButton(TableViewNames.DropMoveBtn, new Vector2(2.3f, -0.45f), "DROP & MOVE", ControlGreen));
+        return box;
+    }
+
+    private static Node BuildPopUp()
+    {
+        var box = Panel(TablePopUp.Name, new Vector2(0, 0.5f), 7.4f, 2.1f, PanelDark, DialogOrder, false);
+        Text(box, TableViewNames.MessageText, new Vector2(0, 0.45f), 0.3f, Color.White).GetComponent<Label>()!.Width = 7f;
+        box.AddChild(DialogButton(TablePopUp.YesName, new Vector2(-1.1f, -0.45f), "YES", ControlGreen));
+        box.AddChild(DialogButton(TablePopUp.NoName, new Vector2(1.1f, -0.45f), "NO", ControlBlue));
+        return box;
+    }
+
+    private static Node BuildDiscardHistory()
+    {
+        var box = Panel(HandNames.DiscardHistory, new Vector2(0, 0.6f), 9f, 3.6f, PanelDark, DialogOrder, false);
+        box.AddChild(new Node(DiscardedCardsUIManager.Tabs) { LocalPosition = new Vector3(0, 1.3f, -0.1f) });
+        box.AddChild(new Node(DiscardedCardsUIManager.Rows) { LocalPosition = new Vector3(0, 0.6f, -0.1f) });
+        box.AddChild(DialogButton(DiscardedCardsUIManager.CloseBtn, new Vector2(3.7f, -1.4f), "CLOSE", ControlBlue));
+        return box;
+    }
+
+    /// <summary>Dialogs sit over the shade (30).</summary>
+    private const int DialogOrder = 32;
+
+    private static Node DialogButton(string name, Vector2 at, string caption, Color face)
+    {
+        var node = new Node(name) { LocalPosition = new Vector3(at, -0.2f), SortOrder = DialogOrder + 1 };
+        node.AddComponent(new Sprite { SpriteName = "button", Width = 2.1f, Height = 0.52f, Tint = face });
+        node.Collider = new RectCollider(2.1f, 0.52f);
+        node.AddComponent(new Button());
+        Text(node, "label", Vector2.Zero, 0.24f, Color.White).GetComponent<Label>()!.Text = caption;
+        return node;
+    }
+
 
     private static Node ButtonNode(string name, Vector2 at, string? caption, Color face)
     {

@@ -13,7 +13,8 @@ public sealed class HandFrameAllocationTests
         var camera = game.Game.Camera;
         var card = hand.Card("s3");
         var start = hand.WorldOf(card) + new System.Numerics.Vector2(-0.15f, 0);
-        System.Numerics.Vector2 At(int frame) => camera.WorldToScreen(start + new System.Numerics.Vector2(frame % 50 * 0.04f, frame % 30 * 0.03f));
+        // Lifted off the hand and carried over the felt: every frame moves it, none rearranges the hand.
+        System.Numerics.Vector2 At(int frame) => camera.WorldToScreen(start + new System.Numerics.Vector2(frame % 5 * 0.02f, frame == 0 ? 0 : 1.2f + frame % 30 * 0.03f));
         void Frame(int frame)
         {
             if (phase != "idle")

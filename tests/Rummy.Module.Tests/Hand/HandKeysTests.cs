@@ -109,4 +109,20 @@ public sealed class HandKeysTests
 
         Assert.Equal("s9", hand.Scene.LastSent(GameClass.DISCARD).GetProperty("card").GetString());
     }
+
+    [Fact]
+    public void H_opens_the_discard_history_only_while_its_control_is_shown()
+    {
+        using var hand = new HandScene();
+        hand.Deal("c4 c5 c6 | h8 h9");
+        var popup = hand.Table.Root.FindDeep(HandNames.DiscardHistory)!;
+        hand.Table.tableUi.ToggleHistoryBtn(false);
+
+        Press(hand, Key.H);
+        Assert.False(popup.ActiveSelf);
+
+        hand.Table.tableUi.ToggleHistoryBtn(true);
+        Press(hand, Key.H);
+        Assert.True(popup.ActiveSelf);
+    }
 }
