@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Rummy.Server.Data;
@@ -49,9 +50,16 @@ public sealed class PracticeServer : IAsyncDisposable
         var opening = Task.Run(() => Database.Open(DatabasePath(dataDirectory)), cancellation);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.Logging.AddJsonConsole(console => console.TimestampFormat = "O");
-        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
-        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        if (options.Logs is { } shared)
+        {
+            builder.Services.Replace(ServiceDescriptor.Singleton(shared));
+        }
+        else
+        {
+            builder.Logging.AddJsonConsole(console => console.TimestampFormat = "O");
+            builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        }
         builder.WebHost.UseKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = RpcEndpoint.MaxBodyBytes);
         builder.WebHost.UseUrls(options.Url);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();

@@ -69,7 +69,7 @@ public static class DuelDeal
                 aPoints += move.Delta.Amount;
             }
 
-            foreach (var message in outcome.Messages)
+            foreach (var message in outcome.Messages.OfType<Outbound.Message>())
             {
                 turns += message.Class == GameClass.TURN ? 1 : 0;
                 switch (message.Body)
@@ -119,7 +119,7 @@ public static class DuelDeal
 
                 var outcome = engine.Handle(input, Start);
                 Deliver(outcome);
-                if (!outcome.Messages.Any(m => m.IsError))
+                if (!outcome.Messages.Any(m => m is Outbound.Refusal))
                 {
                     acted = true;
                     break;

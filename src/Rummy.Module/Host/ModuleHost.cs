@@ -1,6 +1,7 @@
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
+using Rummy.Module.Host.Web;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 
@@ -29,6 +30,10 @@ public sealed class ModuleHost
         bridgeObject.AddComponent(Bridge);
         tables = new TableServices(Bus, Globals, log, engine.Settings, Bridge, engine.Audio, engine.Vibration, engine.Network,
             game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster);
+        Web = new TBWebservices(engine.Web, game.Scheduler, engine.Network, () => Globals.serviceEndpoints, log);
+        Web.Created();
+        Loader = new OrbitApisManager(engine.Web, game.MainLoop, log);
+        Loader.Created();
         var gameScene = game.Scenes.Register(GameSceneName, BuildGameScene);
         Orbit = new OrbitManager(Bus, Globals, game.Scenes, gameScene, log);
         Orbit.Created();
@@ -42,6 +47,12 @@ public sealed class ModuleHost
     public NativeBridgeManager Bridge { get; }
 
     public OrbitManager Orbit { get; }
+
+    /// <summary>The module's web requests (JSON-RPC, tournaments, socket ids).</summary>
+    public TBWebservices Web { get; }
+
+    /// <summary>Plain downloads and posts of the launch layer.</summary>
+    public OrbitApisManager Loader { get; }
 
     /// <summary>The table registry of the game scene that is up, if any.</summary>
     public RummyManager? Tables { get; private set; }

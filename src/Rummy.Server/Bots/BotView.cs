@@ -77,7 +77,12 @@ public sealed class BotView(string playerId)
     public void Observe(Outbound message)
     {
         Version++;
-        switch (message.Body)
+        if (message is not Outbound.Message { Body: var body })
+        {
+            return;
+        }
+
+        switch (body)
         {
             case TableConfigBody { config: var config }:
                 DropsAllowed = config.should_allow_drop;

@@ -11,8 +11,9 @@ using Rummy.Server.Tables;
 namespace Rummy.Server.Http;
 
 /// <summary>
-/// "game/1/websocket/{socket id}": checks the origin, the socket id, the session and the seat, caps the number
-/// of open sockets, and runs the lobby or game socket.
+/// "game/1/websocket/{socket id}": checks the origin, the socket id, the session and the seat, caps the open
+/// sockets in all, per account and per address, and runs the lobby or game socket. A peer that stops answering
+/// the protocol's pings for the heartbeat's time-out is dropped.
 /// </summary>
 public sealed class SocketEndpoint(
     SocketIdIssuer issuer,
@@ -22,16 +23,15 @@ public sealed class SocketEndpoint(
     RoomCatalog catalog,
     OriginPolicy origins,
     SocketLimits limits,
-    int maxConnections,
+    SocketCounts counts,
     int serverId,
     TimeProvider time,
     CancellationToken stopping,
     ILoggerFactory logs)
 {
     private readonly ILogger log = logs.CreateLogger<SocketEndpoint>();
-    private int open;
 
-    public int Open => Volatile.Read(ref open);
+    public int Open => counts.Open;
 
     public async Task HandleAsync(HttpContext context, string socketId)
     {
@@ -51,16 +51,20 @@ public sealed class SocketEndpoint(
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
-        if (Interlocked.Increment(ref open) > maxConnections)
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (counts.TryOpen(admitted.Account.Id, address) is { } cap)
         {
-            Interlocked.Decrement(ref open);
-            log.LogWarning("Socket refused: {Max} sockets are open", maxConnections);
+            log.LogWarning("Socket refused: too many {Cap}", cap);
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
             return;
         }
         try
         {
-            using var webSocket = await context.WebSockets.AcceptWebSocketAsync();
+            using var webSocket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext
+            {
+                KeepAliveInterval = limits.HeartbeatInterval,
+                KeepAliveTimeout = limits.HeartbeatTimeout,
+            });
             var socket = new FrameSocket(webSocket, admitted.Label, limits, time, log);
             // A stopping server says goodbye on every socket instead of holding the stop until the peers leave.
             await using (stopping.Register(() => socket.Close(WebSocketCloseStatus.EndpointUnavailable, "Server shutting down")))
@@ -68,11 +72,11 @@ public sealed class SocketEndpoint(
         }
         finally
         {
-            Interlocked.Decrement(ref open);
+            counts.Closed(admitted.Account.Id, address);
         }
     }
 
-    private (string Label, IFrameReceiver Receiver)? Admit(SocketTicket? ticket, IQueryCollection query)
+    private (string Label, Account Account, IFrameReceiver Receiver)? Admit(SocketTicket? ticket, IQueryCollection query)
     {
         switch (ticket)
         {
@@ -85,7 +89,7 @@ public sealed class SocketEndpoint(
                     log.LogInformation("Socket refused: the lobby address does not match its socket id or session");
                     return null;
                 }
-                return ($"lobby:{player.Name}", new LobbySocketReceiver(lobby, catalog, tables, player, serverId));
+                return ($"lobby:{player.Name}", player, new LobbySocketReceiver(lobby, catalog, tables, player, serverId));
             case SocketTicket.Table tableTicket:
                 var session = query["session_id"].ToString();
                 if (query["target"] != "table" || !Matches(query["table_id"], tableTicket.TableId) || !Matches(query["server_id"], tableTicket.ServerId)
@@ -99,7 +103,7 @@ public sealed class SocketEndpoint(
                     log.LogInformation("Socket refused: {Player} holds no seat at table {Table}", seated.Name, tableTicket.TableId);
                     return null;
                 }
-                return ($"table {table.TableId}:{seated.Name}", new GameSocketReceiver(table, seated, log));
+                return ($"table {table.TableId}:{seated.Name}", seated, new GameSocketReceiver(table, seated, log));
             default:
                 return null;
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
@@ -257,24 +258,30 @@ public sealed class TableActor
 
     private void Route(Outbound message)
     {
-        if (message.Class == GameClass.WINNERS)
+        var refusal = message as Outbound.Refusal;
+        if (message is Outbound.Message { Class: GameClass.WINNERS })
             sawWinners = true;
-        if (message.IsError)
-            log.LogInformation("Table {Table}: refused for {Audience}: {Error}", TableId, message.To, message.Body);
+        if (refusal is not null)
+            log.LogInformation("Table {Table}: refused for {Audience}: {Error}", TableId, message.To, refusal.Error);
         string? frame = null;
         foreach (var (player, socket) in sockets)
         {
             if (!message.To.Includes(player))
                 continue;
-            frame ??= message.IsError ? SocketFrame.Error((string)message.Body) : SocketFrame.Message(message.Class, message.Body);
+            frame ??= message switch
+            {
+                Outbound.Message wire => SocketFrame.Message(wire.Class, wire.Body),
+                Outbound.Refusal refused => SocketFrame.Error(refused.Error),
+                _ => throw new UnreachableException(),
+            };
             socket.Send(frame);
         }
         foreach (var bot in bots.Seats)
         {
             if (!message.To.Includes(bot.Id))
                 continue;
-            bot.Stalled = message.IsError;
-            if (!message.IsError)
+            bot.Stalled = refusal is not null;
+            if (refusal is null)
                 bot.View.Observe(message);
         }
     }

@@ -62,7 +62,7 @@ public sealed class BotPlayTests
                 }
 
                 table.Do(input);
-                acted = !table.Last.Messages.Any(m => m.IsError);
+                acted = !table.Last.Messages.Any(m => m is Outbound.Refusal);
                 if (acted)
                 {
                     break;
@@ -153,7 +153,7 @@ public sealed class BotPlayTests
     public void A_hard_bot_watches_the_next_player_and_keeps_back_what_it_collects()
     {
         var view = new BotView("me");
-        void See(object body) => view.Observe(new Outbound(Audience.All, "x", body));
+        void See(object body) => view.Observe(new Outbound.Message(Audience.All, "x", body));
         See(new JokerSocketData { open_joker = "dt" });
         See(new TurnSocketData { player_id = "me" });
         See(new DiscardSocketData { player_id = "me", card = "sq" });

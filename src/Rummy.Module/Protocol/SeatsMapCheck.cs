@@ -1,23 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Rummy.Protocol.Records;
 
 namespace Rummy.Module.Protocol;
 
-/// <summary>The body of "table_config": the configuration is its one member.</summary>
-public sealed record ConfigBody
-{
-    public TableConfig? config { get; init; }
-}
-
-/// <summary>The body of "toss": each player's toss card.</summary>
-public sealed record TossBody
-{
-    public IReadOnlyDictionary<string, string>? toss { get; init; }
-}
-
-/// <summary>The body of "seats", only checked to hold a map; the table reads the map itself.</summary>
-public sealed record SeatsBody
+/// <summary>The body of "seats" as the socket reads it: only checked to hold a map, which the table reads itself.</summary>
+public sealed record SeatsMapCheck
 {
     [JsonConverter(typeof(HoldsObject))]
     public bool seats { get; init; }
