@@ -6,6 +6,7 @@ using Rummy.Engine.Logging;
 using Rummy.Module.Cards;
 using Rummy.Module.UI;
 using Rummy.Protocol;
+using Rummy.Protocol.Cards;
 using Rummy.Protocol.Framing;
 using Rummy.Protocol.Json;
 using Rummy.Protocol.Records;

@@ -230,17 +230,17 @@ public static class TableViewBuilder
         controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.OpenPileAt.X + 1.6f, HandViewBuilder.PileY - 0.95f), "DISCARDS", ControlBlue));
         var leave = controls.AddChild(new Node(HandNames.LeaveNextToggle) { LocalPosition = new Vector3(LeaveToggleAt, 0), Collider = new RectCollider(1.7f, 0.44f) });
         leave.AddComponent(new Toggle());
-        Text(leave, "label", new Vector2(0, 0), 0.18f, Color.White).GetComponent<Label>()!.Text = "Leave after round";
+        Text(leave, "label", new Vector2(-0.35f, 0), 0.2f, Color.White, TextAlignment.Left).GetComponent<Label>()!.Text = "Leave after round";
         leave.SetActive(false);
         return controls;
     }
 
     private static readonly Vector2 RightControls = new(6.3f, -1.3f);
     private static readonly Vector2 LeftControls = new(-6.3f, -1.3f);
-    private static readonly Vector2 ControlStep = new(0, 0.64f);
+    private static readonly Vector2 ControlStep = new(0, 0.7f);
 
     /// <summary>A table-wide choice, so it sits with the table's texts at the top left, clear of every seat.</summary>
-    private static readonly Vector2 LeaveToggleAt = new(-7.3f, 3.35f);
+    private static readonly Vector2 LeaveToggleAt = new(-7.65f, 3.4f);
 
     /// <summary>Drop, cancel, or drop and move to another table of the same kind.</summary>
     private static Node BuildDropAndMove()
