@@ -40,7 +40,8 @@ internal sealed record ServerParts(
             new HandshakeEndpoint(issuer, accounts, tables, new AttemptThrottle(time, options.Sockets.HandshakesPerMinute), options.ServerId, time,
                 logs.CreateLogger<HandshakeEndpoint>()),
             new SocketEndpoint(issuer, accounts, tables, lobby, rooms, new OriginPolicy(options.AllowedOrigins), options.Sockets,
-                options.MaxConnections, options.ServerId, time, stopping, logs),
+                new SocketCounts(options.MaxConnections, options.Sockets.MaxSocketsPerAccount, options.Sockets.MaxSocketsPerAddress),
+                options.ServerId, time, stopping, logs),
             new RpcEndpoint(new ApiKey(apiKey), accounts, bank, new ChipsTopUp(bank, options.Accounts, new AttemptThrottle(time)), options.AllowSignup, time, logs.CreateLogger<RpcEndpoint>()));
     }
 }
