@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Rummy.Engine;
 using Rummy.Module.Players;
-using Rummy.Module.Table;
+using Rummy.Module.UI;
 
-namespace Rummy.Module.UI;
+namespace Rummy.Module.Table;
 
 /// <summary>
 /// Builds one table's node tree in code: the felt, the seat layouts with their ten parts, the texts, the

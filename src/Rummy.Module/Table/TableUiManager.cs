@@ -3,11 +3,11 @@ using Rummy.Engine.Input;
 using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
-using Rummy.Module.Table;
+using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
-namespace Rummy.Module.UI;
+namespace Rummy.Module.Table;
 
 /// <summary>The table view: seat layouts, the table's texts and the play controls.</summary>
 public sealed class TableUiManager(TableManager tableManager) : Component

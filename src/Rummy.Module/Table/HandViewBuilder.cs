@@ -1,9 +1,9 @@
 using System.Numerics;
 using Rummy.Engine;
 using Rummy.Module.Cards;
-using Rummy.Module.Table;
+using Rummy.Module.UI;
 
-namespace Rummy.Module.UI;
+namespace Rummy.Module.Table;
 
 /// <summary>
 /// The table's cards: the closed pile with the wild joker beside it, the open pile with its top card, the finish
