@@ -1,5 +1,4 @@
 using Rummy.Engine;
-using Rummy.Module.Table;
 
 namespace Rummy.Module.Cards;
 
@@ -18,16 +17,16 @@ public readonly record struct HandVerdict(string Text, Color Color)
     /// meld. A hand with an invalid group reads its capped points, except at the player's own show, where it is
     /// simply invalid.
     /// </summary>
-    public static HandVerdict? For(DeclarationJudgement judgement, bool opponentMadeShow, InGameState state)
+    public static HandVerdict? For(DeclarationJudgement judgement, bool opponentMadeShow, bool inShow, bool inMeld)
     {
         var allValid = judgement.EffectiveKinds.All(k => k != SetType.InValid);
         if (allValid)
         {
-            if (opponentMadeShow || (judgement.PureCount >= 1 && state == InGameState.MELD))
+            if (opponentMadeShow || (judgement.PureCount >= 1 && inMeld))
                 return null;
             return judgement.PureCount >= 1 ? new HandVerdict(ValidShow, ValidColor) : new HandVerdict(InvalidShow, InvalidColor);
         }
-        return state != InGameState.SHOW || opponentMadeShow
+        return !inShow || opponentMadeShow
             ? new HandVerdict(HandScore + Math.Min(judgement.Total, CardUtilities.PointCap).ToString(System.Globalization.CultureInfo.InvariantCulture), Color.White)
             : new HandVerdict(InvalidShow, InvalidColor);
     }

@@ -1,6 +1,7 @@
 using Rummy.Engine;
 using Rummy.Module.Cards;
 using Rummy.Module.Players;
+using Rummy.Module.Table;
 using Rummy.Module.Tests.Table;
 using Rummy.Module.UI;
 using Rummy.Protocol;

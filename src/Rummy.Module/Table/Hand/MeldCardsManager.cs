@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Rummy.Engine;
-using Rummy.Module.Table;
+using Rummy.Module.Cards;
 using Rummy.Module.UI;
 
-namespace Rummy.Module.Cards;
+namespace Rummy.Module.Table;
 
 /// <summary>
 /// The declaration screen: the hand's groups as they stand, each judged under a coloured stripe with its points when
@@ -94,7 +94,7 @@ public sealed class MeldCardsManager(TableManager tableManager) : Component
         var judgement = CardUtilities.JudgeDeclaration(shown.Select(g => g.ToList()).ToList());
         for (var g = 0; g < shown.Count; g++)
             AddStripe(meldGroupParent.GetChild(g), spans[g], judgement, g, shown[g].Count);
-        var verdict = HandVerdict.For(judgement, tableManager.OpponentMadeShow, tableManager.inGameState);
+        var verdict = HandVerdict.For(judgement, tableManager.OpponentMadeShow, tableManager.inGameState == InGameState.SHOW, tableManager.inGameState == InGameState.MELD);
         handScoreTxt.Node.SetActive(verdict is not null);
         if (verdict is { } said)
         {

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Rummy.Engine;
-using Rummy.Module.Cards;
-using Rummy.Module.Table;
-using static Rummy.Module.UI.TableViewBuilder;
+using Rummy.Module.UI;
+using static Rummy.Module.Table.TableViewBuilder;
 
-namespace Rummy.Module.UI;
+namespace Rummy.Module.Table;
 
 /// <summary>The node trees of the screens that end a game: the declaration screen, the score window and board, the winner and split windows.</summary>
 public static class ResultViewBuilder
