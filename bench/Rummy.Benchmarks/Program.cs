@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Rummy.Benchmarks.Bots;
 using Rummy.Benchmarks.Frames;
 using Rummy.Benchmarks.Server;
 
@@ -10,6 +11,8 @@ public static class Program
     {
         if (WindowComparison.Handles(args))
             return WindowComparison.Run(args);
+        if (BotsDuel.Handles(args))
+            return BotsDuel.Run(args);
         if (HostServerLoad.Handles(args))
             return await HostServerLoad.RunAsync(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -45,7 +45,7 @@ public static class DesktopApp
         using var input = new RaylibInput(game.Input.Queue, log.Stream);
         var capture = new RaylibScreenCapture(window, game);
         var host = options.Host is { Gallery: false } hostOptions
-            ? DesktopStartup.Start(game, hostOptions, (Module.UI.TableTheme?)options.Theme, capture, log.Stream)
+            ? DesktopStartup.Start(game, hostOptions, (Module.UI.TableTheme?)options.Theme, capture, log)
             : null;
         if (host is not null)
         {

@@ -33,6 +33,12 @@ public static class GameConstants
     public const string INSUFFICIENT_BALANCE = "Not enough account balance+insufficient_balance";
     public const string INSUFFICIENT_BALANCE_MESSAGE = "You have Insufficient Balance";
     public const string CANT_SEAT_NOW = "+cant_sit_now";
+
+    /// <summary>Code of a sit refused because its buy-in is no amount the table can take; the client shows the message.</summary>
+    public const string INVALID_BUYIN = "+invalid_buyin";
+
+    /// <summary>Code of a sit refused because its buy-in names another wallet than the table's; the client shows the message.</summary>
+    public const string WRONG_BUYIN_WALLET = "+wrong_wallet";
     public const string PlayerNotFoundError = "You are diconnected from this Game Table due to low Internet connection.\nPlease Join Again";
 
     public const string SUB_BASE_URL = "rpc/v1";

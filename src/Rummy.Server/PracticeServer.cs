@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Rummy.Server.Data;
@@ -49,9 +50,16 @@ public sealed class PracticeServer : IAsyncDisposable
         var opening = Task.Run(() => Database.Open(DatabasePath(dataDirectory)), cancellation);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.Logging.AddJsonConsole(console => console.TimestampFormat = "O");
-        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
-        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        if (options.Logs is { } shared)
+        {
+            builder.Services.Replace(ServiceDescriptor.Singleton(shared));
+        }
+        else
+        {
+            builder.Logging.AddJsonConsole(console => console.TimestampFormat = "O");
+            builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        }
         builder.WebHost.UseKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = RpcEndpoint.MaxBodyBytes);
         builder.WebHost.UseUrls(options.Url);
         builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
@@ -116,12 +124,13 @@ public sealed class PracticeServer : IAsyncDisposable
             return configured;
         var path = Path.Combine(dataDirectory, ApiKeyFile);
         if (File.Exists(path))
+        {
+            OwnerOnly.Tighten(path);
             return File.ReadAllText(path).Trim();
-        Directory.CreateDirectory(dataDirectory);
-        var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
-        File.WriteAllText(path, key);
-        if (!OperatingSystem.IsWindows())
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+        OwnerOnly.CreateFolder(dataDirectory);
+        var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        OwnerOnly.CreateFile(path, key);
         log.LogInformation("No API key configured: one was generated and kept in {Path}", path);
         return key;
     }

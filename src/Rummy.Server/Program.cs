@@ -67,10 +67,10 @@ public static class Program
         }
         var database = Database.Open(PracticeServer.DatabasePath(dataDirectory ?? ServerOptions.DefaultDataDirectory));
         var options = new AccountOptions();
-        var accounts = new AccountStore(database, new PasswordHasher(options.PasswordIterations), new AttemptThrottle(TimeProvider.System), options, TimeProvider.System);
+        var accounts = new AccountStore(database, new PasswordHasher(options.PasswordIterations), new LoginThrottle(TimeProvider.System), options, TimeProvider.System);
         if (accounts.Create(name, password) is null)
         {
-            Console.Error.WriteLine($"The name {name} is taken.");
+            Console.Error.WriteLine($"The name {name} is taken or cannot be a name.");
             return 1;
         }
         Console.WriteLine($"Account {name} created.");

@@ -53,6 +53,12 @@ public sealed record ServerOptions
 
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
 
+    /// <summary>
+    /// The logging of a program the server runs inside: the server writes through it, so its lines share the
+    /// program's format, filters and file. Null writes JSON lines to the console from <see cref="MinimumLogLevel"/>.
+    /// </summary>
+    public ILoggerFactory? Logs { get; init; }
+
     /// <summary>Builds each table's rules engine; tests put a stand-in here.</summary>
     internal Func<TableSpec, IShuffleSource, ITableEngine> Engines { get; init; } = (spec, shuffle) => new TableEngine(spec, shuffle);
 

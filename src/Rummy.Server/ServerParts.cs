@@ -23,7 +23,8 @@ internal sealed record ServerParts(
     {
         var time = options.Time;
         var bank = new Bank(database, time, logs.CreateLogger<Bank>());
-        var accounts = new AccountStore(database, new PasswordHasher(options.Accounts.PasswordIterations), new AttemptThrottle(time), options.Accounts, time);
+        var accounts = new AccountStore(database, new PasswordHasher(options.Accounts.PasswordIterations),
+            new LoginThrottle(time, options.Accounts.LoginsPerName, options.Accounts.LoginsPerAddress), options.Accounts, time);
         var house = options.House with { Times = options.House.Times.Scaled(options.TimeScale) };
         var rooms = new RoomCatalog(house);
         var factory = new TableFactory(bank, accounts, time, logs, options.BotLevel, new ShuffleSources(options.Seed), options.Waits.Scaled(options.TimeScale), options.Engines);
@@ -36,9 +37,11 @@ internal sealed record ServerParts(
             rooms,
             tables,
             lobby,
-            new HandshakeEndpoint(issuer, accounts, tables, options.ServerId, logs.CreateLogger<HandshakeEndpoint>()),
+            new HandshakeEndpoint(issuer, accounts, tables, new AttemptThrottle(time, options.Sockets.HandshakesPerMinute), options.ServerId, time,
+                logs.CreateLogger<HandshakeEndpoint>()),
             new SocketEndpoint(issuer, accounts, tables, lobby, rooms, new OriginPolicy(options.AllowedOrigins), options.Sockets,
-                options.MaxConnections, options.ServerId, time, stopping, logs),
+                new SocketCounts(options.MaxConnections, options.Sockets.MaxSocketsPerAccount, options.Sockets.MaxSocketsPerAddress),
+                options.ServerId, time, stopping, logs),
             new RpcEndpoint(new ApiKey(apiKey), accounts, bank, new ChipsTopUp(bank, options.Accounts, new AttemptThrottle(time)), options.AllowSignup, time, logs.CreateLogger<RpcEndpoint>()));
     }
 }

@@ -20,6 +20,27 @@ public sealed class RecordReadingTests
     }
 
     [Fact]
+    public void A_repeated_key_takes_its_last_value_in_records_and_trees_alike()
+    {
+        var state = ProtocolJson.Read<Game_State>("{\"state\":\"toss\",\"expected_lasting_time\":5,\"state\":\"game\"}")!;
+        var tree = ProtocolJson.Read<JsonObject>("{\"round_id\":4,\"inner\":{\"a\":1,\"A\":[2,{\"b\":1,\"b\":3}]},\"Round_Id\":5}")!;
+
+        Assert.Equal(("game", 5), (state.state, state.expected_lasting_time));
+        Assert.Equal("{\"round_id\":5,\"inner\":{\"a\":[2,{\"b\":3}]}}", tree.ToJsonString());
+        Assert.Equal(5, tree["ROUND_ID"]!.GetValue<int>());
+    }
+
+    [Fact]
+    public void Null_entries_in_a_list_of_records_are_passed_over_and_other_lists_keep_theirs()
+    {
+        var score = ProtocolJson.Read<InComingScoreSocketData>("{\"score\":[null,{\"id\":\"asha\",\"meld_groups\":[[\"h2\"],null]}]}")!;
+
+        Assert.Equal("asha", Assert.Single(score.score).id);
+        Assert.Equal(2, score.score[0].meld_groups.Count);
+        Assert.Single(JsonNode.Parse(ProtocolJson.Write(score))!["score"]!.AsArray());
+    }
+
+    [Fact]
     public void Optional_numbers_and_flags_tell_absent_from_zero()
     {
         var meld = ProtocolJson.Read<MeldGroupInComingSocketData>("{\"player_id\":\"raj\",\"valid\":false}")!;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Rummy.Engine.Logging;
 using Rummy.Module.Cards;
+using Rummy.Protocol.Cards;
 
 namespace Rummy.Benchmarks.Hands;
 

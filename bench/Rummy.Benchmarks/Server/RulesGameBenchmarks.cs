@@ -57,8 +57,8 @@ public class RulesGameBenchmarks
         {
             foreach (var message in outcome.Messages)
             {
-                won |= message.Class == GameClass.WINNERS;
-                turns += message.Class == GameClass.TURN ? 1 : 0;
+                won |= message is Outbound.Message { Class: GameClass.WINNERS };
+                turns += message is Outbound.Message { Class: GameClass.TURN } ? 1 : 0;
                 foreach (var (view, _) in bots)
                 {
                     if (message.To.Includes(view.PlayerId))
@@ -89,7 +89,7 @@ public class RulesGameBenchmarks
                 {
                     var outcome = engine.Handle(input, Start);
                     Deliver(outcome);
-                    if (!outcome.Messages.Any(m => m.IsError))
+                    if (!outcome.Messages.Any(m => m is Outbound.Refusal))
                     {
                         acted = true;
                         break;

@@ -1,4 +1,5 @@
 using Rummy.Module.Cards;
+using Rummy.Protocol.Cards;
 
 namespace Rummy.Desktop.Drawing;
 

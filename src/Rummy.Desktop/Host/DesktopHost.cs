@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
 using Rummy.Desktop.Accounts;
+using Rummy.Desktop.Logging;
 using Rummy.Desktop.Network;
 using Rummy.Desktop.Preferences;
 using Rummy.Desktop.Start;
@@ -15,7 +17,14 @@ namespace Rummy.Desktop.Host;
 /// <summary>What the command line tells the host.</summary>
 /// <param name="ApiKey">The business service's key for a <paramref name="Server"/> given; the server inside makes its own.</param>
 /// <param name="Theme">A table theme asked for on the command line; it replaces the kept one.</param>
-public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? QuickTable, bool Demo, string DataRoot, string Version, string? ApiKey = null, TableTheme? Theme = null);
+public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? QuickTable, bool Demo, string DataRoot, string Version, string? ApiKey = null, TableTheme? Theme = null)
+{
+    /// <summary>The program's logging; the practice server inside writes through it.</summary>
+    public ILoggerFactory? Logs { get; init; }
+
+    /// <summary>The secrets of the run, masked on every log line and in every file the host writes.</summary>
+    public SecretRedactor Redactor { get; init; } = new();
+}
 
 /// <summary>
 /// Plays the host application: starts (or finds) the server, signs the player in, shows the start screen,
@@ -54,7 +63,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     {
         this.game = game;
         this.options = options;
-        services = new HostServices(new HostDataFolder(options.DataRoot), time);
+        services = new HostServices(new HostDataFolder(options.DataRoot), time, options.Redactor);
         log = new Logger(logStream, "Host");
         account = LocalAccount.LoadOrCreate(services.Folder.Credentials, options.User, time);
         services.Redactor.Add(account.Password);
@@ -67,8 +76,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         deliver = module;
         if (options.Demo)
         {
-            var demo = new DemoPlayer(game.Scheduler, () => services.IsSignedIn ? services.Session.Username : null,
-                frame => bridge.Call("SendDataToNativeWebSocket", frame), logStream);
+            var demo = new DemoPlayer(game, () => services.IsSignedIn ? services.Session.Username : null, logStream);
             bridge.FrameObserver = demo.OnFrame;
         }
     }
@@ -188,6 +196,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
             DataDirectory = services.Folder.PracticeServer,
             AllowSignup = true,
             ApiKey = apiKey,
+            Logs = options.Logs,
         }).ConfigureAwait(false);
         log.Info($"practice server running at {server.BaseAddress}");
         return (new PracticeApi(new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(15) }, apiKey, services.Time), apiKey, true);

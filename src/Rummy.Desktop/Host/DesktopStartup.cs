@@ -1,10 +1,12 @@
 using System.Reflection;
 using Raylib_cs;
+using Rummy.Desktop.Logging;
 using Rummy.Desktop.Network;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
 using Rummy.Module.Host;
+using Rummy.Module.Launch;
 using Rummy.Module.UI;
 
 namespace Rummy.Desktop.Host;
@@ -12,13 +14,18 @@ namespace Rummy.Desktop.Host;
 /// <summary>Puts the host and the module together for the program's window and starts them.</summary>
 public static class DesktopStartup
 {
-    public static DesktopHost Start(Game game, HostCommandOptions options, TableTheme? theme, IScreenCapture capture, ILog log)
+    public static DesktopHost Start(Game game, HostCommandOptions options, TableTheme? theme, IScreenCapture capture, DesktopLog logging)
     {
+        var log = logging.Stream;
         var root = options.DataDirectory ?? HostDataFolder.DefaultRoot;
         var version = Assembly.GetExecutingAssembly().GetName().Version?.ToString() ?? "0";
         // A remote server's key is a deployment secret: it comes from the environment, never the command line.
         var hostOptions = new DesktopHostOptions(options.Server, options.User, options.Table, options.Demo, root, version,
-            Environment.GetEnvironmentVariable("RUMMY_API_KEY"), theme);
+            Environment.GetEnvironmentVariable("RUMMY_API_KEY"), theme)
+        {
+            Logs = logging.Factory,
+            Redactor = logging.Redactor,
+        };
         var serverIsLocal = options.Server is null || GameSocketAddress.IsLoopback(options.Server.Host);
         var host = new DesktopHost(game, log, hostOptions, TimeProvider.System, bridge =>
         {
@@ -30,7 +37,10 @@ public static class DesktopStartup
                 new DesktopNetworkReachability(() => serverIsLocal),
                 capture,
                 new DeviceInfo(Environment.MachineName, version),
-                log);
+                log)
+            {
+                Web = new HttpWebClient(WebClient),
+            };
             var module = new ModuleHost(game, engine, bridge, TimeProvider.System);
             var watcher = game.Scene.AddRoot(new Node(nameof(FocusWatcher)));
             game.Scenes.KeepAcrossLoads(watcher);
@@ -40,6 +50,9 @@ public static class DesktopStartup
         host.Start();
         return host;
     }
+
+    // One client for the whole run: its connections are pooled; each request keeps its own time-out.
+    private static readonly HttpClient WebClient = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>The desktop has no motor: vibrating does nothing.</summary>
     private sealed class QuietVibration : IVibration

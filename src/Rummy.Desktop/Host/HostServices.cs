@@ -12,10 +12,12 @@ public sealed class HostServices : IAsyncDisposable
 {
     private HostSession? session;
 
-    public HostServices(HostDataFolder folder, TimeProvider time)
+    /// <param name="redactor">The secrets of the run, shared with the program's log; a new set when none is given.</param>
+    public HostServices(HostDataFolder folder, TimeProvider time, SecretRedactor? redactor = null)
     {
         Folder = folder;
         Time = time;
+        Redactor = redactor ?? new();
         ServerLogs = new JsonLinesFile(folder.ServerLogs, Redactor, time);
         Analytics = new JsonLinesFile(folder.Analytics, Redactor, time);
         Preferences = new PreferencesFile(folder.Preferences);
@@ -25,7 +27,7 @@ public sealed class HostServices : IAsyncDisposable
 
     public TimeProvider Time { get; }
 
-    public SecretRedactor Redactor { get; } = new();
+    public SecretRedactor Redactor { get; }
 
     public JsonLinesFile ServerLogs { get; }
 

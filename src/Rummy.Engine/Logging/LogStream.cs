@@ -1,11 +1,18 @@
+using System.Collections.Concurrent;
+using Microsoft.Extensions.Logging;
+using MicrosoftLevel = Microsoft.Extensions.Logging.LogLevel;
+
 namespace Rummy.Engine.Logging;
 
 /// <summary>
-/// Fans log lines out to whoever listens (console, file, a test). Listeners run on the writer's thread.
+/// The runtime's log stream: a thin front over Microsoft.Extensions.Logging. Each line goes to the program's
+/// logger factory, when it has one, under the line's category, and to whoever listens here (a test, a tool).
+/// Listeners run on the writer's thread.
 /// </summary>
-public sealed class LogStream : ILog
+public sealed class LogStream(ILoggerFactory? sink = null) : ILog
 {
     private readonly Lock gate = new();
+    private readonly ConcurrentDictionary<string, ILogger> loggers = new(StringComparer.Ordinal);
     private Action<LogEntry>[] listeners = [];
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
@@ -29,5 +36,15 @@ public sealed class LogStream : ILog
         var entry = new LogEntry(level, category, message);
         foreach (var listener in listeners)
             listener(entry);
+        if (sink is not null)
+            loggers.GetOrAdd(category, sink.CreateLogger).Log(ToMicrosoft(level), default, message, null, static (text, _) => text);
     }
+
+    public static MicrosoftLevel ToMicrosoft(LogLevel level) => level switch
+    {
+        LogLevel.Debug => MicrosoftLevel.Debug,
+        LogLevel.Info => MicrosoftLevel.Information,
+        LogLevel.Warning => MicrosoftLevel.Warning,
+        _ => MicrosoftLevel.Error,
+    };
 }

@@ -11,4 +11,8 @@ public sealed record EngineServices(
     INetworkReachability Network,
     IScreenCapture ScreenCapture,
     DeviceInfo Device,
-    ILog Log);
+    ILog Log)
+{
+    /// <summary>The device's HTTP client; none unless the platform gives one.</summary>
+    public IWebClient Web { get; init; } = NoWebClient.Instance;
+}

@@ -38,8 +38,8 @@ public static partial class CardUtilities
 
     /// <summary>
     /// Judges the hand as a declaration: without a pure sequence every group but an all-joker one is
-    /// invalid; with one pure sequence and no second sequence the sets are invalid too. The groups
-    /// are left sorted by rank value.
+    /// invalid; with one pure sequence and no second sequence the sets are invalid too. A valid show
+    /// needs the second sequence (a group of jokers is none). The groups are left sorted by rank value.
     /// </summary>
     public static DeclarationJudgement JudgeDeclaration<TCard>(IReadOnlyList<List<TCard>> groups)
         where TCard : class, ICard
@@ -70,7 +70,7 @@ public static partial class CardUtilities
             }
         }
         return new DeclarationJudgement(kinds, effective, points, pure, secondSequence,
-            IsValidShow: !anyInvalid && pure >= 1, Total: Math.Min(total, PointCap));
+            IsValidShow: !anyInvalid && pure >= 1 && secondSequence, Total: Math.Min(total, PointCap));
     }
 
     private static SetType EffectiveKind(SetType kind, int pure, bool secondSequence)

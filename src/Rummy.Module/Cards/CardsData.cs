@@ -63,7 +63,7 @@ public sealed class CardsData(ILog log)
     /// </summary>
     public bool AddCard(string? code, bool isExtraCard, int groupId)
     {
-        if (!CardCode.Check(code, log, "card slot"))
+        if (!CardCodeGate.Check(code, log, "card slot"))
             return false;
         if (isExtraCard)
         {
@@ -72,7 +72,7 @@ public sealed class CardsData(ILog log)
         }
         if (arrayIndex == size)
         {
-            log.Write(LogLevel.Warning, CardCode.LogCategory, $"card \"{code}\" dropped: the hand already has {size} cards");
+            log.Write(LogLevel.Warning, CardCodeGate.LogCategory, $"card \"{code}\" dropped: the hand already has {size} cards");
             return false;
         }
         allCardsData[arrayIndex++].Fill(code, groupId == -1 ? 0 : groupId);

@@ -26,7 +26,7 @@ public sealed class DiscardedCardHistoryData
 /// </summary>
 public sealed class DiscardedCardsManager(Func<string?> ownName, Action onOwnDiscardsFound, ILog log)
 {
-    private readonly Logger logger = new(log, CardCode.LogCategory);
+    private readonly Logger logger = new(log, CardCodeGate.LogCategory);
 
     public DiscardedCardHistoryData discardedCardHistoryData { get; private set; } = new();
 
@@ -106,7 +106,7 @@ public sealed class DiscardedCardsManager(Func<string?> ownName, Action onOwnDis
             foreach (var entry in entries)
             {
                 var code = entry.Count > 0 ? entry[0] : string.Empty;
-                if (!CardCode.Check(code, log, "discard history"))
+                if (!CardCodeGate.Check(code, log, "discard history"))
                     continue;
                 logger.Debug("===== discarded carddata === " + code);
                 UpdateDiscardedCardHistory(false, code, entry.Count > 1 ? entry[1] : string.Empty, user);

@@ -41,7 +41,7 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
             _ => (int)n,
         });
 
-    private readonly Logger logger = new(log, CardCode.LogCategory);
+    private readonly Logger logger = new(log, CardCodeGate.LogCategory);
     private bool controlsBound;
 
     public Button? discardButton { get; private set; }
@@ -126,7 +126,7 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
     /// <summary>Makes this the hand card of a code; a malformed code is refused with a log line and the card stays as it was.</summary>
     public bool Init(string? code, int groupNo)
     {
-        if (!CardCode.Check(code, log, "hand card"))
+        if (!CardCodeGate.Check(code, log, "hand card"))
             return false;
         if (!controlsBound)
         {

@@ -23,6 +23,10 @@ public sealed class OrbitGlobals
     public string? playerName { get; set; }
 
     public string? sessionKey { get; set; }
+
+    /// <summary>The deployment's service addresses, from the host's settings; web requests find none before.</summary>
+    public Rummy.Protocol.ServiceEndpoints? serviceEndpoints { get; set; }
+
     public string? userEmail { get; set; }
     public JoinData? currentTableJoinData { get; set; }
     public string? currentSocket_URL { get; set; }

@@ -102,7 +102,7 @@ public sealed partial class TBSocketManager : IDisposable
         route.Run(message, this);
     }
 
-    /// <summary>Error frames: the joker-pick refusal is shown to the player; the others are only logged.</summary>
+    /// <summary>Error frames: the joker-pick and buy-in refusals are shown to the player; the others are only logged.</summary>
     public void ErrorMessageHandler(string text)
     {
         bridge.SendServerLogs("# ERROR DATA: " + text);
@@ -113,6 +113,11 @@ public sealed partial class TBSocketManager : IDisposable
                 break;
             case GameConstants.INSUFFICIENT_BALANCE:
                 log.Write(LogLevel.Info, Category, $"Table {TableId}: {GetErrorMessageFrom(text)}");
+                break;
+            case var refusal when refusal.EndsWith(GameConstants.INVALID_BUYIN, StringComparison.Ordinal)
+                || refusal.EndsWith(GameConstants.WRONG_BUYIN_WALLET, StringComparison.Ordinal):
+                // A seat refused for its buy-in: the player has to know why nothing happened.
+                bus.Broadcast(TBEvents.BALANCE_NOCASH_ERROR, GetErrorMessageFrom(refusal), TableId);
                 break;
             default:
                 // Leave warnings, lost sessions, jurisdiction and seat refusals need nothing of the table.

@@ -22,12 +22,12 @@ public sealed partial class TableManager
     /// </summary>
     public IReadOnlyList<SocketRoute> Routes() =>
     [
-        SocketRoute.OfMember<ConfigBody, TableConfig>(GameClass.TABLE_CONFIG, "# TableCOnfig ", "config", body => body.config, OnConfigMessage, logsBody: false),
+        SocketRoute.OfMember<TableConfigBody, TableConfig>(GameClass.TABLE_CONFIG, "# TableCOnfig ", "config", body => body.config, OnConfigMessage, logsBody: false),
         SocketRoute.Of<JsonObject>(GameClass.ROUND_ID, "# RoundID: ", OnRoundIdMessage),
         SocketRoute.Of<JsonObject>(GameClass.GAME_ID, "#reset GameID: ", OnGameIdMessage),
         Publish<Game_State>(GameClass.STATE, "# SEATS: ", TBEvents.GAME_STATE_RECEIVED),
         Publish<STATE_EXTENDED>(GameClass.STATE_EXTENDED, "# STATE_EXTENDED: ", TBEvents.STATE_EXTENDED_DATA),
-        SocketRoute.OfMember<SeatsBody, SeatsBody>(GameClass.SEATS, "# SEATS: ", "seats", body => body.seats ? body : null, OnSeatsMessage),
+        SocketRoute.OfMember<SeatsMapCheck, SeatsMapCheck>(GameClass.SEATS, "# SEATS: ", "seats", body => body.seats ? body : null, OnSeatsMessage),
         SocketRoute.OfMember<TossBody, IReadOnlyDictionary<string, string>>(GameClass.TOSS, "# TOSS: ", "toss", body => body.toss, OnTossMessage),
         Publish<Dealer>(GameClass.DEALER, null, TBEvents.DEALER_DATA_RECEIVED),
         SocketRoute.Of<UserHand>(GameClass.HAND, "# HAND: ", OnHandMessage),
@@ -107,7 +107,7 @@ public sealed partial class TableManager
     }
 
     // The table reads the map itself; the route only checked it, in the envelope's single read.
-    private void OnSeatsMessage(SeatsBody seats, WebSocketMessage message)
+    private void OnSeatsMessage(SeatsMapCheck seats, WebSocketMessage message)
     {
         Bus.Broadcast(TBEvents.SEAT_DATA_RECEIVED, message, thisTableId);
         if (turnSocketData is { } turn && gameState?.state == GAME_STATE_VAL.STATE_PLAY)

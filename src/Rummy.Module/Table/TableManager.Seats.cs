@@ -48,15 +48,12 @@ public sealed partial class TableManager
             tableUi.ShowTableCards(false);
     }
 
-    private Dictionary<string, PlayerSeatData?>? ReadSeatMap(WebSocketMessage envelope)
+    private IReadOnlyDictionary<string, PlayerSeatData?>? ReadSeatMap(WebSocketMessage envelope)
     {
         try
         {
-            if (envelope.data.ValueKind == JsonValueKind.Object && envelope.data.TryGetProperty("seats", out var seats)
-                && seats.ValueKind == JsonValueKind.Object)
-            {
-                return ProtocolJson.Read<Dictionary<string, PlayerSeatData?>>(seats);
-            }
+            if (envelope.HasObjectData && envelope.ReadData<SeatsBody>()?.seats is { } seats)
+                return seats;
         }
         catch (JsonException e)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rummy.Engine;
 using Rummy.Engine.Timing;
+using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
@@ -36,7 +37,8 @@ public sealed partial class TableManager
         var cards = new List<Node>(entries.Count);
         foreach (var (_, code) in entries)
             cards.Add(area.AddChild(TableViewBuilder.CreateTossCard(code)));
-        var winnerIndex = TossRules.WinnerIndex(entries, services.Log);
+        // A card that does not read is logged and never wins.
+        var winnerIndex = TossRank.WinnerIndex([.. entries.Select(e => CardCodeGate.Check(e.Value, services.Log, "toss card") ? e.Value : null)]);
         var winner = winnerIndex < 0 ? string.Empty
             : entries[winnerIndex].Key == Globals.playerName ? "You" : entries[winnerIndex].Key;
         Analytics.TossEvent();

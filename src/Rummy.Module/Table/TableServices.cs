@@ -8,7 +8,10 @@ using Rummy.Module.Protocol;
 
 namespace Rummy.Module.Table;
 
-/// <summary>What a table's managers are built with; one set per game scene.</summary>
+/// <summary>
+/// What a table's managers are built with; one set per game scene. <paramref name="BackToLobby"/> is the launch
+/// manager's way back to the host's lobby (none for a table without a launch).
+/// </summary>
 public sealed record TableServices(
     EventBus Bus,
     OrbitGlobals Globals,
@@ -24,7 +27,8 @@ public sealed record TableServices(
     IClock Clock,
     TimeProvider Time,
     PointerState? Pointer = null,
-    RayCaster? Rays = null)
+    RayCaster? Rays = null,
+    Action? BackToLobby = null)
 {
     /// <summary>The services of a running game: its clock, scheduler, tweens and keys, and the device's services.</summary>
     public static TableServices ForGame(Game game, EngineServices engine, EventBus bus, OrbitGlobals globals, INativeBridge bridge, TimeProvider time) =>

@@ -6,7 +6,8 @@ namespace Rummy.Protocol.Json;
 
 /// <summary>
 /// The one set of JSON rules both ends use. Reading matches names without regard to case, keeps a member's
-/// default when the value is null and ignores unknown members; writing writes every member, nulls as null.
+/// default when the value is null, ignores unknown members, takes the last value of a repeated key (in JSON
+/// trees too) and passes over null entries in a list of records; writing writes every member, nulls as null.
 /// </summary>
 public static class ProtocolJson
 {
@@ -48,6 +49,10 @@ public static class ProtocolJson
                 new NullAsDefaultConverter.Int32(),
                 new NullAsDefaultConverter.Int64(),
                 new NullAsDefaultConverter.Double(),
+                new LastKeyWins.Node(),
+                new LastKeyWins.Object(),
+                new LastKeyWins.Array(),
+                new NullEntriesSkipped(),
             },
         };
         options.MakeReadOnly();

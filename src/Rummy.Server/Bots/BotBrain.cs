@@ -8,22 +8,19 @@ namespace Rummy.Server.Bots;
 
 /// <summary>
 /// Plays through the same actions as a person: sits on its held seat, picks (the open card when it
-/// helps), throws its weakest card, shows only a hand that is a valid declaration, melds to the
-/// fewest points and now and then drops a hopeless first hand. The decision holds until the view
-/// changes, so asking twice gives the same answer.
+/// helps, never one it threw itself, so no two players trade the same cards forever), throws its
+/// weakest card, shows only a hand that is a valid declaration, melds to the fewest points and drops
+/// a hopeless first hand (one in <paramref name="dropChance"/> times). The decision holds until the
+/// view changes, so asking twice gives the same answer. <paramref name="careful"/> takes over in a
+/// long deal.
 /// </summary>
-internal sealed class BotBrain(IHandPlan plan, IShuffleSource random, int dropChance) : IBotBrain
+internal sealed class BotBrain(IHandPlan plan, IHandPlan careful, IShuffleSource random, int dropChance) : IBotBrain
 {
-    /// <summary>After this many turns a bot draws only from the closed pile, so two bots cannot trade the same cards forever.</summary>
-    private const int OpenPileTurns = 40;
-
-    /// <summary>After this many turns a bot weighs every card exactly and tries each as a finish card, so a long deal still ends.</summary>
+    /// <summary>After this many turns a bot weighs every card closely and tries each as a finish card, so a long deal still ends.</summary>
     private const int CarefulTurns = 60;
 
     /// <summary>After this many turns two hands can be stuck waiting on each other's cards: a bot gives up (or, with no drops, throws at random).</summary>
     private const int GiveUpTurns = 100;
-
-    private static readonly IHandPlan Careful = new ExactPlan();
 
     private int decidedAt = -1;
     private TableInput? decision;
@@ -67,23 +64,23 @@ internal sealed class BotBrain(IHandPlan plan, IShuffleSource random, int dropCh
 
     private TableInput Pick(BotView view, Joker joker)
     {
-        var hopeless = view.PickedThisDeal ? view.TurnCount > GiveUpTurns : plan.IsWeak(view.Hand, joker) && random.Next(dropChance) == 0;
+        var hopeless = view.PickedThisDeal ? view.TurnCount > GiveUpTurns : plan.IsWeak(view, view.Hand, joker) && random.Next(dropChance) == 0;
         if (view.DropsAllowed && hopeless)
         {
             return new TableInput.Drop(view.PlayerId);
         }
 
         var open = view.OpenCard is { } card
-            && view.TurnCount <= OpenPileTurns
             && !(view.OpenCardThrown && joker.IsJoker(card))
-            && plan.Wants(view.Hand, card, joker);
+            && !view.MyDiscards.Contains(card)
+            && plan.Wants(view, view.Hand, card, joker);
         return new TableInput.Pick(view.PlayerId, open ? PickCardOutGoingData.OpenPile : PickCardOutGoingData.ClosedPile);
     }
 
     private TableInput Finish(BotView view, Joker joker)
     {
-        var thinking = view.TurnCount > CarefulTurns ? Careful : plan;
-        var order = thinking.ThrowOrder(view.Hand, joker);
+        var thinking = view.TurnCount > CarefulTurns ? careful : plan;
+        var order = thinking.ThrowOrder(view, view.Hand, joker);
         foreach (var finish in order.Take(thinking.FinishCandidates))
         {
             var rest = view.Hand.ToList();

@@ -14,6 +14,12 @@ public sealed class BotView(string playerId)
 {
     private readonly List<Card> hand = [];
     private readonly List<Card> discards = [];
+    private readonly List<Card> mine = [];
+    private readonly List<Card> wanted = [];
+    private readonly List<Card> passed = [];
+    private Card? firstOpen;
+    private Card? lastThrown;
+    private string lastThrower = string.Empty;
 
     public string PlayerId { get; } = playerId;
 
@@ -44,6 +50,21 @@ public sealed class BotView(string playerId)
     public string Shower { get; private set; } = string.Empty;
     public IReadOnlyList<Card> Discards => discards;
 
+    /// <summary>The bot's own discards this deal: it never takes one of them back, so no two players trade the same cards forever.</summary>
+    public IReadOnlyList<Card> MyDiscards => mine;
+
+    /// <summary>Open cards the player after this bot took this deal: it wants their neighbours.</summary>
+    public IReadOnlyList<Card> NextPlayerWanted => wanted;
+
+    /// <summary>Cards the player after this bot threw, or left on the open pile: it does not want their like.</summary>
+    public IReadOnlyList<Card> NextPlayerPassed => passed;
+
+    /// <summary>The player who plays right after this bot, as seen from the turns.</summary>
+    public string NextPlayer { get; private set; } = string.Empty;
+
+    /// <summary>Packs in the deck, from the table's size.</summary>
+    public int Packs { get; private set; } = 1;
+
     public int? Seat { get; private set; }
     public bool SeatReserved { get; private set; }
     public bool DropsAllowed { get; private set; } = true;
@@ -56,7 +77,12 @@ public sealed class BotView(string playerId)
     public void Observe(Outbound message)
     {
         Version++;
-        switch (message.Body)
+        if (message is not Outbound.Message { Body: var body })
+        {
+            return;
+        }
+
+        switch (body)
         {
             case TableConfigBody { config: var config }:
                 DropsAllowed = config.should_allow_drop;
@@ -93,14 +119,21 @@ public sealed class BotView(string playerId)
             case TBOpenCardSocketData { open_card: var open }:
                 OpenCard = Card.TryParse(open, out var top) ? top : null;
                 OpenCardThrown = false;
+                firstOpen ??= OpenCard;
                 break;
             case TurnSocketData turn:
+                if (TurnPlayer == PlayerId && turn.player_id != PlayerId && turn.player_id.Length > 0)
+                {
+                    NextPlayer = turn.player_id;
+                }
+
                 TurnPlayer = turn.player_id;
                 HasPicked = turn.has_picked_card;
                 TurnCount = turn.turn_count;
                 break;
             case PickSocketData pick:
                 OpenCard = Card.TryParse(pick.open_card, out var left) ? left : null;
+                WatchPick(pick);
                 if (pick.player_id == PlayerId && Card.TryParse(pick.card, out var picked))
                 {
                     hand.Add(picked);
@@ -113,9 +146,15 @@ public sealed class BotView(string playerId)
                 OpenCard = thrown;
                 OpenCardThrown = true;
                 discards.Add(thrown);
+                (lastThrown, lastThrower) = (thrown, discard.player_id);
                 if (discard.player_id == PlayerId)
                 {
                     hand.Remove(thrown);
+                    mine.Add(thrown);
+                }
+                else if (discard.player_id == NextPlayer)
+                {
+                    passed.Add(thrown);
                 }
 
                 break;
@@ -146,8 +185,66 @@ public sealed class BotView(string playerId)
         }
     }
 
+    /// <summary>
+    /// How many copies of each card may still come: the packs less the cards this bot has seen (its
+    /// hand, the cut joker, every card that lay on the open pile).
+    /// </summary>
+    public void CountUnseen(Span<byte> unseen)
+    {
+        unseen.Clear();
+        for (var suit = 0; suit < 4; suit++)
+        {
+            for (var rank = 1; rank <= 13; rank++)
+            {
+                unseen[Card.Of(suit, rank).Index] = (byte)Packs;
+            }
+        }
+
+        foreach (var card in hand.Concat(discards))
+        {
+            Forget(unseen, card);
+        }
+
+        if (firstOpen is { } first)
+        {
+            Forget(unseen, first);
+        }
+
+        if (Joker is { } joker)
+        {
+            Forget(unseen, joker.Cut);
+        }
+    }
+
+    private static void Forget(Span<byte> unseen, Card card)
+    {
+        if (unseen[card.Index] > 0)
+        {
+            unseen[card.Index]--;
+        }
+    }
+
+    /// <summary>The next player's picks: an open card taken is wanted, one of this bot's discards left lying is not.</summary>
+    private void WatchPick(PickSocketData pick)
+    {
+        if (pick.player_id != NextPlayer || pick.player_id == PlayerId)
+        {
+            return;
+        }
+
+        if (pick.pile == PickCardOutGoingData.OpenPile && Card.TryParse(pick.card, out var taken))
+        {
+            wanted.Add(taken);
+        }
+        else if (lastThrower == PlayerId && lastThrown is { } refused)
+        {
+            passed.Add(refused);
+        }
+    }
+
     private void ReadSeats(SeatsBody seats)
     {
+        Packs = Deck.PacksFor(seats.seats.Count);
         Seat = null;
         SeatReserved = false;
         foreach (var (key, seat) in seats.seats)
@@ -165,6 +262,11 @@ public sealed class BotView(string playerId)
     {
         hand.Clear();
         discards.Clear();
+        mine.Clear();
+        wanted.Clear();
+        passed.Clear();
+        firstOpen = lastThrown = null;
+        lastThrower = string.Empty;
         OpenCard = null;
         OpenCardThrown = false;
         TurnPlayer = string.Empty;

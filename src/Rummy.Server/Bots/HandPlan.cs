@@ -1,5 +1,5 @@
+using Rummy.Server.Rules;
 using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Melds;
 
 namespace Rummy.Server.Bots;
 
@@ -7,11 +7,12 @@ namespace Rummy.Server.Bots;
 internal interface IHandPlan
 {
     /// <summary>Cards of the hand from the first to throw to the last.</summary>
-    IReadOnlyList<Card> ThrowOrder(IReadOnlyList<Card> hand, Joker joker);
+    IReadOnlyList<Card> ThrowOrder(BotView view, IReadOnlyList<Card> hand, Joker joker);
 
-    bool Wants(IReadOnlyList<Card> hand, Card open, Joker joker);
+    bool Wants(BotView view, IReadOnlyList<Card> hand, Card open, Joker joker);
 
-    bool IsWeak(IReadOnlyList<Card> hand, Joker joker);
+    /// <summary>A first hand worth dropping before the first pick.</summary>
+    bool IsWeak(BotView view, IReadOnlyList<Card> hand, Joker joker);
 
     /// <summary>How many of the first cards to throw are tried as a finish card.</summary>
     int FinishCandidates { get; }
@@ -20,17 +21,33 @@ internal interface IHandPlan
 /// <summary>
 /// A card is worth keeping by its neighbours: cards of its suit one or two ranks away, and cards of
 /// its rank in other suits. Jokers are always kept; among equally lonely cards the dearest goes first.
+/// Like a casual player it now and then keeps the wrong one of two cards, or lets a useful open card go by.
 /// </summary>
-internal sealed class QuickPlan : IHandPlan
+internal sealed class QuickPlan(IShuffleSource random) : IHandPlan
 {
+    /// <summary>One throw in this many keeps the weakest card and throws the next.</summary>
+    private const int SlipChance = 4;
+
+    /// <summary>One useful open card in this many goes by unnoticed.</summary>
+    private const int MissChance = 4;
+
     public int FinishCandidates => 3;
 
-    public IReadOnlyList<Card> ThrowOrder(IReadOnlyList<Card> hand, Joker joker) =>
-        hand.OrderBy(c => Worth(c, hand, joker)).ThenByDescending(c => c.FacePoints).ToArray();
+    public IReadOnlyList<Card> ThrowOrder(BotView view, IReadOnlyList<Card> hand, Joker joker)
+    {
+        var order = hand.OrderBy(c => Worth(c, hand, joker)).ThenByDescending(c => c.FacePoints).ToArray();
+        if (order.Length > 2 && !joker.IsJoker(order[1]) && random.Next(SlipChance) == 0)
+        {
+            (order[0], order[1]) = (order[1], order[0]);
+        }
 
-    public bool Wants(IReadOnlyList<Card> hand, Card open, Joker joker) => Worth(open, hand, joker) >= 3;
+        return order;
+    }
 
-    public bool IsWeak(IReadOnlyList<Card> hand, Joker joker) =>
+    public bool Wants(BotView view, IReadOnlyList<Card> hand, Card open, Joker joker) =>
+        Worth(open, hand, joker) >= 3 && random.Next(MissChance) != 0;
+
+    public bool IsWeak(BotView view, IReadOnlyList<Card> hand, Joker joker) =>
         !hand.Any(joker.IsJoker) && hand.Count(c => Worth(c, hand, joker) == 0) >= 7;
 
     public static int Worth(Card card, IReadOnlyList<Card> hand, Joker joker)
@@ -70,43 +87,4 @@ internal sealed class QuickPlan : IHandPlan
     }
 
     private static int High(Card card) => card.Rank == 1 ? 14 : card.Rank;
-}
-
-/// <summary>Throws the card whose loss leaves the cheapest hand, by an exact search of each remaining hand.</summary>
-internal sealed class ExactPlan : IHandPlan
-{
-    public int FinishCandidates => 14;
-
-    public IReadOnlyList<Card> ThrowOrder(IReadOnlyList<Card> hand, Joker joker)
-    {
-        var scored = new List<(Card Card, int Points)>();
-        foreach (var card in hand.Distinct())
-        {
-            scored.Add((card, joker.IsJoker(card) ? int.MaxValue : Without(hand, card, joker)));
-        }
-
-        return scored.OrderBy(s => s.Points).ThenByDescending(s => s.Card.FacePoints).Select(s => s.Card).ToArray();
-    }
-
-    public bool Wants(IReadOnlyList<Card> hand, Card open, Joker joker)
-    {
-        if (joker.IsJoker(open))
-        {
-            return true;
-        }
-
-        var now = MeldSolver.Arrange(hand.ToArray(), joker).Points;
-        var with = hand.Append(open).ToList();
-        var best = ThrowOrder(with, joker)[0];
-        return best != open && Without(with, best, joker) < now - 3;
-    }
-
-    public bool IsWeak(IReadOnlyList<Card> hand, Joker joker) => MeldSolver.Arrange(hand.ToArray(), joker).Points >= 70;
-
-    private static int Without(IReadOnlyList<Card> hand, Card card, Joker joker)
-    {
-        var rest = hand.ToList();
-        rest.Remove(card);
-        return MeldSolver.Arrange(rest.ToArray(), joker).Points;
-    }
 }

@@ -5,7 +5,9 @@ namespace Rummy.Server.Data;
 /// <summary>The server's SQLite file: opens connections and keeps the schema.</summary>
 public sealed class Database
 {
-    private const int SchemaVersion = 1;
+    // 1: sessions kept in clear, names unique without regard to ASCII case only.
+    // 2: sessions kept as hashes with a last-seen time; names unique by their folded key (PlayerName).
+    private const int SchemaVersion = 2;
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS accounts(
@@ -15,11 +17,15 @@ public sealed class Database
             salt BLOB,
             iterations INTEGER NOT NULL DEFAULT 0,
             is_bot INTEGER NOT NULL DEFAULT 0,
-            created_at INTEGER NOT NULL);
+            created_at INTEGER NOT NULL,
+            name_key TEXT);
+        CREATE UNIQUE INDEX IF NOT EXISTS accounts_name_key ON accounts(name_key);
         CREATE TABLE IF NOT EXISTS sessions(
-            id TEXT PRIMARY KEY,
+            id_hash TEXT PRIMARY KEY,
             account_id INTEGER NOT NULL REFERENCES accounts(id),
-            created_at INTEGER NOT NULL);
+            created_at INTEGER NOT NULL,
+            last_seen INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS sessions_account ON sessions(account_id, last_seen);
         CREATE TABLE IF NOT EXISTS wallets(
             account_id INTEGER NOT NULL REFERENCES accounts(id),
             wallet TEXT NOT NULL,
@@ -50,11 +56,18 @@ public sealed class Database
 
     private Database(string connectionString) => this.connectionString = connectionString;
 
+    /// <summary>
+    /// Opens (or creates) the file, owner-only: the folder is made 700 and the file 600 before SQLite opens it, so
+    /// its write-ahead files, which SQLite gives the file's mode, are owner-only too. An older file is migrated.
+    /// </summary>
     public static Database Open(string path)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (directory is not null)
-            Directory.CreateDirectory(directory);
+            OwnerOnly.CreateFolder(directory);
+        OwnerOnly.EnsureFile(path);
+        OwnerOnly.Tighten(path + "-wal");
+        OwnerOnly.Tighten(path + "-shm");
 
         var builder = new SqliteConnectionStringBuilder
         {
@@ -72,18 +85,15 @@ public sealed class Database
             wal.CommandText = "PRAGMA journal_mode=WAL;";
             wal.ExecuteNonQuery();
         }
-        using (var version = connection.CreateCommand())
-        {
-            version.CommandText = "PRAGMA user_version;";
-            if (version.ExecuteScalar() is long current && current == SchemaVersion)
-                return database;
-        }
-        using (var schema = connection.CreateCommand())
-        {
-            // A file of this version already holds every table: later starts skip the checks.
-            schema.CommandText = $"BEGIN; {Schema} PRAGMA user_version = {SchemaVersion}; COMMIT;";
-            schema.ExecuteNonQuery();
-        }
+        // A file of this version already holds every table: later starts skip the checks.
+        if (connection.Scalar("PRAGMA user_version;", null) is long current && current == SchemaVersion)
+            return database;
+        using var transaction = connection.BeginTransaction();
+        SchemaMigration.BeforeSchema(connection, transaction);
+        connection.Execute(Schema, transaction);
+        SchemaMigration.AfterSchema(connection, transaction);
+        connection.Execute($"PRAGMA user_version = {SchemaVersion};", transaction);
+        transaction.Commit();
         return database;
     }
 

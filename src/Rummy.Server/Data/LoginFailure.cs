@@ -5,4 +5,7 @@ public enum LoginFailure
     None,
     Refused,
     Throttled,
+
+    /// <summary>Too many password checks run and wait already; nothing was counted.</summary>
+    Busy,
 }

@@ -2,15 +2,23 @@ using System.Globalization;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Rummy.Server.Data;
+using Rummy.Server.Service;
 using Rummy.Server.Tables;
 
 namespace Rummy.Server.Http;
 
-/// <summary>Hands out socket ids: "game/1/?target=lobby&amp;time=T&amp;uid=U" and "game/1/?target=table&amp;table_id=T&amp;session_id=S&amp;server_id=V".</summary>
-public sealed class HandshakeEndpoint(SocketIdIssuer issuer, AccountStore accounts, TableDirectory tables, int serverId, ILogger<HandshakeEndpoint> log)
+/// <summary>
+/// Hands out socket ids: "game/1/?target=lobby&amp;time=T&amp;uid=U" and
+/// "game/1/?target=table&amp;table_id=T&amp;session_id=S&amp;server_id=V". Each address may ask for so many a minute.
+/// </summary>
+public sealed class HandshakeEndpoint(SocketIdIssuer issuer, AccountStore accounts, TableDirectory tables, AttemptThrottle perAddress, int serverId, TimeProvider time, ILogger<HandshakeEndpoint> log)
 {
+    private readonly LogGate refusals = new(time, TimeSpan.FromSeconds(1));
+
     public IResult Handle(HttpRequest request)
     {
+        if (!perAddress.TryTake(request.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "unknown"))
+            return Refuse(StatusCodes.Status429TooManyRequests, "too many socket ids asked from one address");
         var query = request.Query;
         switch (query["target"].ToString())
         {
@@ -28,10 +36,7 @@ public sealed class HandshakeEndpoint(SocketIdIssuer issuer, AccountStore accoun
 
                 var session = query["session_id"].ToString();
                 if (accounts.FindSession(session) is null)
-                {
-                    log.LogInformation("Socket id for table {Table} refused: unknown session", tableId);
-                    return Results.StatusCode(StatusCodes.Status401Unauthorized);
-                }
+                    return Refuse(StatusCodes.Status401Unauthorized, "table socket id asked with an unknown session");
                 if (server != serverId || tables.Find(tableId) is null)
                     return Results.NotFound();
                 return Answer(issuer.Issue(new SocketTicket.Table(tableId, server, session)));
@@ -40,6 +45,14 @@ public sealed class HandshakeEndpoint(SocketIdIssuer issuer, AccountStore accoun
         }
     }
 
-    private static IResult Answer(string socketId) =>
-        Results.Text(socketId + ":" + SocketIdIssuer.Lifetime.TotalSeconds.ToString(CultureInfo.InvariantCulture));
+    private IResult Answer(string? socketId) => socketId is null
+        ? Refuse(StatusCodes.Status503ServiceUnavailable, "too many socket ids live")
+        : Results.Text(socketId + ":" + SocketIdIssuer.Lifetime.TotalSeconds.ToString(CultureInfo.InvariantCulture));
+
+    private IResult Refuse(int status, string reason)
+    {
+        if (refusals.TryPass(out var heldBack))
+            log.LogInformation("Socket id refused: {Reason} ({HeldBack} more since the last line)", reason, heldBack);
+        return Results.StatusCode(status);
+    }
 }

@@ -66,7 +66,8 @@ public sealed class RpcEndpoint(ApiKey apiKey, AccountStore accounts, Bank bank,
         var parameters = call["params"];
         return method switch
         {
-            "authentication.login" => Login(id, parameters as JsonObject, context.Connection.RemoteIpAddress),
+            "authentication.login" => await LoginAsync(id, parameters as JsonObject, context.Connection.RemoteIpAddress, context.RequestAborted),
+            "authentication.logout" => Logout(id, parameters as JsonArray),
             "wallet.get_balance" => Balance(id, parameters as JsonArray),
             "wallet.add_chips" => AddChips(id, parameters as JsonArray),
             _ => Refuse(id, -32601, "Method not found", "unknown method"),
@@ -105,7 +106,7 @@ public sealed class RpcEndpoint(ApiKey apiKey, AccountStore accounts, Bank bank,
         return Error(id, code, message);
     }
 
-    private JsonObject Login(JsonNode? id, JsonObject? parameters, IPAddress? remote)
+    private async Task<JsonObject> LoginAsync(JsonNode? id, JsonObject? parameters, IPAddress? remote, CancellationToken cancellation)
     {
         var name = Text(parameters?["username"]);
         var password = Text(parameters?["password"]);
@@ -118,9 +119,11 @@ public sealed class RpcEndpoint(ApiKey apiKey, AccountStore accounts, Bank bank,
 
         // Creating accounts on the fly is for the desktop's own embedded server only.
         var signup = allowSignup && remote is not null && IPAddress.IsLoopback(remote);
-        var result = accounts.Login(name, password, signup);
+        var result = await accounts.LoginAsync(name, password, remote?.ToString() ?? "unknown", signup, cancellation);
         switch (result.Failure)
         {
+            case LoginFailure.Busy:
+                return Refuse(id, -32004, "The server is busy, try again in a moment", "login refused: too many password checks waiting");
             case LoginFailure.Throttled:
                 return Refuse(id, -32002, "Too many login attempts, try again later", "login throttled");
             case LoginFailure.Refused:
@@ -128,6 +131,18 @@ public sealed class RpcEndpoint(ApiKey apiKey, AccountStore accounts, Bank bank,
         }
         log.LogInformation("{Name} logged in", result.Account!.Name);
         return Result(id, new JsonObject { ["session_id"] = result.SessionId, ["username"] = result.Account.Name });
+    }
+
+    /// <summary>Ends the session of [API key, session id]; the answer is the same whether it was open or not.</summary>
+    private JsonObject Logout(JsonNode? id, JsonArray? parameters)
+    {
+        if (parameters is not { Count: 2 })
+            return Refuse(id, -32602, "Invalid params", "logout without [key, session]");
+        if (!apiKey.Matches(Text(parameters[0])))
+            return Refuse(id, -32001, Refused, "logout with a wrong API key");
+        if (accounts.Logout(Text(parameters[1])))
+            log.LogInformation("A session was logged out");
+        return Result(id, new JsonObject { ["logged_out"] = true });
     }
 
     private JsonObject Balance(JsonNode? id, JsonArray? parameters) =>

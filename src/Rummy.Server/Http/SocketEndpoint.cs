@@ -5,14 +5,16 @@ using Microsoft.Extensions.Logging;
 using Rummy.Server.Data;
 using Rummy.Server.Lobby;
 using Rummy.Server.Rooms;
+using Rummy.Server.Service;
 using Rummy.Server.Sockets;
 using Rummy.Server.Tables;
 
 namespace Rummy.Server.Http;
 
 /// <summary>
-/// "game/1/websocket/{socket id}": checks the origin, the socket id, the session and the seat, caps the number
-/// of open sockets, and runs the lobby or game socket.
+/// "game/1/websocket/{socket id}": checks the origin, the socket id, the session and the seat, caps the open
+/// sockets in all, per account and per address, and runs the lobby or game socket. A peer that stops answering
+/// the protocol's pings for the heartbeat's time-out is dropped.
 /// </summary>
 public sealed class SocketEndpoint(
     SocketIdIssuer issuer,
@@ -22,16 +24,16 @@ public sealed class SocketEndpoint(
     RoomCatalog catalog,
     OriginPolicy origins,
     SocketLimits limits,
-    int maxConnections,
+    SocketCounts counts,
     int serverId,
     TimeProvider time,
     CancellationToken stopping,
     ILoggerFactory logs)
 {
     private readonly ILogger log = logs.CreateLogger<SocketEndpoint>();
-    private int open;
+    private readonly LogGate refusals = new(time, TimeSpan.FromSeconds(1));
 
-    public int Open => Volatile.Read(ref open);
+    public int Open => counts.Open;
 
     public async Task HandleAsync(HttpContext context, string socketId)
     {
@@ -42,7 +44,7 @@ public sealed class SocketEndpoint(
         }
         if (!origins.Allows(context.Request.Headers.Origin.ToString(), context.Request.Host.Value ?? ""))
         {
-            log.LogWarning("Socket refused: origin {Origin} not allowed", context.Request.Headers.Origin.ToString());
+            Refused("the page's origin is not allowed");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
@@ -51,16 +53,20 @@ public sealed class SocketEndpoint(
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
-        if (Interlocked.Increment(ref open) > maxConnections)
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (counts.TryOpen(admitted.Account.Id, address) is { } cap)
         {
-            Interlocked.Decrement(ref open);
-            log.LogWarning("Socket refused: {Max} sockets are open", maxConnections);
+            Refused("too many " + cap);
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
             return;
         }
         try
         {
-            using var webSocket = await context.WebSockets.AcceptWebSocketAsync();
+            using var webSocket = await context.WebSockets.AcceptWebSocketAsync(new WebSocketAcceptContext
+            {
+                KeepAliveInterval = limits.HeartbeatInterval,
+                KeepAliveTimeout = limits.HeartbeatTimeout,
+            });
             var socket = new FrameSocket(webSocket, admitted.Label, limits, time, log);
             // A stopping server says goodbye on every socket instead of holding the stop until the peers leave.
             await using (stopping.Register(() => socket.Close(WebSocketCloseStatus.EndpointUnavailable, "Server shutting down")))
@@ -68,41 +74,41 @@ public sealed class SocketEndpoint(
         }
         finally
         {
-            Interlocked.Decrement(ref open);
+            counts.Closed(admitted.Account.Id, address);
         }
     }
 
-    private (string Label, IFrameReceiver Receiver)? Admit(SocketTicket? ticket, IQueryCollection query)
+    private (string Label, Account Account, IFrameReceiver Receiver)? Admit(SocketTicket? ticket, IQueryCollection query)
     {
         switch (ticket)
         {
             case null:
-                log.LogInformation("Socket refused: unknown, spent or expired socket id");
-                return null;
+                return Refused("unknown, spent or expired socket id");
             case SocketTicket.Lobby lobbyTicket:
                 if (query["target"] != "lobby" || query["uid"] != lobbyTicket.Uid || accounts.FindSession(query["session_id"]) is not { } player)
-                {
-                    log.LogInformation("Socket refused: the lobby address does not match its socket id or session");
-                    return null;
-                }
-                return ($"lobby:{player.Name}", new LobbySocketReceiver(lobby, catalog, tables, player, serverId));
+                    return Refused("the lobby address does not match its socket id or session");
+                return ($"lobby:{player.Name}", player, new LobbySocketReceiver(lobby, catalog, tables, player, serverId));
             case SocketTicket.Table tableTicket:
                 var session = query["session_id"].ToString();
                 if (query["target"] != "table" || !Matches(query["table_id"], tableTicket.TableId) || !Matches(query["server_id"], tableTicket.ServerId)
                     || session != tableTicket.SessionId || accounts.FindSession(session) is not { } seated)
                 {
-                    log.LogInformation("Socket refused: the table address does not match its socket id or session");
-                    return null;
+                    return Refused("the table address does not match its socket id or session");
                 }
                 if (tables.Find(tableTicket.TableId) is not { } table || !table.Snapshot.Holds(seated.Name))
-                {
-                    log.LogInformation("Socket refused: {Player} holds no seat at table {Table}", seated.Name, tableTicket.TableId);
-                    return null;
-                }
-                return ($"table {table.TableId}:{seated.Name}", new GameSocketReceiver(table, seated, log));
+                    return Refused(string.Create(CultureInfo.InvariantCulture, $"{seated.Name} holds no seat at table {tableTicket.TableId}"));
+                return ($"table {table.TableId}:{seated.Name}", seated, new GameSocketReceiver(table, seated));
             default:
                 return null;
         }
+    }
+
+    // At most one line a second for all refused sockets, with the count of those not written.
+    private (string Label, Account Account, IFrameReceiver Receiver)? Refused(string reason)
+    {
+        if (refusals.TryPass(out var heldBack))
+            log.LogInformation("Socket refused: {Reason} ({HeldBack} more since the last line)", reason, heldBack);
+        return null;
     }
 
     private static bool Matches(string? text, int value) =>

@@ -1,13 +1,11 @@
 namespace Rummy.Server.Rules;
 
-/// <summary>
-/// One message to send. <see cref="Body"/> is a wire record (or a JSON node) to serialise as the
-/// envelope's "data" under <see cref="Class"/>; for <c>Class == "error"</c> it is the error text
-/// ("message+code") for an error frame.
-/// </summary>
-public sealed record Outbound(Audience To, string Class, object Body)
+/// <summary>One thing the table sends to an audience: a wire message, or the refusal of one player's action.</summary>
+public abstract record Outbound(Audience To)
 {
-    public const string ErrorClass = "error";
+    /// <summary>A wire record (or a JSON node) serialised as the envelope's "data" under <see cref="Class"/>.</summary>
+    public sealed record Message(Audience To, string Class, object Body) : Outbound(To);
 
-    public bool IsError => Class == ErrorClass;
+    /// <summary>An action refused: the error text ("message+code") sent in an error frame.</summary>
+    public sealed record Refusal(Audience To, string Error) : Outbound(To);
 }

@@ -97,7 +97,7 @@ public sealed partial class TableEngine
         {
             var card = deck[i];
             drawn[players[i].Id] = card.Code;
-            var rank = ((card.Rank == 1 ? 14 : card.Rank) * 8) + card.Suit;
+            var rank = card.TossRank;
             if (rank > best)
             {
                 best = rank;

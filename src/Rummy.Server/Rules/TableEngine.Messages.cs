@@ -10,7 +10,7 @@ public sealed partial class TableEngine
 {
     private StateLine state;
 
-    private void Send(Audience to, string cls, object body) => outbox.Add(new Outbound(to, cls, body));
+    private void Send(Audience to, string cls, object body) => outbox.Add(new Outbound.Message(to, cls, body));
 
     private void SendState(string text, double seconds)
     {

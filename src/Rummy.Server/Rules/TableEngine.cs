@@ -89,7 +89,7 @@ public sealed partial class TableEngine : ITableEngine
             // Nothing was changed before the refusal was decided.
             outbox.Clear();
             money.Clear();
-            outbox.Add(new Outbound(new Audience.Player(input.PlayerId), Outbound.ErrorClass, refusal));
+            outbox.Add(new Outbound.Refusal(new Audience.Player(input.PlayerId), refusal));
         }
 
         return Finish();

@@ -7,11 +7,11 @@ public sealed record TableOutcome(IReadOnlyList<Outbound> Messages, IReadOnlyLis
 
     /// <summary>Only an error to the one player; nothing else changes.</summary>
     public static TableOutcome Refused(string playerId, string error) =>
-        new([new Outbound(new Audience.Player(playerId), Outbound.ErrorClass, error)], [], false);
+        new([new Outbound.Refusal(new Audience.Player(playerId), error)], [], false);
 
     /// <summary>The engine refused the player's action: it answers with that player's error alone and moves nothing.</summary>
     public bool IsRefusalFor(string playerId) =>
-        Money.Count == 0 && Messages is [{ IsError: true, To: Audience.Player player }] && player.PlayerId == playerId;
+        Money.Count == 0 && Messages is [Outbound.Refusal { To: Audience.Player player }] && player.PlayerId == playerId;
 
     /// <summary>The same outcome with a money move of the host's booked in its transaction.</summary>
     public TableOutcome With(MoneyMove move) => this with { Money = [.. Money, move] };

@@ -12,7 +12,8 @@ namespace Rummy.Server.Sockets;
 
 /// <summary>
 /// One upgraded socket speaking the table framing: "1" on open, "2" as heartbeat, "4:::" + envelope,
-/// "7:::" + error. Sends are queued and written by one writer; incoming frames are size- and rate-limited.
+/// "7:::" + error. Sends are queued and written by one writer; incoming frames are size- and rate-limited. A peer
+/// that lets more than the queue's bytes pile up, or does not take a write in time, is cut off.
 /// </summary>
 public sealed class FrameSocket
 {
@@ -20,10 +21,13 @@ public sealed class FrameSocket
     private readonly SocketLimits limits;
     private readonly TimeProvider time;
     private readonly ILogger log;
-    private readonly Channel<string> outbox;
+    private readonly Channel<Outgoing> outbox;
     private readonly MessageRate rate;
     private readonly LogGate refusals;
     private readonly CancellationTokenSource stop;
+    private readonly CancellationTokenSource sendLimit;
+    private long queuedBytes;
+    private volatile bool closing;
     private WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
     private string closeReason = "";
 
@@ -37,28 +41,30 @@ public sealed class FrameSocket
         rate = new MessageRate(time, limits.MaxMessagesPerSecond);
         refusals = new LogGate(time, TimeSpan.FromSeconds(1));
         stop = new CancellationTokenSource(Timeout.InfiniteTimeSpan, time);
-        outbox = Channel.CreateBounded<string>(new BoundedChannelOptions(limits.MaxQueuedFrames)
-        {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.DropWrite,
-        });
+        sendLimit = new CancellationTokenSource(Timeout.InfiniteTimeSpan, time);
+        outbox = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
     }
 
     /// <summary>Names the socket in logs: target, player, table.</summary>
     public string Label { get; }
 
-    public bool IsOpen => !outbox.Reader.Completion.IsCompleted && socket.State == WebSocketState.Open;
+    public bool IsOpen => !closing && socket.State == WebSocketState.Open;
+
+    /// <summary>Bytes queued and not yet taken by the peer.</summary>
+    public long QueuedBytes => Interlocked.Read(ref queuedBytes);
 
     /// <summary>Queues a ready frame; a peer too slow to keep up is cut off instead of buffered without end.</summary>
     public void Send(string frame)
     {
-        if (outbox.Writer.TryWrite(frame))
-            return;
-        if (!outbox.Reader.Completion.IsCompleted)
+        var bytes = Encoding.UTF8.GetByteCount(frame);
+        if (Interlocked.Add(ref queuedBytes, bytes) > limits.MaxQueuedBytes)
         {
-            log.LogWarning("{Socket}: send queue full, closing", Label);
-            Close(WebSocketCloseStatus.PolicyViolation, "Too slow");
+            Interlocked.Add(ref queuedBytes, -bytes);
+            CutOff($"more than {limits.MaxQueuedBytes} bytes wait to be sent");
+            return;
         }
+        if (!outbox.Writer.TryWrite(new Outgoing(frame, bytes)))
+            Interlocked.Add(ref queuedBytes, -bytes);
     }
 
     public void SendError(string text) => Send(SocketFrame.Error(text));
@@ -72,14 +78,29 @@ public sealed class FrameSocket
     }
 
     /// <summary>Sends what is queued, then closes the socket with the status.</summary>
-    public void Close(WebSocketCloseStatus status, string reason)
+    public void Close(WebSocketCloseStatus status, string reason) => TryClose(status, reason);
+
+    /// <summary>Drops a peer that cannot keep up: nothing more is sent, the write under way is cancelled.</summary>
+    private void CutOff(string reason)
+    {
+        if (!TryClose(WebSocketCloseStatus.PolicyViolation, "Too slow"))
+            return;
+        log.LogWarning("{Socket}: {Reason}, cut off", Label, reason);
+        _ = sendLimit.CancelAsync();
+        _ = stop.CancelAsync();
+    }
+
+    // The first close decides the status; later ones change nothing.
+    private bool TryClose(WebSocketCloseStatus status, string reason)
     {
         lock (outbox)
         {
             if (!outbox.Writer.TryComplete())
-                return;
+                return false;
+            closing = true;
             closeStatus = status;
             closeReason = reason;
+            return true;
         }
     }
 
@@ -145,16 +166,16 @@ public sealed class FrameSocket
                     Close(WebSocketCloseStatus.NormalClosure, "");
                     return;
                 }
-                if (outbox.Reader.Completion.IsCompleted)
+                if (closing)
                     continue;
-                if (result.MessageType != WebSocketMessageType.Text)
-                {
-                    log.LogInformation("{Socket}: binary frame of {Length} bytes dropped", Label, length);
-                    continue;
-                }
                 if (!rate.TryTake())
                 {
                     WarnRate();
+                    continue;
+                }
+                if (result.MessageType != WebSocketMessageType.Text)
+                {
+                    Refuse(HostErrors.Malformed, $"binary frame of {length} bytes dropped");
                     continue;
                 }
                 await DispatchAsync(receiver, Encoding.UTF8.GetString(buffer, 0, length));
@@ -225,19 +246,32 @@ public sealed class FrameSocket
     private async Task WriteLoopAsync()
     {
         var bytes = new ArrayBufferWriter<byte>(256);
-        await foreach (var frame in outbox.Reader.ReadAllAsync())
+        await foreach (var item in outbox.Reader.ReadAllAsync())
         {
             if (socket.State != WebSocketState.Open)
                 return;
             bytes.ResetWrittenCount();
-            Encoding.UTF8.GetBytes(frame, bytes);
-            await socket.SendAsync(bytes.WrittenMemory, WebSocketMessageType.Text, true, CancellationToken.None);
+            Encoding.UTF8.GetBytes(item.Frame, bytes);
+            sendLimit.CancelAfter(limits.SendTimeout);
+            try
+            {
+                await socket.SendAsync(bytes.WrittenMemory, WebSocketMessageType.Text, true, sendLimit.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                // Nothing more is said when the socket was cut off already.
+                CutOff($"a write was not taken within {limits.SendTimeout.TotalSeconds:0} s");
+                throw;
+            }
+            sendLimit.CancelAfter(Timeout.InfiniteTimeSpan);
+            Interlocked.Add(ref queuedBytes, -item.Bytes);
         }
         if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
         {
             // The peer gets a while to answer the close; after that the read side gives up.
             stop.CancelAfter(limits.CloseTimeout);
-            await socket.CloseOutputAsync(closeStatus, closeReason, CancellationToken.None);
+            sendLimit.CancelAfter(limits.CloseTimeout);
+            await socket.CloseOutputAsync(closeStatus, closeReason, sendLimit.Token);
         }
     }
 
@@ -259,6 +293,8 @@ public sealed class FrameSocket
             log.LogDebug("{Socket}: {Reason}", Label, e.Message);
         }
     }
+
+    private readonly record struct Outgoing(string Frame, int Bytes);
 
     private static string Shorten(string text) => text.Length <= 120 ? text : text[..120] + "...";
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
@@ -29,7 +30,7 @@ public sealed class TableActor
     private readonly Channel<TableCommand> inbox = Channel.CreateUnbounded<TableCommand>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Dictionary<string, FrameSocket> sockets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Account> accounts = new(StringComparer.Ordinal);
-    private readonly HashSet<ITimer> timers = [];
+    private readonly CancellationTokenSource closing = new();
     private readonly ITimer wakeTimer;
     private readonly Action<TableActor> changed;
     private DateTimeOffset? armedWake;
@@ -257,24 +258,30 @@ public sealed class TableActor
 
     private void Route(Outbound message)
     {
-        if (message.Class == GameClass.WINNERS)
+        var refusal = message as Outbound.Refusal;
+        if (message is Outbound.Message { Class: GameClass.WINNERS })
             sawWinners = true;
-        if (message.IsError)
-            log.LogInformation("Table {Table}: refused for {Audience}: {Error}", TableId, message.To, message.Body);
+        if (refusal is not null)
+            log.LogInformation("Table {Table}: refused for {Audience}: {Error}", TableId, message.To, refusal.Error);
         string? frame = null;
         foreach (var (player, socket) in sockets)
         {
             if (!message.To.Includes(player))
                 continue;
-            frame ??= message.IsError ? SocketFrame.Error((string)message.Body) : SocketFrame.Message(message.Class, message.Body);
+            frame ??= message switch
+            {
+                Outbound.Message wire => SocketFrame.Message(wire.Class, wire.Body),
+                Outbound.Refusal refused => SocketFrame.Error(refused.Error),
+                _ => throw new UnreachableException(),
+            };
             socket.Send(frame);
         }
         foreach (var bot in bots.Seats)
         {
             if (!message.To.Includes(bot.Id))
                 continue;
-            bot.Stalled = message.IsError;
-            if (!message.IsError)
+            bot.Stalled = refusal is not null;
+            if (refusal is null)
                 bot.View.Observe(message);
         }
     }
@@ -346,20 +353,14 @@ public sealed class TableActor
     /// <summary>Starts the table with bots in every seat (benchmarks and tests).</summary>
     public void FillNow() => Post(new TableCommand.FillSeats());
 
-    private void Schedule(TimeSpan delay, TableCommand command)
+    private void Schedule(TimeSpan delay, TableCommand command) => _ = PostLaterAsync(Due(delay), command);
+
+    /// <summary>Posts the command once the wait has passed on the table's clock, unless the table closed first.</summary>
+    private async Task PostLaterAsync(TimeSpan delay, TableCommand command)
     {
-        // Kept in the set until it fires: an unreferenced timer may be collected before it does.
-        ITimer? timer = null;
-        timer = time.CreateTimer(_ =>
-        {
+        await Task.Delay(delay, time, closing.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (!closing.IsCancellationRequested)
             Post(command);
-            lock (timers)
-                timers.Remove(timer!);
-            timer!.Dispose();
-        }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
-        lock (timers)
-            timers.Add(timer);
-        timer.Change(Due(delay), Timeout.InfiniteTimeSpan);
     }
 
     private SeatSummary? SeatOf(string player) => engine.SeatOf(player);
@@ -392,12 +393,7 @@ public sealed class TableActor
             socket.Close(WebSocketCloseStatus.NormalClosure, "Table closed");
         sockets.Clear();
         wakeTimer.Dispose();
-        lock (timers)
-        {
-            foreach (var timer in timers)
-                timer.Dispose();
-            timers.Clear();
-        }
+        closing.Cancel();
         Snapshot = Snapshot with { Finished = true };
         changed(this);
     }

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Text.Json;
 using Rummy.Engine.Logging;
 using Rummy.Module.Cards;
+using Rummy.Protocol.Cards;
 
 namespace Rummy.Tools;
 

@@ -115,6 +115,43 @@ public sealed class HandshakeTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_session_logged_out_opens_nothing_more()
+    {
+        var session = await server.LoginAsync("ravi");
+
+        var answer = await server.CallAsync("authentication.logout", new JsonArray(ServerHarness.ApiKey, session));
+        var balance = await server.CallAsync("wallet.get_balance", new JsonArray(ServerHarness.ApiKey, session));
+        using var socketId = await server.Http.GetAsync($"game/1/?target=table&table_id=1&session_id={session}&server_id=1");
+
+        Assert.True(answer["result"]!["logged_out"]!.GetValue<bool>());
+        Assert.Equal(-32001, balance["error"]!["code"]!.GetValue<int>());
+        Assert.Equal(HttpStatusCode.Unauthorized, socketId.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_generated_API_key_is_kept_in_a_file_only_its_owner_may_read()
+    {
+        await using var keyless = await ServerHarness.StartAsync(options => options with { ApiKey = null });
+        var file = Path.Combine(keyless.DataDirectory, "api-key");
+
+        Assert.Equal(32, File.ReadAllText(file).Length);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+    }
+
+    [Fact]
+    public async Task One_address_asking_for_too_many_socket_ids_is_refused()
+    {
+        await using var strict = await ServerHarness.StartAsync(options => options with { Sockets = options.Sockets with { HandshakesPerMinute = 3 } });
+
+        for (var i = 0; i < 3; i++)
+            await strict.SocketIdAsync("target=lobby&time=1&uid=u1");
+        using var refused = await strict.Http.GetAsync("game/1/?target=lobby&time=1&uid=u1");
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, refused.StatusCode);
+    }
+
+    [Fact]
     public async Task A_socket_id_opens_one_socket_only_and_an_unknown_id_none()
     {
         var session = await server.LoginAsync("ravi");
@@ -185,6 +222,54 @@ public sealed class HandshakeTests : IAsyncLifetime
         await first.NextAsync(_ => true, "connected frame");
 
         await Assert.ThrowsAnyAsync<WebSocketException>(() => capped.LobbyAsync(session, "u2"));
+    }
+
+    [Fact]
+    public async Task One_account_cannot_hold_every_socket()
+    {
+        await using var capped = await ServerHarness.StartAsync(options => options with { Sockets = options.Sockets with { MaxSocketsPerAccount = 2 } });
+        var ravi = await capped.LoginAsync("ravi");
+        await using var first = await capped.LobbyAsync(ravi, "u1");
+        await using var second = await capped.LobbyAsync(ravi, "u2");
+        await second.NextAsync(_ => true, "connected frame");
+
+        await Assert.ThrowsAnyAsync<WebSocketException>(() => capped.LobbyAsync(ravi, "u3"));
+        await using var other = await capped.LobbyAsync(await capped.LoginAsync("meera"), "u4");
+        Assert.Equal("1", await other.NextAsync(_ => true, "connected frame"));
+    }
+
+    [Fact]
+    public async Task A_peer_that_stops_answering_is_dropped_after_the_heartbeat_time_out()
+    {
+        await using var strict = await ServerHarness.StartAsync(options => options with
+        {
+            Sockets = options.Sockets with { HeartbeatInterval = TimeSpan.FromMilliseconds(100), HeartbeatTimeout = TimeSpan.FromMilliseconds(300) },
+        });
+        var session = await strict.LoginAsync("ravi");
+        var id = await strict.SocketIdAsync("target=lobby&time=1&uid=u1");
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(IPAddress.Loopback, strict.Server.BaseAddress.Port);
+        var stream = tcp.GetStream();
+        var upgrade = $"GET /game/1/websocket/{id}?target=lobby&table_id=0&session_id={session}&uid=u1 HTTP/1.1\r\n" +
+                      $"Host: 127.0.0.1:{strict.Server.BaseAddress.Port}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n" +
+                      "Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(upgrade));
+
+        // The peer reads what comes but never answers a ping: the server must give up on it.
+        using var patience = new CancellationTokenSource(FrameClient.Patience);
+        var buffer = new byte[4096];
+        var heard = new System.Text.StringBuilder();
+        try
+        {
+            int read;
+            while ((read = await stream.ReadAsync(buffer, patience.Token)) > 0)
+                heard.Append(System.Text.Encoding.Latin1.GetString(buffer, 0, read));
+        }
+        catch (IOException)
+        {
+        }
+
+        Assert.StartsWith("HTTP/1.1 101", heard.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

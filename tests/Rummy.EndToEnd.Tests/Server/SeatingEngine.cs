@@ -46,7 +46,7 @@ internal sealed class SeatingEngine(TableSpec spec) : ITableEngine
             case TableInput.Leave leave when held >= 0:
                 seats.RemoveAt(held);
                 return new TableOutcome(
-                    [new Outbound(Audience.All, GameClass.STAND, new StandData { player_id = leave.PlayerId })],
+                    [new Outbound.Message(Audience.All, GameClass.STAND, new StandData { player_id = leave.PlayerId })],
                     [new MoneyMove.Release(leave.PlayerId)], false);
             case TableInput.Discard { Card: FaultCard }:
                 throw new InvalidOperationException("The stand-in rules fault on purpose.");
@@ -64,9 +64,9 @@ internal sealed class SeatingEngine(TableSpec spec) : ITableEngine
             seat => seats.FirstOrDefault(view => view.Seat == seat) is { } view
                 ? new PlayerSeatData { id = view.PlayerId, state = view.Status == SeatStatus.Reserved ? "reserved" : "waiting" }
                 : null);
-        return new TableOutcome([new Outbound(audience, GameClass.SEATS, new SeatsBody(map))], [], false);
+        return new TableOutcome([new Outbound.Message(audience, GameClass.SEATS, new SeatsBody(map))], [], false);
     }
 
     private static TableOutcome Error(string player, string text) =>
-        new([new Outbound(new Audience.Player(player), Outbound.ErrorClass, text)], [], false);
+        TableOutcome.Refused(player, text);
 }

@@ -6,16 +6,16 @@ namespace Rummy.Module.Tests.Cards;
 public sealed class CardModelTests
 {
     [Theory]
-    [InlineData("fj", CardIconType.JOKER, CardNumber.JACK, TossCardNumber.JOKER)]
-    [InlineData("sa", CardIconType.SPADES, CardNumber.ACE, TossCardNumber.ACE)]
-    [InlineData("dt", CardIconType.DIAMOND, CardNumber.TEN, TossCardNumber.TEN)]
-    [InlineData("hj", CardIconType.HEART, CardNumber.JACK, TossCardNumber.JACK)]
-    [InlineData("c7", CardIconType.CLUB, CardNumber.SEVEN, TossCardNumber.SEVEN)]
-    public void A_code_decodes_to_suit_rank_and_toss_rank(string code, CardIconType suit, CardNumber rank, TossCardNumber toss)
+    [InlineData("fj", CardIconType.JOKER, CardNumber.JACK)]
+    [InlineData("sa", CardIconType.SPADES, CardNumber.ACE)]
+    [InlineData("dt", CardIconType.DIAMOND, CardNumber.TEN)]
+    [InlineData("hj", CardIconType.HEART, CardNumber.JACK)]
+    [InlineData("c7", CardIconType.CLUB, CardNumber.SEVEN)]
+    public void A_code_decodes_to_suit_and_rank(string code, CardIconType suit, CardNumber rank)
     {
         var card = CardData.FromCode(code, new RecordingLog())!;
 
-        Assert.Equal((suit, rank, toss), (card.cardIcon, card.cardNumber, card.tossCardNumber));
+        Assert.Equal((suit, rank), (card.cardIcon, card.cardNumber));
     }
 
     [Theory]

@@ -144,16 +144,20 @@ public sealed class DispatchTests
     }
 
     [Fact]
-    public void Joker_pick_error_is_shown_other_errors_only_logged()
+    public void Joker_pick_and_buy_in_errors_are_shown_other_errors_only_logged()
     {
         using var table = new TableFixture();
 
         table.FeedRaw("7:::" + GameConstants.JOKER_CARD_ERROR);
         table.FeedRaw("7:::" + GameConstants.INSUFFICIENT_BALANCE);
+        table.FeedRaw("7:::The buy-in is not an amount the table can take+invalid_buyin");
+        table.FeedRaw("7:::The buy-in is not in this table's wallet+wrong_wallet");
         table.FeedRaw("7:::Seat taken+cant_sit_now");
 
-        Assert.Equal([TBEvents.JOKER_PICK_ERROR], table.EventNames);
+        Assert.Equal([TBEvents.JOKER_PICK_ERROR, TBEvents.BALANCE_NOCASH_ERROR, TBEvents.BALANCE_NOCASH_ERROR], table.EventNames);
         Assert.Equal(["Picking up a thrown/discarded Joker is not allowed.", TableFixture.TableId], table.Events[0].Args);
+        Assert.Equal(["The buy-in is not an amount the table can take", TableFixture.TableId], table.Events[1].Args);
+        Assert.Equal(["The buy-in is not in this table's wallet", TableFixture.TableId], table.Events[2].Args);
         Assert.Equal("# ERROR DATA: Seat taken+cant_sit_now", table.Bridge.ServerLogs[^1]);
         Assert.Equal("Seat taken+cant_sit_now", table.Socket.webSocketMsg);
     }
@@ -310,6 +314,31 @@ public sealed class DispatchTests
         Assert.Equal(1, reopened);
         Assert.False(table.Table.clickedOnmeld_declare);
         Assert.False(table.Globals.dropMoveBool);
+    }
+
+    [Theory]
+    [InlineData(GameClass.ROUND_ID, "{\"round_id\":8,\"round_id\":9}", TBEvents.ROUND_ID_RECEIVED, "round_id", 9)]
+    [InlineData(GameClass.GAME_ID, "{\"game_id\":31,\"seen\":{\"a\":1,\"a\":[2]},\"game_id\":32}", TBEvents.GAME_ID_RECEIVED, "game_id", 32)]
+    public void A_body_that_repeats_a_key_still_gives_its_id_and_the_last_value_counts(string messageClass, string body, string eventName, string member, int id)
+    {
+        using var table = new TableFixture();
+
+        table.Feed(messageClass, body);
+
+        Assert.Equal(id, ((System.Text.Json.Nodes.JsonObject)table.Arg(eventName)!)[member]!.GetValue<int>());
+        Assert.Equal(id, member == "round_id" ? table.Table.roundID : table.Table.gameID);
+        Assert.Empty(table.Log.AtLeast(Rummy.Engine.Logging.LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_null_among_the_winners_is_passed_over_and_the_winner_screen_opens()
+    {
+        using var table = new TableFixture(GameVariant.Pool);
+
+        table.Feed(GameClass.WINNERS, "{\"winners_details\":[null,{\"id\":\"asha\",\"is_winner\":true,\"winning_amount\":{\"Chips\":90}},null]}");
+
+        Assert.Equal(["asha"], ((WinnersData)table.Arg(TBEvents.WINNERS_DATA_RECEIVED)!).winners_details.Select(d => d.id));
+        Assert.True(table.Table.tableUi.isInWinningPage);
     }
 
     [Fact]

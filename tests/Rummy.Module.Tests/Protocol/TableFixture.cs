@@ -71,6 +71,7 @@ internal sealed class TableFixture : IDisposable
         On<Rummy.Protocol.Records.StandData, int>(TBEvents.STAND_DATA_RECEIVED);
         On<bool, string>(TBEvents.REJOIN_TABLE);
         On<string, int>(TBEvents.JOKER_PICK_ERROR);
+        On<string, int>(TBEvents.BALANCE_NOCASH_ERROR);
         On(TBEvents.ON_LEAVE_TABLE);
     }
 

@@ -8,6 +8,7 @@ namespace Rummy.Server.Tests.Data;
 internal sealed class TestDatabase : IDisposable
 {
     private readonly string directory = Directory.CreateTempSubdirectory("rummy-db-").FullName;
+    private LoginThrottle? throttle;
 
     public TestDatabase(int iterations = 1_000)
     {
@@ -21,8 +22,10 @@ internal sealed class TestDatabase : IDisposable
     public Bank Bank { get; }
     public AccountStore Accounts { get; }
 
+    public LoginThrottle Throttle => throttle ??= new LoginThrottle(Time);
+
     public AccountStore AccountsWith(int iterations) =>
-        new(Database, new PasswordHasher(iterations), new AttemptThrottle(Time), new AccountOptions { PasswordIterations = iterations }, Time);
+        new(Database, new PasswordHasher(iterations), Throttle, new AccountOptions { PasswordIterations = iterations }, Time);
 
     public void Dispose()
     {

@@ -12,8 +12,8 @@ public sealed class SocketIdIssuerTests
     {
         var issuer = new SocketIdIssuer(time);
         var ticket = new SocketTicket.Lobby("u1");
-        var spent = issuer.Issue(ticket);
-        var late = issuer.Issue(ticket);
+        var spent = issuer.Issue(ticket)!;
+        var late = issuer.Issue(ticket)!;
 
         Assert.Matches("^[0-9a-f]{32}$", spent);
         Assert.NotEqual(spent, late);
@@ -23,5 +23,21 @@ public sealed class SocketIdIssuerTests
         time.Advance(TimeSpan.FromSeconds(60));
         Assert.Null(issuer.Redeem(late));
         Assert.Null(issuer.Redeem("not-an-id"));
+    }
+
+    [Fact]
+    public void Expired_ids_leave_by_due_time_and_a_flood_is_capped()
+    {
+        var issuer = new SocketIdIssuer(time, maxLive: 1_000);
+        var ticket = new SocketTicket.Lobby("u1");
+        for (var i = 0; i < 1_000; i++)
+            Assert.NotNull(issuer.Issue(ticket));
+        Assert.Null(issuer.Issue(ticket));
+
+        time.Advance(SocketIdIssuer.Lifetime);
+        var fresh = issuer.Issue(ticket);
+
+        Assert.Equal(1, issuer.Live);
+        Assert.Equal(ticket, issuer.Redeem(fresh!));
     }
 }

@@ -52,7 +52,7 @@ internal sealed class BotTable
         }
     }
 
-    public int Count(string cls) => Log.Count(l => l.Message.Class == cls);
+    public int Count(string cls) => Log.Count(l => l.Message is Outbound.Message wire && wire.Class == cls);
 
     public TableOutcome Apply(TableOutcome outcome)
     {
@@ -60,7 +60,7 @@ internal sealed class BotTable
         foreach (var message in outcome.Messages)
         {
             Log.Add((Outcomes.Count - 1, message));
-            if (message.IsError)
+            if (message is Outbound.Refusal)
             {
                 Errors++;
             }

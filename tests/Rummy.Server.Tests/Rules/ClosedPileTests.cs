@@ -34,7 +34,7 @@ public sealed class ClosedPileTests
         rest.Remove(finish);
         Assert.Empty(Errors(table.Do(new TableInput.Show(shower, finish.Code))));
         var verdict = table.Do(new TableInput.Meld(shower, [[.. rest.Select(card => card.Code)]]));
-        Assert.Contains(verdict.Messages, m => m.Body is MeldGroupInComingSocketData { valid: false });
+        Assert.Contains(verdict.Messages, m => m is Outbound.Message { Body: MeldGroupInComingSocketData { valid: false } });
         return shower;
     }
 
@@ -59,12 +59,12 @@ public sealed class ClosedPileTests
         for (var turn = 0; turn < 3; turn++)
         {
             var outcome = table.Elapse();
-            Assert.Contains(outcome.Messages, m => m.Body is DiscardSocketData { note: "Auto play" });
+            Assert.Contains(outcome.Messages, m => m is Outbound.Message { Body: DiscardSocketData { note: "Auto play" } });
             Assert.NotNull(table.Engine.NextWakeUp);
         }
 
         Assert.NotEqual(next, table.Turn);
     }
 
-    private static IEnumerable<Outbound> Errors(TableOutcome outcome) => outcome.Messages.Where(m => m.IsError);
+    private static IEnumerable<Outbound> Errors(TableOutcome outcome) => outcome.Messages.OfType<Outbound.Refusal>();
 }

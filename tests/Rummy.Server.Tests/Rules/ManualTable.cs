@@ -61,9 +61,9 @@ public sealed class ManualTable
 
     /// <summary>The whole picture each player would get on reconnecting, as text.</summary>
     public string Picture() => string.Join('\n', Views.Keys.SelectMany(p => Engine.Handle(new TableInput.Resync(p), Now).Messages)
-        .Select(m => m.Class + ProtocolJson.Write<object>(m.Body)));
+        .Select(m => m is Outbound.Message wire ? wire.Class + ProtocolJson.Write<object>(wire.Body) : m.ToString()));
 
-    public IEnumerable<T> Bodies<T>() => Sent.Select(m => m.Body).OfType<T>();
+    public IEnumerable<T> Bodies<T>() => Sent.Bodies().OfType<T>();
 
     private TableOutcome Take(TableOutcome outcome)
     {

@@ -56,7 +56,7 @@ public sealed class ScoringTests
         var table = new ManualTable(Tables.Spec("best_of_2", 2), seed: 11);
         table.ElapseUntil(TableStates.Play);
         var first = table.Turn;
-        Assert.Equal(TableErrors.NoDropInDeals, table.Do(new TableInput.Drop(first)).Messages.Single().Body);
+        Assert.Equal(TableErrors.NoDropInDeals, Assert.IsType<Outbound.Refusal>(table.Do(new TableInput.Drop(first)).Messages.Single()).Error);
 
         // A show of a hand that is no declaration is a wrong show: 80 points, here the whole deal.
         table.Do(new TableInput.Pick(first, "closed"));

@@ -40,7 +40,7 @@ public sealed class TableActionTests
         var outcome = table.Do(input);
 
         var refusal = Assert.Single(outcome.Messages);
-        Assert.Equal(new Outbound(new Audience.Player(input.PlayerId), Outbound.ErrorClass, error), refusal);
+        Assert.Equal(new Outbound.Refusal(new Audience.Player(input.PlayerId), error), refusal);
         Assert.Empty(outcome.Money);
         Assert.True(before == table.Picture(), what);
     }
@@ -56,7 +56,7 @@ public sealed class TableActionTests
         {
             var outcome = table.Do(new TableInput.Rejoin(player));
 
-            Assert.Equal(TableErrors.CannotRejoin, Assert.Single(outcome.Messages).Body);
+            Assert.Equal(TableErrors.CannotRejoin, Assert.IsType<Outbound.Refusal>(Assert.Single(outcome.Messages)).Error);
             Assert.Empty(outcome.Money);
         }
     }
@@ -67,8 +67,8 @@ public sealed class TableActionTests
         var table = Playing();
         var first = table.Turn;
         table.Do(new TableInput.Pick(first, "closed"));
-        Assert.Equal(TableErrors.AlreadyPicked, table.Do(new TableInput.Pick(first, "open")).Messages.Single().Body);
-        Assert.Equal(TableErrors.CardNotHeld, table.Do(new TableInput.Discard(first, NotHeld(table[first].Hand).Code)).Messages.Single().Body);
+        Assert.Equal(TableErrors.AlreadyPicked, Refusal(table.Do(new TableInput.Pick(first, "open"))));
+        Assert.Equal(TableErrors.CardNotHeld, Refusal(table.Do(new TableInput.Discard(first, NotHeld(table[first].Hand).Code))));
         Assert.Equal(14, table[first].Hand.Count);
 
         table.Do(new TableInput.Discard(first, table[first].Hand[0].Code));
@@ -77,7 +77,7 @@ public sealed class TableActionTests
         Assert.Equal(table.Other(first), table.Turn);
         var second = table.Turn;
         table.Do(new TableInput.Pick(second, "open"));
-        Assert.Equal(TableErrors.SameCardBack, table.Do(new TableInput.Discard(second, table[second].Hand[^1].Code)).Messages.Single().Body);
+        Assert.Equal(TableErrors.SameCardBack, Refusal(table.Do(new TableInput.Discard(second, table[second].Hand[^1].Code))));
     }
 
     [Fact]
@@ -99,12 +99,14 @@ public sealed class TableActionTests
 
             table.Do(new TableInput.Discard(first, thrown.Code));
             var refused = table.Do(new TableInput.Pick(table.Turn, "open"));
-            Assert.Equal(GameConstants.JOKER_CARD_ERROR, refused.Messages.Single().Body);
+            Assert.Equal(GameConstants.JOKER_CARD_ERROR, Refusal(refused));
             return;
         }
 
         Assert.Fail("no deal gave the first player a joker");
     }
+
+    private static string Refusal(TableOutcome outcome) => Assert.IsType<Outbound.Refusal>(Assert.Single(outcome.Messages)).Error;
 
     private static Card NotHeld(IReadOnlyList<Card> hand) =>
         Enumerable.Range(1, 13).Select(r => Card.Of(0, r)).First(c => !hand.Contains(c));

@@ -43,13 +43,16 @@ public sealed partial class TableGameTests
                 Assert.True(deltas == 0, $"an outcome moved {deltas} hundredths out of nowhere");
             }
 
-            var winners = table.Log.Select(l => l.Message.Body).OfType<WinnersData>().Last();
-            Assert.Single(winners.winners_details, d => d.is_winner);
-            var pot = table.Log.Select(l => l.Message.Body).OfType<Pot>().Last();
+            var winners = table.Log.Select(l => l.Message).Bodies().OfType<WinnersData>().Last();
+            // Deals end in a tie now and then: the leaders share the prize equally.
+            var won = winners.winners_details.Where(d => d.is_winner).ToList();
+            Assert.True(variant.StartsWith("best_of", StringComparison.Ordinal) ? won.Count >= 1 : won.Count == 1, $"{won.Count} winners");
+            Assert.All(won, d => Assert.Equal(MoneyMap.FirstValue(won[0].winning_amount), MoneyMap.FirstValue(d.winning_amount), 1));
+            var pot = table.Log.Select(l => l.Message).Bodies().OfType<Pot>().Last();
             Assert.Equal(MoneyMap.FirstValue(pot.winning_amount), winners.winners_details.Sum(d => MoneyMap.FirstValue(d.winning_amount)), 2);
 
             // Only the declarer's meld carries a verdict; the client judges the others by the declarer.
-            var melds = table.Log.Select(l => l.Message.Body).OfType<MeldGroupInComingSocketData>().ToList();
+            var melds = table.Log.Select(l => l.Message).Bodies().OfType<MeldGroupInComingSocketData>().ToList();
             Assert.All(melds.Where(m => m.show_result == TableStates.Meld), m => Assert.Null(m.valid));
             Assert.All(melds.Where(m => m.show_result == TableStates.Show), m => Assert.NotNull(m.valid));
         }
@@ -66,7 +69,7 @@ public sealed partial class TableGameTests
         {
             var known = new HashSet<string>(StringComparer.Ordinal);
             var scored = false;
-            foreach (var (_, message) in table.Log.Where(l => l.Message.To.Includes(player)))
+            foreach (var message in table.Log.Select(l => l.Message).OfType<Outbound.Message>().Where(m => m.To.Includes(player)))
             {
                 var json = ProtocolJson.Write<object>(message.Body);
                 switch (message.Class)
@@ -111,7 +114,7 @@ public sealed partial class TableGameTests
         var table = new BotTable(Tables.Spec(variant, 2), seed: 5, players: 2);
         table.RunUntil(t => t.Count(GameClass.SCORE) >= 1);
 
-        var bodies = table.Log.Select(l => l.Message.Body).ToList();
+        var bodies = table.Log.Select(l => l.Message).Bodies().ToList();
         Assert.All(bodies.OfType<TableConfigBody>(), body => Assert.Equal((type, cut ? "cut" : "printed"), (body.config.type, body.config.joker_type)));
         Assert.Equal(cut, table.Count(GameClass.JOKER) > 0);
         Assert.Equal(cut, bodies.OfType<InComingScoreSocketData>().Single().open_joker.Length == 2);

@@ -16,9 +16,9 @@ public sealed class TurnTimerTests
         for (var timeOut = 1; timeOut <= 2; timeOut++)
         {
             table.Elapse();
-            var picks = table.Last.Messages.Select(m => m.Body).OfType<PickSocketData>().ToList();
+            var picks = table.Last.Messages.Bodies().OfType<PickSocketData>().ToList();
             Assert.All(picks, p => Assert.Equal("Auto play", p.note));
-            Assert.Equal("Auto play", table.Last.Messages.Select(m => m.Body).OfType<DiscardSocketData>().Single().note);
+            Assert.Equal("Auto play", table.Last.Messages.Bodies().OfType<DiscardSocketData>().Single().note);
             Assert.Equal(13, table[sleeper].Hand.Count);
             var other = table.Turn;
             table.Do(new TableInput.Pick(other, "closed"));
@@ -43,7 +43,7 @@ public sealed class TurnTimerTests
 
         table.Elapse();
 
-        var thrown = table.Last.Messages.Select(m => m.Body).OfType<DiscardSocketData>().Single();
+        var thrown = table.Last.Messages.Bodies().OfType<DiscardSocketData>().Single();
         Assert.NotEqual(taken.Code, thrown.card);
         Assert.Equal(table.Other(player), table.Turn);
     }
@@ -65,7 +65,7 @@ public sealed class TurnTimerTests
 
         table.Elapse();
         Assert.Single(table.Bodies<STATE_EXTENDED>());
-        Assert.Contains(table.Last.Messages, m => m.Body is DiscardSocketData { note: "Auto play" } d && d.player_id == gone);
+        Assert.Contains(table.Last.Messages, m => m is Outbound.Message { Body: DiscardSocketData { note: "Auto play" } d } && d.player_id == gone);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public sealed class TurnTimerTests
         var groups = new[] { table[player].Hand.Take(7).Select(c => c.Code).ToArray(), table[player].Hand.Skip(7).Select(c => c.Code).ToArray() };
         table.Do(new TableInput.MeldGroupsUpdate(player, groups));
 
-        var picture = table.Do(new TableInput.Resync(player)).Messages;
+        var picture = table.Do(new TableInput.Resync(player)).Messages.Cast<Outbound.Message>().ToList();
 
         Assert.Equal(
             [GameClass.TABLE_CONFIG, GameClass.SEATS, GameClass.STATE, GameClass.HAND, GameClass.JOKER, GameClass.OPEN_CARD, GameClass.DISCARDED_CARDS, GameClass.TURN],

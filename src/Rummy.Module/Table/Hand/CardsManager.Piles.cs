@@ -86,7 +86,7 @@ public sealed partial class CardsManager
 
     public void SetWildJokerCard(JokerSocketData joker)
     {
-        if (!CardCode.Check(joker.open_joker, services.Log, "wild joker"))
+        if (!CardCodeGate.Check(joker.open_joker, services.Log, "wild joker"))
             return;
         log.Info("wild joker " + joker.open_joker);
         wildTableJokerCard.SpriteName = StaticCardData.SpriteName(joker.open_joker);

@@ -1,3 +1,5 @@
+using Rummy.Protocol.Cards;
+
 namespace Rummy.Server.Rules.Cards;
 
 /// <summary>
@@ -6,9 +8,10 @@ namespace Rummy.Server.Rules.Cards;
 /// </summary>
 public readonly record struct Card
 {
-    private const string SuitLetters = "cdhs";
-    private const string RankLetters = "?a23456789tjqk";
-    private const byte PrintedValue = 0x40;
+    private const byte PrintedValue = CardCode.PrintedSuit << 4;
+
+    // The default card (no card cut) has no rank; it is written, never read.
+    private const string NoRank = "c?";
 
     private readonly byte value;
 
@@ -32,33 +35,18 @@ public readonly record struct Card
     /// <summary>A small dense index (0-64) for tables keyed by card.</summary>
     public int Index => value;
 
-    public string Code => IsPrinted ? "fj" : string.Concat(SuitLetters[Suit].ToString(), RankLetters[Rank].ToString());
+    public string Code => IsPrinted ? CardCode.PrintedJoker : Rank == 0 ? NoRank : CardCode.Of(Suit, Rank);
+
+    /// <summary>Higher wins the toss.</summary>
+    public int TossRank => Rummy.Protocol.Cards.TossRank.Of(Suit, Rank);
 
     public override string ToString() => Code;
 
     public static bool TryParse(string? code, out Card card)
     {
-        card = default;
-        if (code is not { Length: 2 })
-        {
-            return false;
-        }
-
-        if (code == "fj")
-        {
-            card = PrintedJoker;
-            return true;
-        }
-
-        var suit = SuitLetters.IndexOf(code[0], StringComparison.Ordinal);
-        var rank = RankLetters.IndexOf(code[1], StringComparison.Ordinal);
-        if (suit < 0 || rank < 1)
-        {
-            return false;
-        }
-
-        card = Of(suit, rank);
-        return true;
+        var read = CardCode.TryRead(code, out var suit, out var rank);
+        card = !read ? default : suit == CardCode.PrintedSuit ? PrintedJoker : Of(suit, rank);
+        return read;
     }
 
     public static Card Parse(string code) =>

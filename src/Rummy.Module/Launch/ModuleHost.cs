@@ -1,0 +1,80 @@
+using Rummy.Engine;
+using Rummy.Engine.Logging;
+using Rummy.Engine.Services;
+using Rummy.Module.Host;
+using Rummy.Module.Host.Web;
+using Rummy.Module.Protocol;
+using Rummy.Module.Table;
+
+namespace Rummy.Module.Launch;
+
+/// <summary>
+/// The module as a host embeds it: the bus, the session state, the bridge on its persistent object, the launch
+/// manager and the game scene, built in code. The host registers its own first scene before making this, so
+/// the game scene gets build index 1.
+/// </summary>
+public sealed class ModuleHost
+{
+    public const string GameSceneName = "Game";
+    public const string GameSceneRoot = "GameScene";
+
+    private readonly TableServices tables;
+    private readonly ILog log;
+
+    public ModuleHost(Game game, EngineServices engine, IBridgeCommunicationClass hostBridge, TimeProvider time)
+    {
+        log = engine.Log;
+        Bus = new EventBus(log);
+        Bridge = new NativeBridgeManager(Bus, Globals, hostBridge, game.Scheduler, log);
+        var bridgeObject = game.Scene.AddRoot(new Node(NativeBridgeManager.ObjectName));
+        game.Scenes.KeepAcrossLoads(bridgeObject);
+        bridgeObject.AddComponent(Bridge);
+        Web = new TBWebservices(engine.Web, game.Scheduler, engine.Network, () => Globals.serviceEndpoints, log);
+        Web.Created();
+        Loader = new OrbitApisManager(engine.Web, game.MainLoop, log);
+        Loader.Created();
+        var gameScene = game.Scenes.Register(GameSceneName, BuildGameScene);
+        Orbit = new OrbitManager(Bus, Globals, game.Scenes, gameScene, log);
+        Orbit.Created();
+        tables = new TableServices(Bus, Globals, log, engine.Settings, Bridge, engine.Audio, engine.Vibration, engine.Network,
+            game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster, Orbit.GoToOrbitLobby);
+        Bridge.orbitManager = Orbit;
+    }
+
+    public EventBus Bus { get; }
+
+    public OrbitGlobals Globals { get; } = new();
+
+    public NativeBridgeManager Bridge { get; }
+
+    public OrbitManager Orbit { get; }
+
+    /// <summary>The module's web requests (JSON-RPC, tournaments, socket ids).</summary>
+    public TBWebservices Web { get; }
+
+    /// <summary>Plain downloads and posts of the launch layer.</summary>
+    public OrbitApisManager Loader { get; }
+
+    /// <summary>The table registry of the game scene that is up, if any.</summary>
+    public RummyManager? Tables { get; private set; }
+
+    /// <summary>The app gained or lost the player's attention; every live table's connection hears of it.</summary>
+    public void OnApplicationFocus(bool focused)
+    {
+        foreach (var table in Tables is { IsDestroyed: false } registry ? registry.layers.AllAvailableTables : [])
+            table.socketHandler.OnApplicationFocus(focused);
+    }
+
+    /// <summary>Delivers a host message to the entry point of that name, on the main loop.</summary>
+    public void Deliver(string entryPoint, string text) => Bridge.Receive(entryPoint, text);
+
+    private void BuildGameScene(Scene scene)
+    {
+        var root = scene.AddRoot(new Node(GameSceneRoot));
+        var registry = new RummyManager(Globals, tables, log);
+        root.AddComponent(registry);
+        Tables = registry;
+        Bridge.CurrentTable = () => registry.IsDestroyed ? null : registry.currentGameTableManager;
+        registry.AllocateATable();
+    }
+}
