@@ -43,7 +43,8 @@ public static class UIReducer
     {
         ReducerScreenEvents.ScreenEvent { Screen: MenuScreenEvents.None } => state with
         {
-            menuScreenEvents = MenuScreenEvents.None, isLastDealBool = true,
+            menuScreenEvents = MenuScreenEvents.None,
+            isLastDealBool = true,
         },
         ReducerScreenEvents.ScreenEvent e => state with { menuScreenEvents = e.Screen },
         ReducerScreenEvents.ButtonEvent e => state with { lastButton = e.Button },
@@ -57,12 +58,20 @@ public static class UIReducer
         },
         ReducerScreenEvents.UpdateCurrentGameTableDataInState e => state with
         {
-            game_title = e.GameTitle, table_id = e.TableId, game_id = e.GameId, round_id = e.RoundId,
-            gameVariant = e.Variant, gameMode = e.Mode, game_variant_info = e.Variant.ToString(),
+            game_title = e.GameTitle,
+            table_id = e.TableId,
+            game_id = e.GameId,
+            round_id = e.RoundId,
+            gameVariant = e.Variant,
+            gameMode = e.Mode,
+            game_variant_info = e.Variant.ToString(),
         },
         ReducerScreenEvents.UpdateCurrentGameEntryPrizeChips e => state with
         {
-            free_chips = e.FreeChips, entry_amount = e.Entry, prize_amount = e.Prize, point_value = e.PointValue,
+            free_chips = e.FreeChips,
+            entry_amount = e.Entry,
+            prize_amount = e.Prize,
+            point_value = e.PointValue,
         },
         ReducerScreenEvents.UpdatePopUp e => state with
         {
