@@ -9,7 +9,10 @@ using Rummy.Module.UI.Menu;
 
 namespace Rummy.Module.Table;
 
-/// <summary>What a table's managers are built with; one set per game scene.</summary>
+/// <summary>
+/// What a table's managers are built with; one set per game scene. <paramref name="BackToLobby"/> is the launch
+/// manager's way back to the host's lobby (none for a table without a launch).
+/// </summary>
 public sealed record TableServices(
     EventBus Bus,
     OrbitGlobals Globals,
@@ -25,7 +28,8 @@ public sealed record TableServices(
     IClock Clock,
     TimeProvider Time,
     PointerState? Pointer = null,
-    RayCaster? Rays = null)
+    RayCaster? Rays = null,
+    Action? BackToLobby = null)
 {
     /// <summary>The menu layer's store, one per game scene: every table of the scene dispatches into it.</summary>
     public UIStore Store { get; init; } = new(Log);

@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging;
 using Rummy.Server.Data;
 using Rummy.Server.Lobby;
 using Rummy.Server.Rooms;
+using Rummy.Server.Service;
 using Rummy.Server.Sockets;
 using Rummy.Server.Tables;
 
@@ -30,6 +31,7 @@ public sealed class SocketEndpoint(
     ILoggerFactory logs)
 {
     private readonly ILogger log = logs.CreateLogger<SocketEndpoint>();
+    private readonly LogGate refusals = new(time, TimeSpan.FromSeconds(1));
 
     public int Open => counts.Open;
 
@@ -42,7 +44,7 @@ public sealed class SocketEndpoint(
         }
         if (!origins.Allows(context.Request.Headers.Origin.ToString(), context.Request.Host.Value ?? ""))
         {
-            log.LogWarning("Socket refused: origin {Origin} not allowed", context.Request.Headers.Origin.ToString());
+            Refused("the page's origin is not allowed");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
@@ -54,7 +56,7 @@ public sealed class SocketEndpoint(
         var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
         if (counts.TryOpen(admitted.Account.Id, address) is { } cap)
         {
-            log.LogWarning("Socket refused: too many {Cap}", cap);
+            Refused("too many " + cap);
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
             return;
         }
@@ -81,32 +83,32 @@ public sealed class SocketEndpoint(
         switch (ticket)
         {
             case null:
-                log.LogInformation("Socket refused: unknown, spent or expired socket id");
-                return null;
+                return Refused("unknown, spent or expired socket id");
             case SocketTicket.Lobby lobbyTicket:
                 if (query["target"] != "lobby" || query["uid"] != lobbyTicket.Uid || accounts.FindSession(query["session_id"]) is not { } player)
-                {
-                    log.LogInformation("Socket refused: the lobby address does not match its socket id or session");
-                    return null;
-                }
+                    return Refused("the lobby address does not match its socket id or session");
                 return ($"lobby:{player.Name}", player, new LobbySocketReceiver(lobby, catalog, tables, player, serverId));
             case SocketTicket.Table tableTicket:
                 var session = query["session_id"].ToString();
                 if (query["target"] != "table" || !Matches(query["table_id"], tableTicket.TableId) || !Matches(query["server_id"], tableTicket.ServerId)
                     || session != tableTicket.SessionId || accounts.FindSession(session) is not { } seated)
                 {
-                    log.LogInformation("Socket refused: the table address does not match its socket id or session");
-                    return null;
+                    return Refused("the table address does not match its socket id or session");
                 }
                 if (tables.Find(tableTicket.TableId) is not { } table || !table.Snapshot.Holds(seated.Name))
-                {
-                    log.LogInformation("Socket refused: {Player} holds no seat at table {Table}", seated.Name, tableTicket.TableId);
-                    return null;
-                }
-                return ($"table {table.TableId}:{seated.Name}", seated, new GameSocketReceiver(table, seated, log));
+                    return Refused(string.Create(CultureInfo.InvariantCulture, $"{seated.Name} holds no seat at table {tableTicket.TableId}"));
+                return ($"table {table.TableId}:{seated.Name}", seated, new GameSocketReceiver(table, seated));
             default:
                 return null;
         }
+    }
+
+    // At most one line a second for all refused sockets, with the count of those not written.
+    private (string Label, Account Account, IFrameReceiver Receiver)? Refused(string reason)
+    {
+        if (refusals.TryPass(out var heldBack))
+            log.LogInformation("Socket refused: {Reason} ({HeldBack} more since the last line)", reason, heldBack);
+        return null;
     }
 
     private static bool Matches(string? text, int value) =>

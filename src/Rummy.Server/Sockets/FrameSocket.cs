@@ -168,14 +168,14 @@ public sealed class FrameSocket
                 }
                 if (closing)
                     continue;
-                if (result.MessageType != WebSocketMessageType.Text)
-                {
-                    log.LogInformation("{Socket}: binary frame of {Length} bytes dropped", Label, length);
-                    continue;
-                }
                 if (!rate.TryTake())
                 {
                     WarnRate();
+                    continue;
+                }
+                if (result.MessageType != WebSocketMessageType.Text)
+                {
+                    Refuse(HostErrors.Malformed, $"binary frame of {length} bytes dropped");
                     continue;
                 }
                 await DispatchAsync(receiver, Encoding.UTF8.GetString(buffer, 0, length));

@@ -1,12 +1,11 @@
 using System.Text.Json;
-using Microsoft.Extensions.Logging;
 using Rummy.Server.Data;
 using Rummy.Server.Sockets;
 
 namespace Rummy.Server.Tables;
 
 /// <summary>A player's game socket: requests become the table's inputs.</summary>
-public sealed class GameSocketReceiver(TableActor table, Account account, ILogger log) : IFrameReceiver
+public sealed class GameSocketReceiver(TableActor table, Account account) : IFrameReceiver
 {
     public ValueTask OnOpenedAsync(FrameSocket socket)
     {
@@ -24,7 +23,7 @@ public sealed class GameSocketReceiver(TableActor table, Account account, ILogge
         }
         else if (!table.Post(new TableCommand.FromSocket(socket, input)))
         {
-            log.LogInformation("{Socket}: {Class} dropped, the table has closed", socket.Label, messageClass);
+            socket.Refuse(HostErrors.TableClosed, messageClass + " dropped, the table has closed");
         }
         return ValueTask.CompletedTask;
     }

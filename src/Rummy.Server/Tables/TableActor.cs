@@ -30,7 +30,7 @@ public sealed class TableActor
     private readonly Channel<TableCommand> inbox = Channel.CreateUnbounded<TableCommand>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Dictionary<string, FrameSocket> sockets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Account> accounts = new(StringComparer.Ordinal);
-    private readonly HashSet<ITimer> timers = [];
+    private readonly CancellationTokenSource closing = new();
     private readonly ITimer wakeTimer;
     private readonly Action<TableActor> changed;
     private DateTimeOffset? armedWake;
@@ -353,20 +353,14 @@ public sealed class TableActor
     /// <summary>Starts the table with bots in every seat (benchmarks and tests).</summary>
     public void FillNow() => Post(new TableCommand.FillSeats());
 
-    private void Schedule(TimeSpan delay, TableCommand command)
+    private void Schedule(TimeSpan delay, TableCommand command) => _ = PostLaterAsync(Due(delay), command);
+
+    /// <summary>Posts the command once the wait has passed on the table's clock, unless the table closed first.</summary>
+    private async Task PostLaterAsync(TimeSpan delay, TableCommand command)
     {
-        // Kept in the set until it fires: an unreferenced timer may be collected before it does.
-        ITimer? timer = null;
-        timer = time.CreateTimer(_ =>
-        {
+        await Task.Delay(delay, time, closing.Token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (!closing.IsCancellationRequested)
             Post(command);
-            lock (timers)
-                timers.Remove(timer!);
-            timer!.Dispose();
-        }, null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
-        lock (timers)
-            timers.Add(timer);
-        timer.Change(Due(delay), Timeout.InfiniteTimeSpan);
     }
 
     private SeatSummary? SeatOf(string player) => engine.SeatOf(player);
@@ -399,12 +393,7 @@ public sealed class TableActor
             socket.Close(WebSocketCloseStatus.NormalClosure, "Table closed");
         sockets.Clear();
         wakeTimer.Dispose();
-        lock (timers)
-        {
-            foreach (var timer in timers)
-                timer.Dispose();
-            timers.Clear();
-        }
+        closing.Cancel();
         Snapshot = Snapshot with { Finished = true };
         changed(this);
     }

@@ -2,9 +2,6 @@ using Rummy.Server.Rules.Cards;
 
 namespace Rummy.Server.Rules.Melds;
 
-/// <summary>How a whole hand, as the player grouped it, stands: valid or not, and the points it costs.</summary>
-public readonly record struct Verdict(bool IsValid, int Points, IReadOnlyList<int> GroupPoints);
-
 /// <summary>
 /// The declaration rules on a grouped hand: at least two sequences, one of them pure, and every
 /// card in a valid group. Without a pure sequence every card counts; with one pure sequence and no
