@@ -6,6 +6,7 @@ using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
 using Rummy.Module.Host;
+using Rummy.Module.Launch;
 using Rummy.Module.UI;
 
 namespace Rummy.Desktop.Host;

@@ -181,8 +181,8 @@ public sealed partial class TableManager
         ShowPopUp("Are you sure you want to go to Lobby?", () =>
         {
             sound.PlayClip(AudioClipNames.alert_window);
-            if (OrbitManager.Instance is { } orbit)
-                orbit.GoToOrbitLobby();
+            if (services.BackToLobby is { } backToLobby)
+                backToLobby();
             else
                 Log.Warning("no launch manager to go back to the lobby with");
         }, null, string.Empty, true, string.Empty, string.Empty);

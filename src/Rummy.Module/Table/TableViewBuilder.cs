@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Rummy.Engine;
 using Rummy.Module.Players;
-using Rummy.Module.Table;
+using Rummy.Module.UI;
 
-namespace Rummy.Module.UI;
+namespace Rummy.Module.Table;
 
 /// <summary>
 /// Builds one table's node tree in code: the felt, the seat layouts with their ten parts, the texts, the
@@ -78,8 +78,10 @@ public static class TableViewBuilder
         var toss = cards.AddChild(new Node(TableViewNames.TossArea) { LocalPosition = new Vector3(0, 0.6f, 0), SortOrder = 25 });
         toss.SetActive(false);
         var hand = cards.AddComponent(new CardsManager(table, services));
-        if (services.Pointer is { } pointer && services.Rays is { } rays)
-            cards.AddComponent(new DragHandller(table, hand, pointer, rays, services.Log));
+        var drag = services.Pointer is { } pointer && services.Rays is { } rays
+            ? cards.AddComponent(new DragHandller(table, hand, pointer, rays, services.Log))
+            : null;
+        cards.AddComponent(new HandKeys(services.Keyboard, hand, drag, services.Log));
         return root;
     }
 
@@ -208,29 +210,37 @@ public static class TableViewBuilder
     }
 
     /// <summary>
-    /// The play controls stand in one column on the felt right of the hand, under the seats of the right end
-    /// and clear of the rim; each keeps its place, so a control never jumps when another comes or goes.
+    /// The play controls stand on the felt in two short columns beside the piles, above both ends of the hand and
+    /// below the seats at the table's ends: sort and group on the left; drop, then discard in the same place after
+    /// the pick (they never show together), and finish on the right. Each keeps its place.
     /// </summary>
     private static Node BuildControls()
     {
         var controls = new Node(TableViewNames.Controls) { SortOrder = 20 };
-        var drop = controls.AddChild(ButtonNode(TableViewNames.DropBtn, ControlAt(0), null, ControlRed));
+        var drop = controls.AddChild(ButtonNode(TableViewNames.DropBtn, RightControls, null, ControlRed));
         var tick = drop.InsertChild(0, new Node("tick") { LocalPosition = new Vector3(-0.58f, 0, -1) });
         tick.AddComponent(new Sprite { SpriteName = "tick", Width = 0.28f, Height = 0.28f, Tint = Gold });
         tick.SetActive(false);
         Text(drop, "label", Vector2.Zero, 0.26f, Color.White).GetComponent<Label>()!.Text = "DROP";
-        controls.AddChild(ButtonNode(TableViewNames.DiscardBtn, ControlAt(1), "DISCARD", ControlGreen));
-        controls.AddChild(ButtonNode(TableViewNames.FinishBtn, ControlAt(2), "FINISH", ControlGreen));
-        controls.AddChild(ButtonNode(TableViewNames.GroupBtn, ControlAt(3), "GROUP", ControlBlue));
-        controls.AddChild(ButtonNode(TableViewNames.SortBtn, ControlAt(4), "SORT", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.DiscardBtn, RightControls, "DISCARD", ControlGreen));
+        controls.AddChild(ButtonNode(TableViewNames.FinishBtn, RightControls - ControlStep, "FINISH", ControlGreen));
+        controls.AddChild(ButtonNode(TableViewNames.GroupBtn, LeftControls - ControlStep, "GROUP", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.SortBtn, LeftControls, "SORT", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -3.4f), "WATCHING", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.OpenPileAt.X + 1.6f, HandViewBuilder.PileY - 0.95f), "DISCARDS", ControlBlue));
-        var leave = controls.AddChild(new Node(HandNames.LeaveNextToggle) { LocalPosition = new Vector3(ControlAt(-1), 0), Collider = new RectCollider(1.7f, 0.44f) });
+        var leave = controls.AddChild(new Node(HandNames.LeaveNextToggle) { LocalPosition = new Vector3(LeaveToggleAt, 0), Collider = new RectCollider(1.7f, 0.44f) });
         leave.AddComponent(new Toggle());
-        Text(leave, "label", new Vector2(0, 0), 0.18f, Color.White).GetComponent<Label>()!.Text = "Leave after round";
+        Text(leave, "label", new Vector2(-0.35f, 0), 0.2f, Color.White, TextAlignment.Left).GetComponent<Label>()!.Text = "Leave after round";
         leave.SetActive(false);
         return controls;
     }
+
+    private static readonly Vector2 RightControls = new(6.3f, -1.3f);
+    private static readonly Vector2 LeftControls = new(-6.3f, -1.3f);
+    private static readonly Vector2 ControlStep = new(0, 0.7f);
+
+    /// <summary>A table-wide choice, so it sits with the table's texts at the top left, clear of every seat.</summary>
+    private static readonly Vector2 LeaveToggleAt = new(-7.65f, 3.4f);
 
     /// <summary>Drop, cancel, or drop and move to another table of the same kind.</summary>
     private static Node BuildDropAndMove()
@@ -274,8 +284,6 @@ public static class TableViewBuilder
         return node;
     }
 
-    /// <summary>The place of the control at a row of the column, from the top.</summary>
-    private static Vector2 ControlAt(int row) => new(6.15f, -1.55f - row * 0.64f);
 
     private static Node ButtonNode(string name, Vector2 at, string? caption, Color face)
     {

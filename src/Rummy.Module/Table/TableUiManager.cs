@@ -3,11 +3,11 @@ using Rummy.Engine.Input;
 using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
-using Rummy.Module.Table;
+using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
-namespace Rummy.Module.UI;
+namespace Rummy.Module.Table;
 
 /// <summary>The table view: seat layouts, the table's texts and the play controls.</summary>
 public sealed class TableUiManager(TableManager tableManager) : Component
@@ -133,7 +133,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
 
         root.AddComponent(new TableShortcuts(tableManager.Keyboard,
         [
-            (Key.D, dropBtn), (Key.F, finishBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.Delete, discardBtn),
+            (Key.D, dropBtn), (Key.F, finishBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.H, historyBtn),
         ]));
 
         listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
