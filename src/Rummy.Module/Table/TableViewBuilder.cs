@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Rummy.Engine;
-using Rummy.Module.Players;
 using Rummy.Module.UI;
 
 namespace Rummy.Module.Table;
