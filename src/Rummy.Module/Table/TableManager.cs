@@ -8,6 +8,7 @@ using Rummy.Module.Cards;
 using Rummy.Module.Host;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -116,6 +117,9 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
     public EventBus Bus => services.Bus;
 
     public OrbitGlobals Globals => services.Globals;
+
+    /// <summary>The menu layer's store this table dispatches into.</summary>
+    public UIStore Store => services.Store;
 
     public ISettingsStore Settings => services.Settings;
 
