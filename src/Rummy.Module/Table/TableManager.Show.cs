@@ -20,7 +20,10 @@ public sealed partial class TableManager
     {
         ShowPopUp("Are you sure you want to declare your cards?", () =>
         {
+            if (cardManager.DiscardACard(card, true, false))
+                cardManager.SetDiscardedCard(card.cardName, true, true);
             ShowCards(card.cardName);
+            MeldGroups(cardManager.GetCardsGroupMeldData());
             tableUi.HideGamePlayButtons();
         }, () =>
         {

@@ -116,6 +116,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         OnClick(discardBtn, OnDiscardClick);
         OnClick(dropBtn, OnDropClick);
         OnClick(finishBtn, OnFinishClick);
+        OnClick(declareMessage.Find(TableViewNames.DeclareBtn)!, ShowMeldScreen);
         OnClick(dropAndMoveObj.Find(TableViewNames.DropYesBtn)!, DropYesClick);
         OnClick(dropAndMoveObj.Find(TableViewNames.DropNoBtn)!, DropNoClick);
         OnClick(dropAndMoveObj.Find(TableViewNames.DropMoveBtn)!, DropAndMoveClick);
@@ -600,5 +601,19 @@ public sealed class TableUiManager(TableManager tableManager) : Component
     {
         tableManager.sound.PlayClip(AudioClipNames.click);
         tableManager.Bus.Broadcast(TBEvents.FINISH_BTN_CLICK, TableId);
+    }
+
+    /// <summary>
+    /// The declare prompt's control. Until the declaration screen exists the hand is declared as it is grouped
+    /// on the table, the groups the player has arranged and the stripes have judged.
+    /// </summary>
+    public void ShowMeldScreen()
+    {
+        tableManager.SendServerLog("# Show MeldScreen");
+        tableManager.sound.PlayClip(AudioClipNames.click);
+        tableManager.clickedOnmeld_declare = true;
+        inTempDeclare = false;
+        ToggleDeclareBtn(false);
+        tableManager.MeldDataSet(tableManager.cardManager.GetCardsGroupMeldData());
     }
 }

@@ -63,7 +63,10 @@ public static class TableViewBuilder
         ui.AddChild(MessageBox(TableViewNames.TopMessage, new Vector2(0, 1.45f), 9f, PanelDark));
         ui.AddChild(MessageBox(TableViewNames.InGameMessage, new Vector2(0, 0.75f), 9f, PanelDark));
         ui.AddChild(BuildStartBanner());
-        ui.AddChild(MessageBox(TableViewNames.DeclareMessage, new Vector2(0, -0.55f), 8f, NoteBlue));
+        var declare = ui.AddChild(MessageBox(TableViewNames.DeclareMessage, new Vector2(0, -0.55f), 8f, NoteBlue));
+        var declareBtn = declare.AddChild(DialogButton(TableViewNames.DeclareBtn, new Vector2(0, -0.75f), "DECLARE", ControlGreen));
+        declareBtn.SortOrder = 16;
+        declareBtn.GetChild(0).SortOrder = 17;
         ui.AddChild(BuildControls());
         ui.AddChild(Panel(TableViewNames.Shade, Vector2.Zero, Camera.WorldWidth, Camera.WorldHeight, new Color(0, 0, 0, 150), 30, false));
         ui.AddChild(BuildDropAndMove());

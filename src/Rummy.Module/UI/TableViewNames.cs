@@ -31,6 +31,7 @@ public static class TableViewNames
     public const string SortBtn = "SortBtn";
     public const string WatchModeBtn = "WatchModeBtn";
     public const string HistoryBtn = "HistoryBtn";
+    public const string DeclareBtn = "DeclareBtn";
     public const string DropYesBtn = "DropYesBtn";
     public const string DropNoBtn = "DropNoBtn";
     public const string DropMoveBtn = "DropMoveBtn";
