@@ -22,6 +22,7 @@ public static class TableViewNames
     public const string StartMessage = "StartMessage";
     public const string StartBar = "StartBar";
     public const string DeclareMessage = "DeclareMessage";
+    public const string DeclareBtn = "DeclareBtn";
     public const string MessageText = "Text";
     public const string Controls = "Controls";
     public const string DropBtn = "DropBtn";
@@ -31,7 +32,6 @@ public static class TableViewNames
     public const string SortBtn = "SortBtn";
     public const string WatchModeBtn = "WatchModeBtn";
     public const string HistoryBtn = "HistoryBtn";
-    public const string DeclareBtn = "DeclareBtn";
     public const string DropYesBtn = "DropYesBtn";
     public const string DropNoBtn = "DropNoBtn";
     public const string DropMoveBtn = "DropMoveBtn";

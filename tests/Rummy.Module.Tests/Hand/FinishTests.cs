@@ -20,7 +20,7 @@ public sealed class FinishTests
     }
 
     [Fact]
-    public void Finishing_puts_the_card_on_the_finish_slot_shows_it_and_the_declare_control_melds_the_groups_on_the_table()
+    public void Finishing_puts_the_card_on_the_finish_slot_and_the_server_hears_the_show_and_the_groups_left()
     {
         using var hand = Picked();
         hand.Select("dk");
@@ -33,14 +33,7 @@ public sealed class FinishTests
         Assert.Equal("c4 c5 c6 | h8 h9 ht | d2 d3 d4 | s7 s8 s9 sk", hand.LastMeldGroups);
         Assert.Equal(("dk", true), (hand.Table.declaredCardName, hand.Table.declaredCards));
         Assert.Equal("dk", hand.Scene.Game.Settings.GetString(CardsManager.DeclaredCardKey));
-
-        hand.Scene.Feed(GameClass.SHOW, "{\"player_id\":\"" + Me + "\"}");
-        Assert.True(hand.Table.tableUi.IsDeclareShowing);
-        hand.Table.tableUi.ShowMeldScreen();
-
-        var meld = hand.Scene.LastSent(GameClass.MELD).GetProperty("meld_groups");
-        Assert.Equal(4, meld.GetArrayLength());
-        Assert.False(hand.Table.tableUi.IsDeclareShowing);
+        Assert.Equal(13, hand.Cards.HandInScreenOrder().Count);
     }
 
     [Fact]

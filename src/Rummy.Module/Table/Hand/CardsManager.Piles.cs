@@ -78,7 +78,6 @@ public sealed partial class CardsManager
         listeners.OnTable<AutoplayData>(TBEvents.AUTOPLAY_DATA_RECEIVED, OnAutoplayDataReceived);
         listeners.OnTable(TBEvents.DISCARD_BTN_CLICK, DiscardSelectedCard);
         listeners.Add<string>(TBEvents.DISCARD_DRAGGED_CARD, DiscardDraggedCard);
-        listeners.OnTable(TBEvents.FINISH_BTN_CLICK, FinishSelectedCard);
     }
 
     public bool isMyPlayer(string? name) => !string.IsNullOrEmpty(name) && name == tableManager.Globals.playerName;
@@ -404,17 +403,6 @@ public sealed partial class CardsManager
         isDiscardedManual = true;
         tableManager.Bus.Broadcast(TBEvents.DISCARD_DATA_SET, card.cardName, TableId);
         return true;
-    }
-
-    /// <summary>The finish control (or a drop on the finish slot): the one selected card of a fourteen-card hand is offered for the show.</summary>
-    public void FinishSelectedCard()
-    {
-        if (selectedCardList is not [var card] || !isCardPicked || !Owns(card) || allHandCards.Count(c => c.isCardInHand) != CardsData.size + 1)
-        {
-            log.Info($"finish dropped: {selectedCardList.Count} cards selected, picked {isCardPicked}");
-            return;
-        }
-        tableManager.Bus.Broadcast(TBEvents.FINISH_DATA_SET, card, TableId);
     }
 
     // 12. auto play
