@@ -5,6 +5,7 @@ using Rummy.Engine.Services;
 using Rummy.Engine.Timing;
 using Rummy.Module.Host;
 using Rummy.Module.Protocol;
+using Rummy.Module.UI.Menu;
 
 namespace Rummy.Module.Table;
 
@@ -30,6 +31,9 @@ public sealed record TableServices(
     RayCaster? Rays = null,
     Action? BackToLobby = null)
 {
+    /// <summary>The menu layer's store, one per game scene: every table of the scene dispatches into it.</summary>
+    public UIStore Store { get; init; } = new(Log);
+
     /// <summary>The services of a running game: its clock, scheduler, tweens and keys, and the device's services.</summary>
     public static TableServices ForGame(Game game, EngineServices engine, EventBus bus, OrbitGlobals globals, INativeBridge bridge, TimeProvider time) =>
         new(bus, globals, engine.Log, engine.Settings, bridge, engine.Audio, engine.Vibration, engine.Network, game.Input.Keyboard,

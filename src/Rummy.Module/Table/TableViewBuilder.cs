@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Rummy.Engine;
-using Rummy.Module.Players;
 using Rummy.Module.UI;
 
 namespace Rummy.Module.Table;
@@ -12,8 +11,8 @@ namespace Rummy.Module.Table;
 /// </summary>
 public static class TableViewBuilder
 {
-    private static readonly Color PanelDark = new(12, 18, 28, 200);
-    private static readonly Color Gold = new(240, 196, 80);
+    internal static readonly Color PanelDark = new(12, 18, 28, 200);
+    internal static readonly Color Gold = new(240, 196, 80);
     private static readonly Color NoteBlue = new(30, 90, 160, 230);
 
     private static readonly Vector2 OwnSeat = new(-7.2f, -3.1f);
@@ -26,9 +25,9 @@ public static class TableViewBuilder
 
     private static readonly Vector2[] TwoSeats = [OwnSeat, .. AlongTheRim(1)];
 
-    private static readonly Color ControlRed = new(196, 48, 40, 250);
-    private static readonly Color ControlGreen = new(34, 132, 72, 240);
-    private static readonly Color ControlBlue = new(36, 88, 160, 240);
+    internal static readonly Color ControlRed = new(196, 48, 40, 250);
+    internal static readonly Color ControlGreen = new(34, 132, 72, 240);
+    internal static readonly Color ControlBlue = new(36, 88, 160, 240);
 
     /// <summary>Places on an ellipse inside the rim from the left end to the right end; one place sits at the top.</summary>
     private static IEnumerable<Vector2> AlongTheRim(int count)
@@ -63,12 +62,13 @@ public static class TableViewBuilder
         ui.AddChild(MessageBox(TableViewNames.TopMessage, new Vector2(0, 1.45f), 9f, PanelDark));
         ui.AddChild(MessageBox(TableViewNames.InGameMessage, new Vector2(0, 0.75f), 9f, PanelDark));
         ui.AddChild(BuildStartBanner());
-        ui.AddChild(MessageBox(TableViewNames.DeclareMessage, new Vector2(0, -0.55f), 8f, NoteBlue));
+        ui.AddChild(BuildDeclarePrompt());
         ui.AddChild(BuildControls());
         ui.AddChild(Panel(TableViewNames.Shade, Vector2.Zero, Camera.WorldWidth, Camera.WorldHeight, new Color(0, 0, 0, 150), 30, false));
         ui.AddChild(BuildDropAndMove());
         ui.AddChild(BuildPopUp()).AddComponent(new TablePopUp(table));
         ui.AddChild(BuildDiscardHistory()).AddComponent(new DiscardedCardsUIManager(table));
+        ui.AddChild(ResultViewBuilder.BuildMeldScreen(table));
         ui.AddChild(MessageBox(TableViewNames.WinnerScreen, new Vector2(0, 1.2f), 8f, new Color(30, 110, 60, 235), 31));
         ui.AddChild(MessageBox(TableViewNames.SplitScreen, new Vector2(0, 1.2f), 8f, new Color(30, 70, 130, 235), 31));
         ui.AddComponent(new TableUiManager(table));
@@ -235,6 +235,20 @@ public static class TableViewBuilder
         return controls;
     }
 
+    /// <summary>The invitation to lay the hand down, with the control that opens the declaration screen.</summary>
+    private static Node BuildDeclarePrompt()
+    {
+        var box = MessageBox(TableViewNames.DeclareMessage, new Vector2(0, -0.55f), 10.4f, NoteBlue);
+        var text = box.Find(TableViewNames.MessageText)!;
+        text.LocalPosition = new Vector3(-1.25f, 0, text.LocalPosition.Z);
+        var label = text.GetComponent<Label>()!;
+        label.Width = 7.6f;
+        label.FontSize = 0.26f;
+        var declare = box.AddChild(DialogButton(TableViewNames.DeclareBtn, new Vector2(3.95f, 0), "DECLARE", ControlGreen));
+        declare.SortOrder = box.SortOrder + 2;
+        return box;
+    }
+
     private static readonly Vector2 RightControls = new(6.3f, -1.3f);
     private static readonly Vector2 LeftControls = new(-6.3f, -1.3f);
     private static readonly Vector2 ControlStep = new(0, 0.7f);
@@ -272,9 +286,9 @@ public static class TableViewBuilder
     }
 
     /// <summary>Dialogs sit over the shade (30).</summary>
-    private const int DialogOrder = 32;
+    internal const int DialogOrder = 32;
 
-    private static Node DialogButton(string name, Vector2 at, string caption, Color face)
+    internal static Node DialogButton(string name, Vector2 at, string caption, Color face)
     {
         var node = new Node(name) { LocalPosition = new Vector3(at, -0.2f), SortOrder = DialogOrder + 1 };
         node.AddComponent(new Sprite { SpriteName = "button", Width = 2.1f, Height = 0.52f, Tint = face });
@@ -303,7 +317,7 @@ public static class TableViewBuilder
         return box;
     }
 
-    private static Node Panel(string name, Vector2 at, float width, float height, Color tint, int sortOrder, bool active)
+    internal static Node Panel(string name, Vector2 at, float width, float height, Color tint, int sortOrder, bool active)
     {
         var node = new Node(name) { LocalPosition = new Vector3(at, 0), SortOrder = sortOrder };
         node.AddComponent(new Sprite { SpriteName = "panel", Width = width, Height = height, Tint = tint });
@@ -311,7 +325,7 @@ public static class TableViewBuilder
         return node;
     }
 
-    private static Node Text(Node parent, string name, Vector2 at, float size, Color colour, TextAlignment alignment = TextAlignment.Center)
+    internal static Node Text(Node parent, string name, Vector2 at, float size, Color colour, TextAlignment alignment = TextAlignment.Center)
     {
         var node = parent.AddChild(new Node(name) { LocalPosition = new Vector3(at, -0.5f), SortOrder = parent.SortOrder + 1 });
         node.AddComponent(new Label { FontSize = size, Color = colour, Alignment = alignment });
