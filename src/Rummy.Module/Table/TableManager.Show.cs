@@ -1,6 +1,5 @@
 using Rummy.Engine;
 using Rummy.Module.Cards;
-using Rummy.Module.Host;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Rummy.Engine;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
-using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.UI;
