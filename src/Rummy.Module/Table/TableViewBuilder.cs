@@ -67,6 +67,8 @@ public static class TableViewBuilder
         ui.AddChild(Panel(TableViewNames.Shade, Vector2.Zero, Camera.WorldWidth, Camera.WorldHeight, new Color(0, 0, 0, 150), 30, false));
         ui.AddChild(BuildDropAndMove());
         ui.AddChild(BuildPopUp()).AddComponent(new TablePopUp(table));
+        var offline = ui.AddChild(MessageBox(TableViewNames.NoNetwork, new Vector2(0, 0.75f), 9f, new Color(150, 30, 40, 235), DialogOrder));
+        offline.Find(TableViewNames.MessageText)!.GetComponent<Label>()!.Text = "No internet connection. Waiting for the network...";
         ui.AddChild(BuildDiscardHistory()).AddComponent(new DiscardedCardsUIManager(table));
         ui.AddChild(ResultViewBuilder.BuildMeldScreen(table));
         ui.AddChild(MessageBox(TableViewNames.WinnerScreen, new Vector2(0, 1.2f), 8f, new Color(30, 110, 60, 235), 31));
