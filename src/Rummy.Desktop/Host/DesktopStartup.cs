@@ -5,7 +5,7 @@ using Rummy.Desktop.Network;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
-using Rummy.Module.Host;
+using Rummy.Module.Launch;
 using Rummy.Module.UI;
 
 namespace Rummy.Desktop.Host;

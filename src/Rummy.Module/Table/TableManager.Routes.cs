@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Rummy.Module.Cards;
 using Rummy.Module.Protocol;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
@@ -163,10 +164,15 @@ public sealed partial class TableManager
             {
                 validPlayerName = meld.player_id;
                 tableUi.ShowDeclaredCard(meld.card);
+                cardManager.ShowDeclaredFace(meld.card);
             }
             else
             {
                 tableUi.ShowOpenPileCard(meld.card);
+                // A wrong show's card goes to the open pile and leaves the finish slot.
+                cardManager.OpponentDeclaredCard(null, null);
+                if (CardCode.IsValid(meld.card))
+                    cardManager.SetDiscardedCard(meld.card, false, false);
             }
         }
         else

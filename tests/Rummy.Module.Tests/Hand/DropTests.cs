@@ -1,3 +1,4 @@
+using Rummy.Module.Table;
 using Rummy.Module.Tests.Table;
 using Rummy.Module.UI;
 using Rummy.Protocol;

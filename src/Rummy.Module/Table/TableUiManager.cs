@@ -3,11 +3,11 @@ using Rummy.Engine.Input;
 using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
-using Rummy.Module.Table;
+using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
-namespace Rummy.Module.UI;
+namespace Rummy.Module.Table;
 
 /// <summary>The table view: seat layouts, the table's texts and the play controls.</summary>
 public sealed class TableUiManager(TableManager tableManager) : Component
@@ -42,6 +42,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
     private Node startMessage = null!;
     private FillImage? startTimerBar;
     private Node declareMessage = null!;
+    private Node declareBtn = null!;
+    private MeldCardsManager meldScreen = null!;
     private Node dropBtn = null!;
     private Node discardBtn = null!;
     private Node finishBtn = null!;
@@ -94,6 +96,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         startMessage = root.Find(TableViewNames.StartMessage)!;
         startTimerBar = startMessage.Find(TableViewNames.StartBar)?.GetComponent<FillImage>();
         declareMessage = root.Find(TableViewNames.DeclareMessage)!;
+        declareBtn = declareMessage.Find(TableViewNames.DeclareBtn)!;
+        meldScreen = root.Find(MeldCardsManager.Name)!.GetComponent<MeldCardsManager>()!;
         var controls = root.Find(TableViewNames.Controls)!;
         dropBtn = controls.Find(TableViewNames.DropBtn)!;
         discardBtn = controls.Find(TableViewNames.DiscardBtn)!;
@@ -116,6 +120,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         OnClick(discardBtn, OnDiscardClick);
         OnClick(dropBtn, OnDropClick);
         OnClick(finishBtn, OnFinishClick);
+        OnClick(declareBtn, ShowMeldScreen);
         OnClick(dropAndMoveObj.Find(TableViewNames.DropYesBtn)!, DropYesClick);
         OnClick(dropAndMoveObj.Find(TableViewNames.DropNoBtn)!, DropNoClick);
         OnClick(dropAndMoveObj.Find(TableViewNames.DropMoveBtn)!, DropAndMoveClick);
@@ -133,7 +138,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
 
         root.AddComponent(new TableShortcuts(tableManager.Keyboard,
         [
-            (Key.D, dropBtn), (Key.F, finishBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.Delete, discardBtn),
+            (Key.D, dropBtn), (Key.F, finishBtn), (Key.F, declareBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.H, historyBtn),
         ]));
 
         listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
@@ -324,7 +329,30 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         });
     }
 
-    public void HideAllPoupps() => blackFadedObj.SetActive(false);
+    public void HideAllPoupps()
+    {
+        blackFadedObj.SetActive(false);
+        meldScreen.Close();
+    }
+
+    /// <summary>The declaration screen.</summary>
+    public MeldCardsManager MeldScreen => meldScreen;
+
+    /// <summary>The declare prompt's control: the declaration screen over the shade.</summary>
+    public void ShowMeldScreen()
+    {
+        tableManager.SendServerLog("# Show MeldScreen");
+        tableManager.sound.PlayClip(AudioClipNames.click);
+        tableManager.clickedOnmeld_declare = true;
+        blackFadedObj.SetActive(true);
+        meldScreen.Open();
+    }
+
+    public void HideMeldScreen()
+    {
+        meldScreen.Close();
+        blackFadedObj.SetActive(false);
+    }
 
     /// <summary>One step of the start countdown.</summary>
     public void ShowStartMessage(string text, int current, int total, int left)
