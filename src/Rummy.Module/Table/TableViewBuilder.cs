@@ -71,8 +71,10 @@ public static class TableViewBuilder
         offline.Find(TableViewNames.MessageText)!.GetComponent<Label>()!.Text = "No internet connection. Waiting for the network...";
         ui.AddChild(BuildDiscardHistory()).AddComponent(new DiscardedCardsUIManager(table));
         ui.AddChild(ResultViewBuilder.BuildMeldScreen(table));
-        ui.AddChild(MessageBox(TableViewNames.WinnerScreen, new Vector2(0, 1.2f), 8f, new Color(30, 110, 60, 235), 31));
-        ui.AddChild(MessageBox(TableViewNames.SplitScreen, new Vector2(0, 1.2f), 8f, new Color(30, 70, 130, 235), 31));
+        ui.AddChild(ResultViewBuilder.BuildScoreWindow(table));
+        ui.AddChild(ResultViewBuilder.BuildScoreBoard(table));
+        ui.AddChild(ResultViewBuilder.BuildWinnerScreen(table));
+        ui.AddChild(ResultViewBuilder.BuildSplitScreen(table));
         ui.AddComponent(new TableUiManager(table));
 
         var cards = root.AddChild(new Node(TableViewNames.CardArea));
@@ -287,8 +289,8 @@ public static class TableViewBuilder
         return box;
     }
 
-    /// <summary>Dialogs sit over the shade (30).</summary>
-    internal const int DialogOrder = 32;
+    /// <summary>Dialogs sit over the shade (30) and over the windows that end a game (40 and up).</summary>
+    internal const int DialogOrder = 60;
 
     internal static Node DialogButton(string name, Vector2 at, string caption, Color face)
     {
