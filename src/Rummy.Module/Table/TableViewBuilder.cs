@@ -70,10 +70,14 @@ public static class TableViewBuilder
         ui.AddChild(Panel(TableViewNames.Shade, Vector2.Zero, Camera.WorldWidth, Camera.WorldHeight, new Color(0, 0, 0, 150), 30, false));
         ui.AddChild(BuildDropAndMove());
         ui.AddChild(BuildPopUp()).AddComponent(new TablePopUp(table));
+        var offline = ui.AddChild(MessageBox(TableViewNames.NoNetwork, new Vector2(0, 0.75f), 9f, new Color(150, 30, 40, 235), DialogOrder));
+        offline.Find(TableViewNames.MessageText)!.GetComponent<Label>()!.Text = "No internet connection. Waiting for the network...";
         ui.AddChild(BuildDiscardHistory()).AddComponent(new DiscardedCardsUIManager(table));
         ui.AddChild(ResultViewBuilder.BuildMeldScreen(table));
-        ui.AddChild(MessageBox(TableViewNames.WinnerScreen, new Vector2(0, 1.2f), 8f, new Color(30, 110, 60, 235), 31));
-        ui.AddChild(MessageBox(TableViewNames.SplitScreen, new Vector2(0, 1.2f), 8f, new Color(30, 70, 130, 235), 31));
+        ui.AddChild(ResultViewBuilder.BuildScoreWindow(table));
+        ui.AddChild(ResultViewBuilder.BuildScoreBoard(table));
+        ui.AddChild(ResultViewBuilder.BuildWinnerScreen(table));
+        ui.AddChild(ResultViewBuilder.BuildSplitScreen(table));
         ui.AddComponent(new TableUiManager(table));
 
         var cards = root.AddChild(new Node(TableViewNames.CardArea));
@@ -232,7 +236,7 @@ public static class TableViewBuilder
         controls.AddChild(ButtonNode(TableViewNames.GroupBtn, LeftControls - ControlStep, "GROUP", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.SortBtn, LeftControls, "SORT", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -3.4f), "WATCHING", ControlBlue));
-        controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.OpenPileAt.X + 1.6f, HandViewBuilder.PileY - 0.95f), "DISCARDS", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.FinishSlotAt.X + 1.9f, HandViewBuilder.PileY), "DISCARDS", ControlBlue));
         var leave = controls.AddChild(new Node(HandNames.LeaveNextToggle) { LocalPosition = new Vector3(LeaveToggleAt, 0), Collider = new RectCollider(1.7f, 0.44f) });
         leave.AddComponent(new Toggle());
         Text(leave, "label", new Vector2(-0.35f, 0), 0.2f, Color.White, TextAlignment.Left).GetComponent<Label>()!.Text = "Leave after round";
@@ -290,8 +294,8 @@ public static class TableViewBuilder
         return box;
     }
 
-    /// <summary>Dialogs sit over the shade (30).</summary>
-    internal const int DialogOrder = 32;
+    /// <summary>Dialogs sit over the shade (30) and over the windows that end a game (40 and up).</summary>
+    internal const int DialogOrder = 60;
 
     internal static Node DialogButton(string name, Vector2 at, string caption, Color face)
     {
