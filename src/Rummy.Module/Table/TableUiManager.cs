@@ -154,9 +154,36 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn, historyBtn })
             control.SetActive(false);
         PaintTheme((TableTheme)TableThemes.IndexOf(tableManager.Globals.tableTheme));
+        Node.Find(TableViewNames.NoNetwork)?.SetActive(false);
+        tableManager.socketHandler.NoInternetScreenChanged += ShowNoNetwork;
     }
 
-    protected override void OnDestroyed() => listeners.RemoveAll();
+    protected override void OnDestroyed()
+    {
+        tableManager.socketHandler.NoInternetScreenChanged -= ShowNoNetwork;
+        listeners.RemoveAll();
+    }
+
+    public bool IsNoNetworkShowing => Node.Find(TableViewNames.NoNetwork)?.ActiveSelf == true;
+
+    /// <summary>
+    /// The network is gone: the screen says so, the cards and the play controls go away and the box over the
+    /// table closes; when the network is back the screen goes and the refresh brings the table back.
+    /// </summary>
+    public void ShowNoNetwork(bool shown)
+    {
+        Node.Find(TableViewNames.NoNetwork)?.SetActive(shown);
+        if (!shown)
+            return;
+        ShowTableCards(false);
+        Node.GetComponentInChildren<TablePopUp>()?.Close();
+        ToggleDeclareBtn(false);
+        // Only out of sight: the countdown itself stays frozen until the network returns.
+        tableManager.globalTimer.GlobalTimer?.SetActive(false);
+        dropBtn.SetActive(false);
+        sortBtn.SetActive(false);
+        finishBtn.SetActive(false);
+    }
 
     private static void OnClick(Node node, Action action)
     {
