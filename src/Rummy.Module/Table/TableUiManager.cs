@@ -629,4 +629,5 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         tableManager.sound.PlayClip(AudioClipNames.click);
         tableManager.Bus.Broadcast(TBEvents.FINISH_BTN_CLICK, TableId);
     }
+
 }

@@ -227,7 +227,7 @@ public static class TableViewBuilder
         controls.AddChild(ButtonNode(TableViewNames.GroupBtn, LeftControls - ControlStep, "GROUP", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.SortBtn, LeftControls, "SORT", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -3.4f), "WATCHING", ControlBlue));
-        controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.OpenPileAt.X + 1.6f, HandViewBuilder.PileY - 0.95f), "DISCARDS", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.FinishSlotAt.X + 1.9f, HandViewBuilder.PileY), "DISCARDS", ControlBlue));
         var leave = controls.AddChild(new Node(HandNames.LeaveNextToggle) { LocalPosition = new Vector3(LeaveToggleAt, 0), Collider = new RectCollider(1.7f, 0.44f) });
         leave.AddComponent(new Toggle());
         Text(leave, "label", new Vector2(-0.35f, 0), 0.2f, Color.White, TextAlignment.Left).GetComponent<Label>()!.Text = "Leave after round";
