@@ -39,6 +39,7 @@ public static class DesktopStartup
                 log)
             {
                 Web = new HttpWebClient(WebClient),
+                Records = new FileRecordStore(Path.Combine(root, HostDataFolder.RecordsFolder), log),
             };
             var module = new ModuleHost(game, engine, bridge, TimeProvider.System);
             var watcher = game.Scene.AddRoot(new Node(nameof(FocusWatcher)));

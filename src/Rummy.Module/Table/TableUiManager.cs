@@ -154,9 +154,36 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn, historyBtn })
             control.SetActive(false);
         PaintTheme((TableTheme)TableThemes.IndexOf(tableManager.Globals.tableTheme));
+        Node.Find(TableViewNames.NoNetwork)?.SetActive(false);
+        tableManager.socketHandler.NoInternetScreenChanged += ShowNoNetwork;
     }
 
-    protected override void OnDestroyed() => listeners.RemoveAll();
+    protected override void OnDestroyed()
+    {
+        tableManager.socketHandler.NoInternetScreenChanged -= ShowNoNetwork;
+        listeners.RemoveAll();
+    }
+
+    public bool IsNoNetworkShowing => Node.Find(TableViewNames.NoNetwork)?.ActiveSelf == true;
+
+    /// <summary>
+    /// The network is gone: the screen says so, the cards and the play controls go away and the box over the
+    /// table closes; when the network is back the screen goes and the refresh brings the table back.
+    /// </summary>
+    public void ShowNoNetwork(bool shown)
+    {
+        Node.Find(TableViewNames.NoNetwork)?.SetActive(shown);
+        if (!shown)
+            return;
+        ShowTableCards(false);
+        Node.GetComponentInChildren<TablePopUp>()?.Close();
+        ToggleDeclareBtn(false);
+        // Only out of sight: the countdown itself stays frozen until the network returns.
+        tableManager.globalTimer.GlobalTimer?.SetActive(false);
+        dropBtn.SetActive(false);
+        sortBtn.SetActive(false);
+        finishBtn.SetActive(false);
+    }
 
     private static void OnClick(Node node, Action action)
     {
@@ -381,18 +408,22 @@ public sealed class TableUiManager(TableManager tableManager) : Component
 
     public void ShowTableCards(bool shown) => tableManager.Node.Find(TableViewNames.CardArea)?.Find(TableViewNames.TableCards)?.SetActive(shown);
 
-    public void HideSplitScreen() => splitScreenObj.SetActive(false);
+    /// <summary>A new game: the split offer is over.</summary>
+    public void HideSplitScreen() => SplitScreen.Hide();
 
+    /// <summary>A new hand: nobody has accepted a split, and the window goes.</summary>
     public void ResetSplitScreen()
     {
         splitScreenShown = false;
-        splitScreenObj.SetActive(false);
+        SplitScreen.ResetUi();
+        SplitScreen.Hide();
     }
 
     public void HideWinnerScreen()
     {
         tableManager.SendServerLog("# Hide WinnerScreen");
         isInWinningPage = false;
+        blackFadedObj.SetActive(false);
         winnerScreenObj.SetActive(false);
     }
 
@@ -402,20 +433,29 @@ public sealed class TableUiManager(TableManager tableManager) : Component
 
     public void ShowOpenPileCard(string card) => openPileCard = card;
 
+    public Show_Score ScoreWindow => Node.GetComponentInChildren<Show_Score>()!;
+
+    public ScoreBoardManager ScoreBoard => Node.GetComponentInChildren<ScoreBoardManager>()!;
+
+    public WinnerScreenManager WinnerScreen => winnerScreenObj.GetComponent<WinnerScreenManager>()!;
+
+    public SplitScreenManager SplitScreen => splitScreenObj.GetComponent<SplitScreenManager>()!;
+
+    /// <summary>The winners of a round won by several.</summary>
     public void ShowSplitScreen(WinnersData data)
     {
         splitScreenShown = true;
-        ShowResult(splitScreenObj, data);
+        SplitScreen.ShowWinnerDetailsClient(data);
     }
 
-    public void ShowWinnerScreen(WinnersData data) => ShowResult(winnerScreenObj, data);
-
-    private void ShowResult(Node screen, WinnersData data)
+    /// <summary>The one winner of a pool or deal round; the table holds back its messages while it is up.</summary>
+    public void ShowWinnerScreen(WinnersData data)
     {
+        tableManager.SendServerLog("# show WinnerScreen");
         isInWinningPage = true;
-        screen.SetActive(true);
-        var names = string.Join(", ", data.winners_details.Where(d => d.is_winner).Select(d => RummyUtility.shrinkName(d.id, RummyUtility.SeatNameLength)));
-        MessageOf(screen).Text = names;
+        blackFadedObj.SetActive(true);
+        winnerScreenObj.SetActive(true);
+        WinnerScreen.ShowWinnerDetailsClient(data);
     }
 
     /// <summary>The drop-and-move dialog over the shade (a points table of three or more, on the user's turn).</summary>

@@ -15,6 +15,9 @@ public static class TableViewBuilder
     internal static readonly Color Gold = new(240, 196, 80);
     private static readonly Color NoteBlue = new(30, 90, 160, 230);
 
+    /// <summary>Popups with cards in them are nearly opaque, so the piles behind do not read through.</summary>
+    private static readonly Color DialogPanel = new(14, 22, 34, 245);
+
     private static readonly Vector2 OwnSeat = new(-7.2f, -3.1f);
 
     /// <summary>
@@ -67,10 +70,14 @@ public static class TableViewBuilder
         ui.AddChild(Panel(TableViewNames.Shade, Vector2.Zero, Camera.WorldWidth, Camera.WorldHeight, new Color(0, 0, 0, 150), 30, false));
         ui.AddChild(BuildDropAndMove());
         ui.AddChild(BuildPopUp()).AddComponent(new TablePopUp(table));
+        var offline = ui.AddChild(MessageBox(TableViewNames.NoNetwork, new Vector2(0, 0.75f), 9f, new Color(150, 30, 40, 235), DialogOrder));
+        offline.Find(TableViewNames.MessageText)!.GetComponent<Label>()!.Text = "No internet connection. Waiting for the network...";
         ui.AddChild(BuildDiscardHistory()).AddComponent(new DiscardedCardsUIManager(table));
         ui.AddChild(ResultViewBuilder.BuildMeldScreen(table));
-        ui.AddChild(MessageBox(TableViewNames.WinnerScreen, new Vector2(0, 1.2f), 8f, new Color(30, 110, 60, 235), 31));
-        ui.AddChild(MessageBox(TableViewNames.SplitScreen, new Vector2(0, 1.2f), 8f, new Color(30, 70, 130, 235), 31));
+        ui.AddChild(ResultViewBuilder.BuildScoreWindow(table));
+        ui.AddChild(ResultViewBuilder.BuildScoreBoard(table));
+        ui.AddChild(ResultViewBuilder.BuildWinnerScreen(table));
+        ui.AddChild(ResultViewBuilder.BuildSplitScreen(table));
         ui.AddComponent(new TableUiManager(table));
 
         var cards = root.AddChild(new Node(TableViewNames.CardArea));
@@ -82,6 +89,8 @@ public static class TableViewBuilder
             ? cards.AddComponent(new DragHandller(table, hand, pointer, rays, services.Log))
             : null;
         cards.AddComponent(new HandKeys(services.Keyboard, hand, drag, services.Log));
+        var tableCards = cards.Find(TableViewNames.TableCards)!;
+        tableCards.Find(HandNames.Hand)!.AddComponent(new HandFan(tableCards.Find(HandNames.Focus)!));
         return root;
     }
 
@@ -278,15 +287,15 @@ public static class TableViewBuilder
 
     private static Node BuildDiscardHistory()
     {
-        var box = Panel(HandNames.DiscardHistory, new Vector2(0, 0.6f), 9f, 3.6f, PanelDark, DialogOrder, false);
+        var box = Panel(HandNames.DiscardHistory, new Vector2(0, 0.6f), 9f, 3.6f, DialogPanel, DialogOrder, false);
         box.AddChild(new Node(DiscardedCardsUIManager.Tabs) { LocalPosition = new Vector3(0, 1.3f, -0.1f) });
         box.AddChild(new Node(DiscardedCardsUIManager.Rows) { LocalPosition = new Vector3(0, 0.6f, -0.1f) });
         box.AddChild(DialogButton(DiscardedCardsUIManager.CloseBtn, new Vector2(3.7f, -1.4f), "CLOSE", ControlBlue));
         return box;
     }
 
-    /// <summary>Dialogs sit over the shade (30).</summary>
-    internal const int DialogOrder = 32;
+    /// <summary>Dialogs sit over the shade (30) and over the windows that end a game (40 and up).</summary>
+    internal const int DialogOrder = 60;
 
     internal static Node DialogButton(string name, Vector2 at, string caption, Color face)
     {

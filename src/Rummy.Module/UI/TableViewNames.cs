@@ -36,6 +36,7 @@ public static class TableViewNames
     public const string DropNoBtn = "DropNoBtn";
     public const string DropMoveBtn = "DropMoveBtn";
     public const string Shade = "Shade";
+    public const string NoNetwork = "NoNetwork";
     public const string DropAndMove = "DropAndMove";
     public const string WinnerScreen = "WinnerScreen";
     public const string SplitScreen = "SplitScreen";

@@ -24,7 +24,7 @@ public sealed class MeldCardsManager(TableManager tableManager) : Component
     /// <summary>The room the groups have across the screen, in world units.</summary>
     public const float GroupsRoom = 14.4f;
 
-    public static readonly CardStrip.Look CardLook = new(1.0f, 0.5f, 0.45f, 34);
+    public static readonly CardStrip.Look CardLook = new(1.0f, 0.5f, 0.45f, ResultViewBuilder.ResultOrder + 2);
 
     private Node meldGroupParent = null!;
     private Label handScoreTxt = null!;
@@ -109,13 +109,13 @@ public sealed class MeldCardsManager(TableManager tableManager) : Component
         var look = GroupStripe.For(judgement.Kinds[index], effective, cards, judgement.GroupPoints[index], judgement.PureCount);
         stripeColor = CardUtilities.GetColorFromHex(look.Color).WithAlpha(GroupStripe.DefaultAlpha);
         var y = -CardLook.CardHeight / 2 - 0.32f;
-        var stripe = group.AddChild(new Node(StripeName) { LocalPosition = new Vector3(span.Centre, y, -0.3f), SortOrder = CardLook.SortOrder + 20 });
+        var stripe = group.AddChild(new Node(StripeName) { LocalPosition = new Vector3(span.Centre, y, -0.3f), SortOrder = CardLook.SortOrder + 14 });
         stripe.AddComponent(new Sprite { SpriteName = HandNames.StripeSprite, Width = Math.Max(span.Width, 1.2f), Height = 0.4f, Tint = stripeColor });
-        var text = stripe.AddChild(new Node("Label") { LocalPosition = new Vector3(0, 0, -0.1f), SortOrder = CardLook.SortOrder + 21 });
+        var text = stripe.AddChild(new Node("Label") { LocalPosition = new Vector3(0, 0, -0.1f), SortOrder = CardLook.SortOrder + 15 });
         text.AddComponent(new Label { Text = look.Label, FontSize = 0.22f, Color = Color.White });
-        var badge = stripe.AddChild(new Node(BadgeName) { LocalPosition = new Vector3(span.Width / 2 - 0.2f, CardLook.CardHeight + 0.4f, -0.2f), SortOrder = CardLook.SortOrder + 22 });
+        var badge = stripe.AddChild(new Node(BadgeName) { LocalPosition = new Vector3(span.Width / 2 - 0.2f, CardLook.CardHeight + 0.4f, -0.2f), SortOrder = CardLook.SortOrder + 16 });
         badge.AddComponent(new Sprite { SpriteName = "badge", Width = 0.62f, Height = 0.62f, Tint = CardUtilities.GetColorFromHex(InvalidColor) });
-        var points = badge.AddChild(new Node("Text") { LocalPosition = new Vector3(0, 0, -0.1f), SortOrder = CardLook.SortOrder + 23 });
+        var points = badge.AddChild(new Node("Text") { LocalPosition = new Vector3(0, 0, -0.1f), SortOrder = CardLook.SortOrder + 17 });
         points.AddComponent(new Label { Text = judgement.GroupPoints[index].ToString(CultureInfo.InvariantCulture), FontSize = 0.26f, Color = Color.White });
         badge.SetActive(effective == SetType.InValid && judgement.Kinds[index] != SetType.Joker);
     }
