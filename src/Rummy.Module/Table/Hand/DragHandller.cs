@@ -57,7 +57,7 @@ public sealed class DragHandller(TableManager tableManager, CardsManager cards, 
     {
         if (pointer.WentUp && HandCardAt(pointer.WorldPosition) is { } released && released == rummyCardObj && !isDragged)
             released.OnMouseUp();
-        if (Blocked(out var why))
+        if (BlockedBy() is { } why)
         {
             if (pointer.WentDown)
                 logger.Debug("touch dropped: " + why);
@@ -65,6 +65,7 @@ public sealed class DragHandller(TableManager tableManager, CardsManager cards, 
                 Abandon();
             return;
         }
+
         if (pointer.WentDown)
             Press(pointer.ScreenPosition, pointer.WorldPosition);
         if (rummyCardObj is not null && pointer.IsDown)
@@ -73,29 +74,23 @@ public sealed class DragHandller(TableManager tableManager, CardsManager cards, 
             Release(pointer.WorldPosition);
     }
 
-    /// <summary>Input counts only at the table shown, for a seated player still in the deal, with no shade over it and a network.</summary>
-    private bool Blocked(out string why)
+    /// <summary>
+    /// Input counts only at the table shown, for a seated player still in the deal, with no shade over it and a
+    /// network; otherwise the reason (fixed texts, so an idle blocked table makes no garbage).
+    /// </summary>
+    private string? BlockedBy()
     {
-        why = string.Empty;
         if (!Node.ActiveInHierarchy || tableManager.playerManager.myPlayerObj is null)
+            return "no own seat";
+        if (OwnState is AvtarStates.Dropped or AvtarStates.Waiting or AvtarStates.WaitingForNextGameToStart or AvtarStates.Disconnected
+            or AvtarStates.Spectating or AvtarStates.WrongShow)
         {
-            why = "no own seat";
-        }
-        else if (OwnState is AvtarStates.Dropped or AvtarStates.Waiting or AvtarStates.WaitingForNextGameToStart or AvtarStates.Disconnected
-                 or AvtarStates.Spectating or AvtarStates.WrongShow)
-        {
-            why = "player state " + OwnState;
-        }
-        else if (tableManager.tableUi.IsShadeShowing)
-        {
-            why = "shade showing";
-        }
-        else if (tableManager.IsNetworkDown)
-        {
-            why = "no network";
+            return "the player is out of the deal";
         }
 
-        return why.Length > 0;
+        if (tableManager.tableUi.IsShadeShowing)
+            return "shade showing";
+        return tableManager.IsNetworkDown ? "no network" : null;
     }
 
     private void Press(Vector2 screen, Vector2 world)
