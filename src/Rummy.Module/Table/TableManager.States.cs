@@ -187,6 +187,8 @@ public sealed partial class TableManager
     private void OnStarting(Game_State state)
     {
         gameStartRoutine?.Cancel();
+        // The last round's declare note never stands over the next countdown.
+        tableUi.ToggleDeclareBtn(false);
         services.Settings.SetString($"autodrop_{tableID}_{roundID}_{gameID}", "false");
         canDropOnTurn = false;
         tableUi.SetDropTick(false);

@@ -106,6 +106,20 @@ public sealed class SeatMapTests
         Assert.False(scene.Table.tableUi.IsDeclareShowing);
     }
 
+    [Fact]
+    public void The_next_countdown_puts_the_last_rounds_declare_note_away()
+    {
+        using var scene = new TableScene();
+        scene.Configure(players: 2);
+        scene.State("game");
+        scene.Seats(2, (0, TableScene.Me, "playing"), (1, "ravi", "playing"));
+        scene.Table.tableUi.ToggleDeclareBtn(true);
+
+        scene.State("starting", remaining: 10);
+
+        Assert.False(scene.Table.tableUi.IsDeclareShowing);
+    }
+
     private static bool ReadsEmpty(Rummy.Engine.Node seat) =>
         SeatView.StatusArea(seat) is { ActiveSelf: true } status && status.GetChild(SeatParts.SeatNote).ActiveSelf && SeatView.SeatNoteLabel(seat).Text == "Empty";
 
