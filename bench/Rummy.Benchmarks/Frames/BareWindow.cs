@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Rummy.Benchmarks.Table;
 using Rummy.Engine;
 using Rummy.Engine.Diagnostics;
 using Rummy.Engine.Logging;
@@ -84,14 +85,18 @@ internal sealed class BareWindow : IMeasuredWindow
         Raylib.CloseWindow();
     }
 
-    /// <summary>Every visible picture of the table in mid-deal, as a rectangle in window pixels.</summary>
+    /// <summary>Every visible picture of the real table in mid-deal, as a rectangle in window pixels.</summary>
     internal static Rectangle[] TableRectangles()
     {
         var clock = new ManualClock();
         var game = new Game(clock, new LogStream());
-        TableLikeScene.Build(game).StartDeal();
-        clock.Advance(1);
-        game.RunFrame();
+        new BenchTable(game).Deal();
+        for (var i = 0; i < 40; i++)
+        {
+            clock.Advance(1.0 / 60);
+            game.RunFrame();
+        }
+
         var camera = game.Camera;
         var rects = new List<Rectangle>();
         foreach (var node in game.Scene.DrawList())

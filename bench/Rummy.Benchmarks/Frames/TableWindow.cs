@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Rummy.Benchmarks.Table;
 using Rummy.Desktop.Drawing;
 using Rummy.Desktop.Rendering;
 using Rummy.Desktop.Window;
@@ -9,7 +10,10 @@ using Rummy.Engine.Timing;
 
 namespace Rummy.Benchmarks.Frames;
 
-/// <summary>The table in mid-deal, drawn by the desktop program's own window, renderer, fonts and card atlas.</summary>
+/// <summary>
+/// A real six-seat table kept in mid-deal (13 cards dealt again every <see cref="DealSeconds"/>, both piles shown),
+/// drawn by the desktop program's own window, renderer, fonts and card atlas.
+/// </summary>
 internal sealed class TableWindow : IMeasuredWindow
 {
     private readonly GameWindow window;
@@ -29,8 +33,13 @@ internal sealed class TableWindow : IMeasuredWindow
         cards = new CardAtlas(new CardPainter(fonts));
         var clock = new RealClock();
         game = new Game(clock, log, new Flushed(new RaylibRenderer(fonts, cards, clock, log)), camera);
-        TableLikeScene.Build(game).StartDeal();
+        var table = new BenchTable(game);
+        table.Deal();
+        game.Scheduler.Repeat(DealSeconds, DealSeconds, () => table.Deal());
     }
+
+    /// <summary>About how long the deal of thirteen cards runs, so every frame is mid-deal.</summary>
+    public const double DealSeconds = 1.2;
 
     public static TableWindow Open() => new();
 

@@ -9,7 +9,8 @@ namespace Rummy.Benchmarks.Server;
 
 /// <summary>
 /// A practice server for a benchmark over its own data folder (gone when it stops), with cheap password hashing
-/// and no message rate limit, and the client steps that bring a player to a table.
+/// and no message rate limit or per-address caps (every client comes from loopback), and the client steps that
+/// bring a player to a table.
 /// </summary>
 public sealed class HostBenchServer : IAsyncDisposable
 {
@@ -35,8 +36,8 @@ public sealed class HostBenchServer : IAsyncDisposable
         AllowSignup = true,
         ApiKey = ApiKey,
         MinimumLogLevel = LogLevel.Warning,
-        Accounts = new AccountOptions { PasswordIterations = 1_000 },
-        Sockets = new SocketLimits { MaxMessagesPerSecond = 1_000_000 },
+        Accounts = new AccountOptions { PasswordIterations = 1_000, LoginsPerAddress = int.MaxValue, HashesWaiting = int.MaxValue / 2 },
+        Sockets = new SocketLimits { MaxMessagesPerSecond = 1_000_000, HandshakesPerMinute = int.MaxValue, MaxSocketsPerAddress = int.MaxValue },
     };
 
     public static async Task<HostBenchServer> StartAsync(Func<ServerOptions, ServerOptions>? configure = null)

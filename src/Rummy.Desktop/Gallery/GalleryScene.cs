@@ -45,7 +45,11 @@ public static class GalleryScene
         var bottom = -3.3f;
         var pile = Add(root, "Pile", new Vector2(5.75f, bottom));
         pile.AddComponent(new Sprite { SpriteName = "pile", Width = CardWidth, Height = CardHeight });
+        // The printed joker lies where a dragged card would land: the drop target glows under it.
+        var target = Add(root, "DropTarget", new Vector2(6.85f, bottom));
+        target.AddComponent(new Sprite { SpriteName = "drop_target", Width = CardWidth * 1.12f, Height = CardHeight * 1.1f, Tint = new Color(255, 214, 90, 150) });
         var joker = Add(root, "Card_" + CardFace.PrintedJokerCode, new Vector2(6.85f, bottom));
+        joker.SortOrder = 1;
         joker.Rotation = -8;
         joker.AddComponent(new Sprite { SpriteName = SpriteCatalog.CardPrefix + CardFace.PrintedJokerCode, Width = CardWidth, Height = CardHeight });
 
@@ -70,6 +74,9 @@ public static class GalleryScene
             // Marks and controls draw just above their own card, as the card component orders them.
             if (i > 0)
                 Part(card, RummyCard.JokerMarkerName, RummyCard.JokerMarkerSprite, new Vector2(0, 0.3f), 0.34f);
+            // The keyboard's focus on the first card, as a player using the arrows sees it.
+            if (i == 0)
+                Part(card, "Focus", "card_focus", Vector2.Zero, new Vector2(CardWidth + 0.12f, CardHeight + 0.12f), new Color(120, 200, 255, 190));
             if (!selected)
                 continue;
             Part(card, RummyCard.DiscardButtonName, RummyCard.DiscardButtonSprite, new Vector2(0.25f, 0.78f), 0.32f);
@@ -77,11 +84,14 @@ public static class GalleryScene
         }
     }
 
-    private static void Part(Node card, string name, string sprite, Vector2 at, float size)
+    private static void Part(Node card, string name, string sprite, Vector2 at, float size) =>
+        Part(card, name, sprite, at, new Vector2(size), Color.White);
+
+    private static void Part(Node card, string name, string sprite, Vector2 at, Vector2 size, Color tint)
     {
         var part = Add(card, name, at);
         part.SortOrder = card.SortOrder + 1;
-        part.AddComponent(new Sprite { SpriteName = sprite, Width = size, Height = size });
+        part.AddComponent(new Sprite { SpriteName = sprite, Width = size.X, Height = size.Y, Tint = tint });
     }
 
     private static void BuildSeat(Game game, Node root, Vector2 at)

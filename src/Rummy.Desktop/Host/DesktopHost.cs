@@ -76,8 +76,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         deliver = module;
         if (options.Demo)
         {
-            var demo = new DemoPlayer(game.Scheduler, () => services.IsSignedIn ? services.Session.Username : null,
-                frame => bridge.Call("SendDataToNativeWebSocket", frame), logStream);
+            var demo = new DemoPlayer(game, () => services.IsSignedIn ? services.Session.Username : null, logStream);
             bridge.FrameObserver = demo.OnFrame;
         }
     }

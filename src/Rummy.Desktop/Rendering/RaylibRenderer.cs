@@ -315,18 +315,21 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, IClock cl
         Pen.DrawRectangleRounded(gloss, 1f, Segments, new RColor(255, 255, 255, 70));
     }
 
+    // The box sits at the left end of a wide touch area, so the toggle's caption can follow it.
     private static void DrawToggle(Toggle toggle, Node node, NodePose pose)
     {
         var side = Box(node, pose, 0.4f, 0.4f);
-        var box = MathF.Min(side.X, side.Y);
-        var square = new Vector2(box, box);
-        DrawRounded(square, box * 0.2f, new RColor(250, 250, 250, toggle.Interactable ? 255 : 140));
-        Pen.DrawRectangleRoundedLinesEx(Centred(square), 0.4f, Segments, MathF.Max(1, box * 0.06f), Ink);
+        var box = MathF.Min(side.X, side.Y) * 0.8f;
+        var at = new Vector2(-side.X / 2 + MathF.Min(side.X, side.Y) / 2, 0);
+        var square = new Rectangle(at.X - box / 2, at.Y - box / 2, box, box);
+        Pen.DrawRectangleRounded(square, 0.4f, Segments, new RColor(250, 250, 250, toggle.Interactable ? 255 : 140));
+        Pen.DrawRectangleRoundedLinesEx(square, 0.4f, Segments, MathF.Max(1, box * 0.06f), Ink);
         if (!toggle.IsOn)
             return;
         var thickness = box * 0.14f;
-        Shapes.Line(new Vector2(-box * 0.28f, 0), new Vector2(-box * 0.06f, box * 0.24f), thickness, new RColor(26, 140, 60, 255));
-        Shapes.Line(new Vector2(-box * 0.06f, box * 0.24f), new Vector2(box * 0.3f, -box * 0.26f), thickness, new RColor(26, 140, 60, 255));
+        var green = new RColor(26, 140, 60, 255);
+        Shapes.Line(at + new Vector2(-box * 0.28f, 0), at + new Vector2(-box * 0.06f, box * 0.24f), thickness, green);
+        Shapes.Line(at + new Vector2(-box * 0.06f, box * 0.24f), at + new Vector2(box * 0.3f, -box * 0.26f), thickness, green);
     }
 
     private static void DrawSlider(Slider slider, Node node, NodePose pose)

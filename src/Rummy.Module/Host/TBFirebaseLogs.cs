@@ -12,9 +12,20 @@ namespace Rummy.Module.Host;
 /// </summary>
 public sealed class TBFirebaseLogs(OrbitGlobals globals, INativeBridge bridge)
 {
+    // The analytics event names the host forwards.
+    public const string gameJoin = "GameJoin";
+    public const string toss = "Toss";
+    public const string firstDrop = "First_Drop";
+    public const string middleDrop = "Middle_Drop";
+    public const string gameLeave = "GameLeave";
+    public const string switchTable_Recomendations = "SwitchTable_Recomendations";
+    public const string user_Directed_to_the_new_table = "User_Directed_to_the_new_table";
+    public const string reportOnPlayer = "ReportOnPlayer";
+    public const string joinAgain = "JoinAgain";
+
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
-    public void GameJoinEvent() => Send(NativeBridgeManager.gameJoin, JoinSet());
+    public void GameJoinEvent() => Send(gameJoin, JoinSet());
 
     /// <summary>The server let the player go (lost connection): when and how, as the socket handler noted.</summary>
     public void createServerLeaveEvent(string leftWhen, string leftType)
@@ -22,16 +33,16 @@ public sealed class TBFirebaseLogs(OrbitGlobals globals, INativeBridge bridge)
         var members = JoinSet();
         members["leaveType"] = leftType;
         members["leftWhen"] = leftWhen;
-        Send(NativeBridgeManager.gameLeave, members);
+        Send(gameLeave, members);
     }
 
-    public void TossEvent() => Send(NativeBridgeManager.toss, CommonSet());
+    public void TossEvent() => Send(toss, CommonSet());
 
-    public void DropEvent(bool firstDrop) => Send(firstDrop ? NativeBridgeManager.firstDrop : NativeBridgeManager.middleDrop, CommonSet());
+    public void DropEvent(bool firstDrop) => Send(firstDrop ? TBFirebaseLogs.firstDrop : middleDrop, CommonSet());
 
-    public void JoinAgainEvent() => Send(NativeBridgeManager.joinAgain, CommonSet());
+    public void JoinAgainEvent() => Send(joinAgain, CommonSet());
 
-    public void ReportOnPlayerEvent() => Send(NativeBridgeManager.reportOnPlayer, CommonSet());
+    public void ReportOnPlayerEvent() => Send(reportOnPlayer, CommonSet());
 
     /// <summary>Lower-case hex SHA-256 of the session key; null before a session exists.</summary>
     public static string? HashSessionKey(string? sessionKey) =>

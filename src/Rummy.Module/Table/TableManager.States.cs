@@ -202,7 +202,7 @@ public sealed partial class TableManager
             raiseScreenEvent?.Invoke();
     }
 
-    private void RunTurnTimerOn(Players.TBPlayer seat, int seconds)
+    private void RunTurnTimerOn(TBPlayer seat, int seconds)
     {
         if (seat.playerData is { timerText: { } text, timerBar: { } bar, timerBg: { } background })
             turnTimer.RunTimer(text, bar, background, seconds);

@@ -6,9 +6,9 @@ using Rummy.Engine.Services;
 using Rummy.Engine.Timing;
 using Rummy.Module.Cards;
 using Rummy.Module.Host;
-using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -117,6 +117,9 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
     public EventBus Bus => services.Bus;
 
     public OrbitGlobals Globals => services.Globals;
+
+    /// <summary>The menu layer's store this table dispatches into.</summary>
+    public UIStore Store => services.Store;
 
     public ISettingsStore Settings => services.Settings;
 

@@ -5,10 +5,14 @@ using Rummy.Engine.Services;
 using Rummy.Engine.Timing;
 using Rummy.Module.Host;
 using Rummy.Module.Protocol;
+using Rummy.Module.UI.Menu;
 
 namespace Rummy.Module.Table;
 
-/// <summary>What a table's managers are built with; one set per game scene.</summary>
+/// <summary>
+/// What a table's managers are built with; one set per game scene. <paramref name="BackToLobby"/> is the launch
+/// manager's way back to the host's lobby (none for a table without a launch).
+/// </summary>
 public sealed record TableServices(
     EventBus Bus,
     OrbitGlobals Globals,
@@ -24,12 +28,22 @@ public sealed record TableServices(
     IClock Clock,
     TimeProvider Time,
     PointerState? Pointer = null,
-    RayCaster? Rays = null)
+    RayCaster? Rays = null,
+    Action? BackToLobby = null)
 {
+    /// <summary>Where the records of the player's deals are kept.</summary>
+    public IRecordStore Records { get; init; } = NoRecordStore.Instance;
+
+    /// <summary>The menu layer's store, one per game scene: every table of the scene dispatches into it.</summary>
+    public UIStore Store { get; init; } = new(Log);
+
     /// <summary>The services of a running game: its clock, scheduler, tweens and keys, and the device's services.</summary>
     public static TableServices ForGame(Game game, EngineServices engine, EventBus bus, OrbitGlobals globals, INativeBridge bridge, TimeProvider time) =>
         new(bus, globals, engine.Log, engine.Settings, bridge, engine.Audio, engine.Vibration, engine.Network, game.Input.Keyboard,
-            game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster);
+            game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster)
+        {
+            Records = engine.Records,
+        };
 
     /// <summary>
     /// Services for a table nobody draws or hears: its own clock and scheduler, silent audio. Its wall-clock

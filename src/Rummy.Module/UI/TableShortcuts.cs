@@ -10,11 +10,14 @@ namespace Rummy.Module.UI;
 /// </summary>
 public sealed class TableShortcuts(KeyboardState keyboard, IReadOnlyList<(Key Key, Node Control)> bindings) : Component
 {
-    public IReadOnlyList<(Key Key, Node Control)> Bindings => bindings;
+    // An array, so the walk every frame makes no enumerator.
+    private readonly (Key Key, Node Control)[] keys = [.. bindings];
+
+    public IReadOnlyList<(Key Key, Node Control)> Bindings => keys;
 
     protected override void Update(FrameTime time)
     {
-        foreach (var (key, control) in bindings)
+        foreach (var (key, control) in keys)
         {
             if (keyboard.WasPressed(key))
                 control.GetComponent<Button>()?.Click();

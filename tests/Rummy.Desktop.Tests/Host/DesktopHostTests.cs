@@ -6,7 +6,7 @@ using Rummy.Desktop.Host;
 using Rummy.Desktop.Preferences;
 using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
-using Rummy.Module.Host;
+using Rummy.Module.Launch;
 using Rummy.Module.Protocol;
 
 namespace Rummy.Desktop.Tests.Host;

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Rummy.Engine.Services;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
-using Rummy.Module.Players;
+using Rummy.Module.Launch;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.Tests.Protocol;

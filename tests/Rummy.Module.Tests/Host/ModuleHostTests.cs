@@ -1,6 +1,6 @@
 using Rummy.Engine;
 using Rummy.Engine.Testing;
-using Rummy.Module.Host;
+using Rummy.Module.Launch;
 using Rummy.Module.Protocol;
 
 namespace Rummy.Module.Tests.Host;

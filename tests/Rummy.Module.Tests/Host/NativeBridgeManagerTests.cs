@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Rummy.Engine;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
+using Rummy.Module.Launch;
 using Rummy.Module.Protocol;
 using Rummy.Protocol.Records;
 

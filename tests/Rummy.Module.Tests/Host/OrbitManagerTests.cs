@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
+using Rummy.Module.Launch;
 using Rummy.Module.Protocol;
 
 namespace Rummy.Module.Tests.Host;

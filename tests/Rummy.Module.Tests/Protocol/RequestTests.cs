@@ -1,5 +1,5 @@
-using Rummy.Module.Players;
 using Rummy.Module.Protocol;
+using Rummy.Module.Table;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 

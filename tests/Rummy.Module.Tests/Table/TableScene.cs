@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Rummy.Engine;
+using Rummy.Engine.Services;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
-using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.UI;
@@ -21,7 +21,7 @@ internal sealed class TableScene : IDisposable
         Bus = new EventBus(Game.Log);
         Globals = new OrbitGlobals { playerName = playerName, isSoundEnabled = true };
         globals?.Invoke(Globals);
-        Table = new TableManager(Services(Game, Bus, Globals, Bridge, Time), TableId);
+        Table = new TableManager(Services(Game, Bus, Globals, Bridge, Time) with { Records = Records }, TableId);
         Game.Scene.AddRoot(Table.Root);
         Bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "1::");
     }
@@ -31,6 +31,7 @@ internal sealed class TableScene : IDisposable
     public OrbitGlobals Globals { get; }
     public SentFrames Bridge { get; } = new();
     public FixedTime Time { get; } = new(DateTimeOffset.FromUnixTimeSeconds(1_700_000_000));
+    public MemoryRecordStore Records { get; } = new();
     public TableManager Table { get; }
 
     public Node Holder => Table.tableUi.SeatHolder!;

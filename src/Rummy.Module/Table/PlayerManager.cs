@@ -1,11 +1,11 @@
 using Rummy.Engine;
+using Rummy.Module.Players;
 using Rummy.Module.Protocol;
-using Rummy.Module.Table;
 using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
-namespace Rummy.Module.Players;
+namespace Rummy.Module.Table;
 
 /// <summary>The table's seat slots: binds seated players to seat views and turns player events into seat states.</summary>
 public sealed class PlayerManager(TableManager tableManager) : Component

@@ -3,12 +3,13 @@ using System.Text.Json.Nodes;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
+using Rummy.Module.Host;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Protocol.Json;
 using Rummy.Protocol.Records;
 
-namespace Rummy.Module.Host;
+namespace Rummy.Module.Launch;
 
 /// <summary>
 /// The one object through which the module and the host talk. Host calls go out by method name on the host's
@@ -18,15 +19,6 @@ namespace Rummy.Module.Host;
 public sealed class NativeBridgeManager : Component, INativeBridge
 {
     public const string ObjectName = "NativeBridgeManager";
-    public const string gameJoin = "GameJoin";
-    public const string toss = "Toss";
-    public const string firstDrop = "First_Drop";
-    public const string middleDrop = "Middle_Drop";
-    public const string gameLeave = "GameLeave";
-    public const string switchTable_Recomendations = "SwitchTable_Recomendations";
-    public const string user_Directed_to_the_new_table = "User_Directed_to_the_new_table";
-    public const string reportOnPlayer = "ReportOnPlayer";
-    public const string joinAgain = "JoinAgain";
 
     private const double ExitDelaySeconds = 0.5;
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };

@@ -1,10 +1,10 @@
 using Rummy.Engine;
-using Rummy.Module.Table;
+using Rummy.Module.Players;
 using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
-namespace Rummy.Module.Players;
+namespace Rummy.Module.Table;
 
 /// <summary>One seated player as bound to one seat view; made anew for every seats map.</summary>
 public sealed class PlayerData
@@ -258,7 +258,7 @@ public sealed class PlayerData
                 {
                     if (statusNormalTxt is not null)
                         statusNormalTxt.Text = "Playing";
-                    ChangeSeatStatus(false, SeatParts.DisconnectedBadge, "Playing", state);
+                    ChangeSeatStatus(false, SeatParts.SeatNote, "Playing", state);
                 }
                 break;
         }

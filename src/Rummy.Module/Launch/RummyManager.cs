@@ -1,9 +1,10 @@
 using System.Globalization;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
+using Rummy.Module.Host;
 using Rummy.Module.Table;
 
-namespace Rummy.Module.Host;
+namespace Rummy.Module.Launch;
 
 /// <summary>
 /// The game scene's table registry: makes the table controller for the current join data, connects it and

@@ -1,11 +1,12 @@
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
+using Rummy.Module.Host;
 using Rummy.Module.Host.Web;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 
-namespace Rummy.Module.Host;
+namespace Rummy.Module.Launch;
 
 /// <summary>
 /// The module as a host embeds it: the bus, the session state, the bridge on its persistent object, the launch
@@ -28,8 +29,6 @@ public sealed class ModuleHost
         var bridgeObject = game.Scene.AddRoot(new Node(NativeBridgeManager.ObjectName));
         game.Scenes.KeepAcrossLoads(bridgeObject);
         bridgeObject.AddComponent(Bridge);
-        tables = new TableServices(Bus, Globals, log, engine.Settings, Bridge, engine.Audio, engine.Vibration, engine.Network,
-            game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster);
         Web = new TBWebservices(engine.Web, game.Scheduler, engine.Network, () => Globals.serviceEndpoints, log);
         Web.Created();
         Loader = new OrbitApisManager(engine.Web, game.MainLoop, log);
@@ -37,6 +36,8 @@ public sealed class ModuleHost
         var gameScene = game.Scenes.Register(GameSceneName, BuildGameScene);
         Orbit = new OrbitManager(Bus, Globals, game.Scenes, gameScene, log);
         Orbit.Created();
+        tables = new TableServices(Bus, Globals, log, engine.Settings, Bridge, engine.Audio, engine.Vibration, engine.Network,
+            game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster, Orbit.GoToOrbitLobby);
         Bridge.orbitManager = Orbit;
     }
 

@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Text.Json;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
+using Rummy.Module.Host;
 using Rummy.Module.Protocol;
 using Rummy.Protocol.Json;
 
-namespace Rummy.Module.Host;
+namespace Rummy.Module.Launch;
 
 /// <summary>
 /// The launch manager: reads the host's launch document into the session state and switches to the game scene.

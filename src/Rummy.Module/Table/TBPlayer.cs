@@ -1,9 +1,9 @@
 using Rummy.Engine;
-using Rummy.Module.Table;
+using Rummy.Module.Players;
 using Rummy.Module.UI;
 using Rummy.Protocol.Records;
 
-namespace Rummy.Module.Players;
+namespace Rummy.Module.Table;
 
 /// <summary>One seat slot of the table; bound to a new <see cref="PlayerData"/> by every seats map.</summary>
 public sealed class TBPlayer(TableManager tableManager) : Component

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Rummy.Engine;
 using Rummy.Module.Protocol;
-using Rummy.Module.Table;
+using Rummy.Module.UI;
 
-namespace Rummy.Module.UI;
+namespace Rummy.Module.Table;
 
 /// <summary>
 /// The table's message box: a question with yes and no, or a message with one button, over the shade. Each button

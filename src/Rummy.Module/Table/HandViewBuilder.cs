@@ -1,9 +1,9 @@
 using System.Numerics;
 using Rummy.Engine;
 using Rummy.Module.Cards;
-using Rummy.Module.Table;
+using Rummy.Module.UI;
 
-namespace Rummy.Module.UI;
+namespace Rummy.Module.Table;
 
 /// <summary>
 /// The table's cards: the closed pile with the wild joker beside it, the open pile with its top card, the finish
@@ -17,7 +17,7 @@ public static class HandViewBuilder
     public const float CardHeight = StaticCardData.cardSize * RummyCard.Height;
 
     public static readonly Vector3 ClosedPileAt = new(-1.2f, PileY, 0);
-    public static readonly Vector3 WildJokerAt = new(-2.3f, PileY, 0.2f);
+    public static readonly Vector3 WildJokerAt = new(-1.85f, PileY, 0.2f);
     public static readonly Vector3 OpenPileAt = new(1.0f, PileY, 0);
     public static readonly Vector3 FinishSlotAt = new(2.6f, PileY, 0);
 
@@ -34,7 +34,8 @@ public static class HandViewBuilder
 
         cards.AddChild(Pile(HandNames.ClosedPile, ClosedPileAt, HandNames.ClosedDeckTag, HandNames.PileSprite));
 
-        var wild = cards.AddChild(new Node(HandNames.WildJoker) { LocalPosition = WildJokerAt, SortOrder = HandNames.PileSortOrder - 1 });
+        // Turned across and tucked under the closed pile, as a dealer shows the cut joker.
+        var wild = cards.AddChild(new Node(HandNames.WildJoker) { LocalPosition = WildJokerAt, Rotation = 90, SortOrder = HandNames.PileSortOrder - 1 });
         wild.AddComponent(new Sprite { Width = CardWidth, Height = CardHeight });
         wild.SetActive(false);
 
