@@ -15,6 +15,9 @@ public static class TableViewBuilder
     internal static readonly Color Gold = new(240, 196, 80);
     private static readonly Color NoteBlue = new(30, 90, 160, 230);
 
+    /// <summary>Popups with cards in them are nearly opaque, so the piles behind do not read through.</summary>
+    private static readonly Color DialogPanel = new(14, 22, 34, 245);
+
     private static readonly Vector2 OwnSeat = new(-7.2f, -3.1f);
 
     /// <summary>
@@ -86,6 +89,8 @@ public static class TableViewBuilder
             ? cards.AddComponent(new DragHandller(table, hand, pointer, rays, services.Log))
             : null;
         cards.AddComponent(new HandKeys(services.Keyboard, hand, drag, services.Log));
+        var tableCards = cards.Find(TableViewNames.TableCards)!;
+        tableCards.Find(HandNames.Hand)!.AddComponent(new HandFan(tableCards.Find(HandNames.Focus)!));
         return root;
     }
 
@@ -282,7 +287,7 @@ public static class TableViewBuilder
 
     private static Node BuildDiscardHistory()
     {
-        var box = Panel(HandNames.DiscardHistory, new Vector2(0, 0.6f), 9f, 3.6f, PanelDark, DialogOrder, false);
+        var box = Panel(HandNames.DiscardHistory, new Vector2(0, 0.6f), 9f, 3.6f, DialogPanel, DialogOrder, false);
         box.AddChild(new Node(DiscardedCardsUIManager.Tabs) { LocalPosition = new Vector3(0, 1.3f, -0.1f) });
         box.AddChild(new Node(DiscardedCardsUIManager.Rows) { LocalPosition = new Vector3(0, 0.6f, -0.1f) });
         box.AddChild(DialogButton(DiscardedCardsUIManager.CloseBtn, new Vector2(3.7f, -1.4f), "CLOSE", ControlBlue));

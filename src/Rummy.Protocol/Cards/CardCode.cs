@@ -22,15 +22,31 @@ public static class CardCode
     public static bool IsValid([NotNullWhen(true)] string? code) =>
         code is { Length: 2 } && (code == PrintedJoker || (IsSuitLetter(code[0]) && IsRankLetter(code[1])));
 
-    public static bool IsSuitLetter(char suit) => SuitOf(suit) >= 0;
+    public static bool IsSuitLetter(char suit) => suit is 'c' or 'd' or 'h' or 's';
 
-    public static bool IsRankLetter(char rank) => RankOf(rank) > 0;
+    public static bool IsRankLetter(char rank) => rank is 'a' or (>= '2' and <= '9') or 't' or 'j' or 'q' or 'k';
 
     /// <summary>0 clubs, 1 diamonds, 2 hearts, 3 spades; -1 for a letter that is no suit.</summary>
-    public static int SuitOf(char suit) => SuitLetters.IndexOf(suit, StringComparison.Ordinal);
+    public static int SuitOf(char suit) => suit switch
+    {
+        'c' => 0,
+        'd' => 1,
+        'h' => 2,
+        's' => 3,
+        _ => -1,
+    };
 
     /// <summary>1 (ace) to 13 (king); 0 for a letter that is no rank.</summary>
-    public static int RankOf(char rank) => RankLetters.IndexOf(rank, StringComparison.Ordinal) + 1;
+    public static int RankOf(char rank) => rank switch
+    {
+        'a' => 1,
+        >= '2' and <= '9' => rank - '0',
+        't' => 10,
+        'j' => 11,
+        'q' => 12,
+        'k' => 13,
+        _ => 0,
+    };
 
     /// <summary>Reads a code; the printed joker reads as suit <see cref="PrintedSuit"/>, rank 0.</summary>
     public static bool TryRead([NotNullWhen(true)] string? code, out int suit, out int rank)
