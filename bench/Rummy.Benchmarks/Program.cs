@@ -13,6 +13,8 @@ public static class Program
             return WindowComparison.Run(args);
         if (BotsDuel.Handles(args))
             return BotsDuel.Run(args);
+        if (HostSoak.Handles(args))
+            return await HostSoak.RunAsync(args);
         if (HostServerLoad.Handles(args))
             return await HostServerLoad.RunAsync(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -74,7 +74,7 @@ public sealed class HostBenchServer : IAsyncDisposable
         var game = await HostClient.ConnectAsync(SocketAddress(await SocketIdAsync(query), query));
         var seats = JsonNode.Parse((await game.ReceiveAsync(frame => frame.Contains("\"class\":\"seats\"", StringComparison.Ordinal)))[4..])!;
         var seat = seats["data"]!["seats"]!.AsObject().First(entry => entry.Value?["id"]?.GetValue<string>() == name).Key;
-        await game.SendAsync($$"""4:::{"data":{"buyin_amount":0,"seat_id":{{seat}}},"class":"sit"}""");
+        await game.SendAsync($$"""4:::{"data":{"buyin_amount":100,"seat_id":{{seat}}},"class":"sit"}""");
         await game.ReceiveAsync(frame => frame.Contains("\"class\":\"seats\"", StringComparison.Ordinal) && !frame.Contains("reserved", StringComparison.Ordinal));
         return game;
     }

@@ -37,7 +37,8 @@ public static class HostServerLoad
         return RunAsync(tables, picks);
     }
 
-    private static async Task<int> UnderServerGcAsync(string[] args)
+    /// <summary>Runs this program again with the same arguments under the server garbage collector.</summary>
+    public static async Task<int> UnderServerGcAsync(string[] args)
     {
         var start = new ProcessStartInfo("dotnet", [typeof(HostServerLoad).Assembly.Location, .. args]);
         start.Environment["DOTNET_gcServer"] = "1";
@@ -49,7 +50,9 @@ public static class HostServerLoad
     private static async Task<int> RunAsync(int tableCount, int wanted)
     {
         var window = new HostLoadWindow(wanted);
-        var (players, seconds, openTables) = await PlayAsync(tableCount, window);
+        using var watch = new RuntimeWatch();
+        var (players, seconds, openTables) = await PlayAsync(tableCount, window, watch);
+        watch.Print("the practice server run");
         var host = players.SelectMany(player => player.Picks).Select(pick => pick.RoundTrip).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"practice server: {tableCount} six-seat tables ({openTables} still open at the end), {players.Count} people, {players.Count * 2} sockets, " +
@@ -58,7 +61,9 @@ public static class HostServerLoad
             return 1;
 
         GC.Collect();
+        watch.Restart();
         var echo = await EchoAsync(players);
+        watch.Print("the echo run");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"echo server: {echo.Length} picks on the same schedule, {players.Count * 2} sockets"));
 
         var (hostP50, hostP99) = Percentiles(host);
@@ -69,7 +74,7 @@ public static class HostServerLoad
         return 0;
     }
 
-    private static async Task<(List<HostScriptedPlayer> Players, double Seconds, int OpenTables)> PlayAsync(int tableCount, HostLoadWindow window)
+    private static async Task<(List<HostScriptedPlayer> Players, double Seconds, int OpenTables)> PlayAsync(int tableCount, HostLoadWindow window, RuntimeWatch watch)
     {
         await using var server = await HostBenchServer.StartAsync(options => options with
         {
@@ -78,7 +83,9 @@ public static class HostServerLoad
             MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Error,
             // The bench fills each table itself once its people sit, so that every table gets its three.
             Waits = TableWaits.Default with { BotFill = TimeSpan.FromDays(1) },
-            Accounts = options.Accounts with { StartingBalance = new Dictionary<string, double> { [Wallets.Chips] = 1_000_000 } },
+            // Every person of the run comes from the one loopback address: the per-address guards would stop them.
+            Accounts = options.Accounts with { StartingBalance = new Dictionary<string, double> { [Wallets.Chips] = 1_000_000 }, LoginsPerAddress = int.MaxValue },
+            Sockets = options.Sockets with { HandshakesPerMinute = int.MaxValue, MaxSocketsPerAddress = int.MaxValue },
         });
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(window.Full);
         stop.CancelAfter(TimeLimit);
@@ -96,12 +103,15 @@ public static class HostServerLoad
                 players.Add(player);
                 playing.Add(player.PlayAsync(window, stop.Token));
             }
+            // The seats frame can overtake the table's own record of the sit: let it catch up first.
+            await server.Server.Parts.Tables.FlushAsync();
             server.Server.Parts.Tables.TablesOf(last!).Single().FillNow();
         }
 
         // A load run measures real seconds: its waits are on the system clock by name.
         await Task.Delay(WarmUp, TimeProvider.System);
         window.Begin();
+        watch.Restart();
         var began = Stopwatch.GetTimestamp();
         try
         {

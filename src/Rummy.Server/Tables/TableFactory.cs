@@ -17,9 +17,14 @@ public sealed class TableFactory(
     TableWaits waits,
     Func<TableSpec, IShuffleSource, ITableEngine> engines)
 {
+    /// <summary>
+    /// One category for every table (each line names its table): a logger factory keeps each category
+    /// it ever made, so a category a table would grow the server by one entry for every table opened.
+    /// </summary>
+    private readonly ILogger log = logs.CreateLogger<TableActor>();
+
     public TableActor Open(Room room, TableSpec spec, Action<TableActor> changed)
     {
-        var log = logs.CreateLogger($"Rummy.Server.Table.{spec.TableId}");
         var engine = engines(spec, shuffles.For(spec.TableId, 0));
         var roster = new BotRoster(accounts, botLevel, shuffles, spec.TableId);
         return new TableActor(room, spec, engine, roster, bank, time, waits, log, changed);
