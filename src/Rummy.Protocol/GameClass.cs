@@ -45,4 +45,10 @@ public static class GameClass
     public const string SWITCH_INFO = "switch_table";
     public const string CONNECT = "connect";
     public const string DISCONNECT = "disconnect";
+
+    /// <summary>The server's commitment to a pile's order, before its first card is seen.</summary>
+    public const string DEAL_COMMITMENT = "deal_commitment";
+
+    /// <summary>The seeds of a deal's piles, after its score.</summary>
+    public const string DEAL_REVEAL = "deal_reveal";
 }

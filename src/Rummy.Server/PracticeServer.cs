@@ -27,11 +27,13 @@ public sealed class PracticeServer : IAsyncDisposable
 
     private readonly WebApplication app;
     private readonly Database database;
+    private readonly TimeProvider time;
     private readonly ILogger log;
 
-    private PracticeServer(WebApplication app, Uri baseAddress, ServerParts parts, Database database, ILogger log)
+    private PracticeServer(WebApplication app, Uri baseAddress, ServerParts parts, Database database, TimeProvider time, ILogger log)
     {
         this.app = app;
+        this.time = time;
         BaseAddress = baseAddress;
         Parts = parts;
         this.database = database;
@@ -92,7 +94,7 @@ public sealed class PracticeServer : IAsyncDisposable
         await app.StartAsync(cancellation);
         var address = new Uri(app.Urls.First().TrimEnd('/') + "/");
         log.LogInformation("Practice server ready at {Address}, data in {Directory}", address, dataDirectory);
-        return new PracticeServer(app, address, parts, database, log);
+        return new PracticeServer(app, address, parts, database, options.Time, log);
     }
 
     /// <summary>Waits until <paramref name="stop"/> is cancelled or the web host stops by itself, and says so.</summary>
@@ -108,7 +110,15 @@ public sealed class PracticeServer : IAsyncDisposable
     /// <summary>Closes the tables (their locked buy-ins go back), the sockets and the web host, then the database file.</summary>
     public async ValueTask DisposeAsync()
     {
-        await Parts.Tables.StopAsync();
+        try
+        {
+            await Parts.Tables.StopAsync().WaitAsync(StopTimeout, time);
+        }
+        catch (TimeoutException)
+        {
+            // The stop goes on; what a stuck table still holds goes back at the next start.
+            log.LogWarning("Some tables did not stop within {Seconds} s: their buy-ins go back at the next start", StopTimeout.TotalSeconds);
+        }
         await app.StopAsync();
         database.Close();
         log.LogInformation("Practice server stopped");

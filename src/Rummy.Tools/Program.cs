@@ -11,10 +11,11 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Every command of the tool: a new one is one more line here.</summary>
-    internal static RootCommand CreateRoot() => new("Developer tools for rummy hands and table traffic")
+    internal static RootCommand CreateRoot() => new("Developer tools for rummy hands, table traffic and kept deals")
     {
         HandCommand.Create(),
         Frames.FramesCommand.Create(),
+        Deals.VerifyCommand.Create(),
     };
 
     internal static int Run(string[] args, TextWriter output, TextWriter error)

@@ -36,6 +36,9 @@ public class SortControlBenchmarks
             game.RunFrame();
         }
 
+        if (table.Table.cardManager.allHandCards.Count != Fourteen.Length)
+            throw new InvalidOperationException($"the table holds {table.Table.cardManager.allHandCards.Count} cards, not {Fourteen.Length}");
+
         var hand = Fourteen.Select(c => new HandCard(c)).ToList();
         var slots = new CardsData(new LogStream());
         foreach (var card in hand)

@@ -29,12 +29,14 @@ internal sealed class BenchTable
             TimeProvider.System, game.Input.Pointer, game.RayCaster);
         Table = new TableManager(services, 1203);
         game.Scene.AddRoot(Table.Root);
+        // One frame starts the table's components before the first frame arrives, as in the program.
+        game.RunFrame();
         bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "1::");
         Send("table_config", "{\"config\":{\"maximum_number_of_players\":6,\"tournament_id\":15,\"type\":\"strikes\"}}");
-        Send("state", "{\"state\":\"play\",\"remaining_time\":3600,\"expected_lasting_time\":45}");
         Send("seats", "{\"seats\":{\"0\":{\"id\":\"ravi\",\"state\":\"playing\"},\"1\":{\"id\":\"meera\",\"state\":\"playing\"},"
             + "\"2\":{\"id\":\"kabir\",\"state\":\"playing\"},\"3\":{\"id\":\"asha\",\"state\":\"playing\"},"
             + "\"4\":{\"id\":\"zoya\",\"state\":\"playing\"},\"5\":{\"id\":\"dev\",\"state\":\"playing\"}}}");
+        Send("state", "{\"state\":\"play\",\"remaining_time\":3600,\"expected_lasting_time\":45}");
         Send("joker", "{\"jokers\":[\"s2\"],\"open_joker\":\"s2\"}");
         Send("open_card", "{\"open_card\":\"d6\"}");
     }

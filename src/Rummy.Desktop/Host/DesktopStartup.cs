@@ -5,7 +5,6 @@ using Rummy.Desktop.Network;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
-using Rummy.Module.Host;
 using Rummy.Module.Launch;
 using Rummy.Module.UI;
 
@@ -40,6 +39,7 @@ public static class DesktopStartup
                 log)
             {
                 Web = new HttpWebClient(WebClient),
+                Records = new FileRecordStore(Path.Combine(root, HostDataFolder.RecordsFolder), log),
             };
             var module = new ModuleHost(game, engine, bridge, TimeProvider.System);
             var watcher = game.Scene.AddRoot(new Node(nameof(FocusWatcher)));

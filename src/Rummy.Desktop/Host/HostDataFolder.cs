@@ -8,6 +8,9 @@ public sealed class HostDataFolder
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
+    /// <summary>The records of the player's games: one JSON file per deal in its "deals" folder.</summary>
+    public const string RecordsFolder = "records";
+
     public HostDataFolder(string root)
     {
         Root = root;

@@ -15,4 +15,7 @@ public sealed record EngineServices(
 {
     /// <summary>The device's HTTP client; none unless the platform gives one.</summary>
     public IWebClient Web { get; init; } = NoWebClient.Instance;
+
+    /// <summary>Where the player's records are kept; nowhere unless the platform gives a place.</summary>
+    public IRecordStore Records { get; init; } = NoRecordStore.Instance;
 }

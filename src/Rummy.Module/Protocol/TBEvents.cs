@@ -296,4 +296,7 @@ public static class TBEvents
 
     /// <summary>Arguments: StandData, table id.</summary>
     public const string STAND_DATA_RECEIVED = "Stand_Data_Received";
+
+    /// <summary>A deal was revealed and checked. Arguments: DealVerdict, table id.</summary>
+    public const string DEAL_CHECKED = "Deal_Checked";
 }

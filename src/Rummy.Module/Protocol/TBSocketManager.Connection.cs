@@ -196,6 +196,11 @@ public sealed partial class TBSocketManager
                 NoInternetScreenChanged?.Invoke(false);
                 RequestNewSocketIDFromNative();
             }
+            else if (noInternetMessageShown)
+            {
+                // The network came back before the connection noticed: the screen goes all the same.
+                NoInternetScreenChanged?.Invoke(false);
+            }
 
             noInternetMessageShown = false;
             return;

@@ -1,4 +1,3 @@
-using Rummy.Module.Players;
 using Rummy.Protocol.Records;
 
 namespace Rummy.Module.Table;

@@ -258,7 +258,7 @@ public sealed class PlayerData
                 {
                     if (statusNormalTxt is not null)
                         statusNormalTxt.Text = "Playing";
-                    ChangeSeatStatus(false, SeatParts.DisconnectedBadge, "Playing", state);
+                    ChangeSeatStatus(false, SeatParts.SeatNote, "Playing", state);
                 }
                 break;
         }

@@ -20,7 +20,11 @@ public sealed partial class TableManager
     /// <summary>The player whose declared card is being presented.</summary>
     public string? showCardPlayer { get; private set; }
 
-    public void PlayerShowCard(string? userName) => showCardPlayer = userName;
+    public void PlayerShowCard(string? userName)
+    {
+        showCardPlayer = userName;
+        cardManager.OpponentDeclaredCard(userName, declaredCardName);
+    }
 
     /// <summary>Frames one request and hands it to the host. Nothing is queued, acknowledged or retried.</summary>
     public void SendRequest<T>(T body, string messageClass)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Rummy.Module.Cards;
 using Rummy.Module.Protocol;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
@@ -31,10 +32,10 @@ public sealed partial class TableManager
         SocketRoute.OfMember<TossBody, IReadOnlyDictionary<string, string>>(GameClass.TOSS, "# TOSS: ", "toss", body => body.toss, OnTossMessage),
         Publish<Dealer>(GameClass.DEALER, null, TBEvents.DEALER_DATA_RECEIVED),
         SocketRoute.Of<UserHand>(GameClass.HAND, "# HAND: ", OnHandMessage),
-        Publish<JokerSocketData>(GameClass.JOKER, null, TBEvents.JOKER_CARD_RECEIVED),
-        Publish<TBOpenCardSocketData>(GameClass.OPEN_CARD, "# OPENCARD: ", TBEvents.OPEN_CARD_RECEIVED),
+        Publish<JokerSocketData>(GameClass.JOKER, null, TBEvents.JOKER_CARD_RECEIVED, joker => dealWitness?.Cut(joker)),
+        Publish<TBOpenCardSocketData>(GameClass.OPEN_CARD, "# OPENCARD: ", TBEvents.OPEN_CARD_RECEIVED, open => dealWitness?.TurnedUp(open)),
         SocketRoute.Of<TurnSocketData>(GameClass.TURN, "# TURNDATA: ", OnTurnMessage),
-        Publish<PickSocketData>(GameClass.PICK, "# PICK: ", TBEvents.PICK_DATA_DECK),
+        Publish<PickSocketData>(GameClass.PICK, "# PICK: ", TBEvents.PICK_DATA_DECK, pick => dealWitness?.Picked(pick)),
         Publish<DiscardSocketData>(GameClass.DISCARD, "# DISCARD: ", TBEvents.DISCARD_DATA_RECEIVED),
         SocketRoute.Of<DiscardedData>(GameClass.DISCARDED_CARDS, null, OnDiscardedCardsMessage),
         Publish<AutoplayData>(GameClass.AUTO_PLAY, null, TBEvents.AUTOPLAY_DATA_RECEIVED),
@@ -51,6 +52,8 @@ public sealed partial class TableManager
         SocketRoute.Of<Connected_State>(GameClass.DISCONNECT, "# DISCONNECT: ", playerManager.OnDisconnectMessage),
         SocketRoute.Of<StandData>(GameClass.STAND, "# STAND: ", OnStandMessage),
         SocketRoute.Of<SplitEvent>(GameClass.REJOIN, "# REJOIN: ", OnRejoinMessage),
+        SocketRoute.Of<DealCommitmentData>(GameClass.DEAL_COMMITMENT, "# DEAL_COMMITMENT: ", OnDealCommitmentMessage),
+        SocketRoute.Of<DealRevealData>(GameClass.DEAL_REVEAL, "# DEAL_REVEAL: ", OnDealRevealMessage),
     ];
 
     /// <summary>
@@ -79,9 +82,13 @@ public sealed partial class TableManager
         return true;
     }
 
-    private SocketRoute Publish<T>(string messageClass, string? logLabel, string eventName)
+    private SocketRoute Publish<T>(string messageClass, string? logLabel, string eventName, Action<T>? witness = null)
         where T : class =>
-        SocketRoute.Of<T>(messageClass, logLabel, record => Bus.Broadcast(eventName, record, thisTableId));
+        SocketRoute.Of<T>(messageClass, logLabel, record =>
+        {
+            witness?.Invoke(record);
+            Bus.Broadcast(eventName, record, thisTableId);
+        });
 
     private void OnConfigMessage(TableConfig config)
     {
@@ -122,6 +129,7 @@ public sealed partial class TableManager
 
     private void OnHandMessage(UserHand hand)
     {
+        dealWitness?.Dealt(hand);
         Globals.loadingSceneFromNative = false;
         Bus.Broadcast(TBEvents.HAND_RECEIVED, hand, thisTableId);
         Bus.Broadcast(TBEvents.ON_UPDATE_WALLET_DETAILS);
@@ -156,10 +164,15 @@ public sealed partial class TableManager
             {
                 validPlayerName = meld.player_id;
                 tableUi.ShowDeclaredCard(meld.card);
+                cardManager.ShowDeclaredFace(meld.card);
             }
             else
             {
                 tableUi.ShowOpenPileCard(meld.card);
+                // A wrong show's card goes to the open pile and leaves the finish slot.
+                cardManager.OpponentDeclaredCard(null, null);
+                if (CardCode.IsValid(meld.card))
+                    cardManager.SetDiscardedCard(meld.card, false, false);
             }
         }
         else

@@ -30,6 +30,7 @@ public sealed partial class TableManager
         Globals.noOfSeats = seats.Count.ToString(CultureInfo.InvariantCulture);
         var found = false;
         var reserved = false;
+        var ownSeat = -1;
         for (var i = 0; i < seats.Count; i++)
         {
             var key = i.ToString(CultureInfo.InvariantCulture);
@@ -40,10 +41,15 @@ public sealed partial class TableManager
             reserved = seat.state.Contains("reserved", StringComparison.Ordinal);
             found = true;
             makePlayerJoin = seat.state == "winner";
+            ownSeat = i;
+            if (seat.state == "waiting")
+                Analytics.GameJoinEvent();
         }
         if (found && reserved && gameStateString != GAME_STATE_VAL.STATE_PLAYING)
             SendSeatData(seatID);
         OnSeatDataFound(seats);
+        if (found && playerManager.myPlayerObj is { } me)
+            me.seat_Num = ownSeat;
         if (!found && !inWatchMode)
             tableUi.ShowTableCards(false);
     }

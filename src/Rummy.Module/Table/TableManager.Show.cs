@@ -1,6 +1,5 @@
 using Rummy.Engine;
 using Rummy.Module.Cards;
-using Rummy.Module.Host;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
@@ -15,13 +14,24 @@ public sealed partial class TableManager
 
     private AvtarStates? OwnState => playerManager.myPlayerObj?.myAvtarState;
 
-    /// <summary>The user dropped a card on the finish slot: confirm before declaring.</summary>
+    /// <summary>
+    /// The user chose a finish card: confirm before declaring. A "YES" counts only while the hand still holds that
+    /// card among fourteen in play: time may have run out, and the server discarded for him, while he read the question.
+    /// </summary>
     public void OnFinishEvent(RummyCard card)
     {
         ShowPopUp("Are you sure you want to declare your cards?", () =>
         {
-            ShowCards(card.cardName);
             tableUi.HideGamePlayButtons();
+            if (gameStateString is not (GAME_STATE_VAL.STATE_PLAY or GAME_STATE_VAL.STATE_PLAYING) || !cardManager.CanFinishWith(card))
+            {
+                Log.Info($"finish with {card.cardName} dropped: the turn has moved on");
+                return;
+            }
+            cardManager.SetDiscardedCard(card.cardName, true, true);
+            cardManager.DiscardACard(card, true, false);
+            ShowCards(card.cardName);
+            MeldGroups(cardManager.GetCardsGroupMeldData());
         }, () =>
         {
             tableUi.ShowTableCards(true);
@@ -48,12 +58,16 @@ public sealed partial class TableManager
         }
         sound.PlayClip(AudioClipNames.announce_show);
         tableUi.ToggleDropBtn(false);
+        if (OpponentMadeShow)
+            cardManager.OpponentDeclaredCard(show.player_id, null);
     }
 
     public void SetDeclareStateForOurPlayer()
     {
+        cardManager.SendMeldGroups();
         if (OwnState is not (AvtarStates.Playing or AvtarStates.Autoplay))
             return;
+        cardManager.DisablePiles();
         Bus.Broadcast(TBEvents.SHOW_DECLARE_MESSAGE, "please group the cards in valid sequence/sets and declare", thisTableId);
     }
 
@@ -84,12 +98,15 @@ public sealed partial class TableManager
             var playing = OwnState == AvtarStates.Playing && !inWatchMode;
             if (meld.show_result != GAME_STATE_VAL.STATE_SHOW)
             {
-                if (meld.show_result.Length == 0 && meld.card.Length == 0 && !areCardsMelded && playing)
+                if (meld.show_result.Length > 0 || meld.card.Length > 0)
+                    cardManager.OpponentDeclaredCard(null, meld.card);
+                else if (!areCardsMelded && playing)
                     sound.PlayClip(AudioClipNames.meld_cards);
             }
             else if (OpponentMadeShow && playing)
             {
                 sound.PlayClip(AudioClipNames.declare_cards_speech);
+                cardManager.OpponentDeclaredCard(meld.player_id, meld.card);
             }
         }
         if (seat is null)
@@ -109,7 +126,10 @@ public sealed partial class TableManager
         Bus.Broadcast(TBEvents.HIDE_POPUPS_INGAME, thisTableId);
         var inShow = gameStateString == GAME_STATE_VAL.STATE_SHOW;
         if (clickedOnmeld_declare || inShow)
+        {
             ShowInGameMessage("Please wait while we validate the card ");
+            cardManager.ToggleHandCards(false);
+        }
         if (!inShow || inWatchMode)
             return;
         sound.PlayClip(valid ? AudioClipNames.correct_show : AudioClipNames.wrong_show);

@@ -6,7 +6,6 @@ using Rummy.Engine.Services;
 using Rummy.Engine.Timing;
 using Rummy.Module.Cards;
 using Rummy.Module.Host;
-using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
 using Rummy.Module.UI.Menu;

@@ -31,6 +31,9 @@ public sealed record TableServices(
     RayCaster? Rays = null,
     Action? BackToLobby = null)
 {
+    /// <summary>Where the records of the player's deals are kept.</summary>
+    public IRecordStore Records { get; init; } = NoRecordStore.Instance;
+
     /// <summary>The menu layer's store, one per game scene: every table of the scene dispatches into it.</summary>
     public UIStore Store { get; init; } = new(Log);
 
@@ -40,7 +43,10 @@ public sealed record TableServices(
     /// <summary>The services of a running game: its clock, scheduler, tweens and keys, and the device's services.</summary>
     public static TableServices ForGame(Game game, EngineServices engine, EventBus bus, OrbitGlobals globals, INativeBridge bridge, TimeProvider time) =>
         new(bus, globals, engine.Log, engine.Settings, bridge, engine.Audio, engine.Vibration, engine.Network, game.Input.Keyboard,
-            game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster);
+            game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster)
+        {
+            Records = engine.Records,
+        };
 
     /// <summary>
     /// Services for a table nobody draws or hears: its own clock and scheduler, silent audio. Its wall-clock

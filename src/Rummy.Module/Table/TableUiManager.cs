@@ -42,6 +42,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
     private Node startMessage = null!;
     private FillImage? startTimerBar;
     private Node declareMessage = null!;
+    private Node declareBtn = null!;
+    private MeldCardsManager meldScreen = null!;
     private Node dropBtn = null!;
     private Node discardBtn = null!;
     private Node finishBtn = null!;
@@ -94,6 +96,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         startMessage = root.Find(TableViewNames.StartMessage)!;
         startTimerBar = startMessage.Find(TableViewNames.StartBar)?.GetComponent<FillImage>();
         declareMessage = root.Find(TableViewNames.DeclareMessage)!;
+        declareBtn = declareMessage.Find(TableViewNames.DeclareBtn)!;
+        meldScreen = root.Find(MeldCardsManager.Name)!.GetComponent<MeldCardsManager>()!;
         var controls = root.Find(TableViewNames.Controls)!;
         dropBtn = controls.Find(TableViewNames.DropBtn)!;
         discardBtn = controls.Find(TableViewNames.DiscardBtn)!;
@@ -116,6 +120,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         OnClick(discardBtn, OnDiscardClick);
         OnClick(dropBtn, OnDropClick);
         OnClick(finishBtn, OnFinishClick);
+        OnClick(declareBtn, ShowMeldScreen);
         OnClick(dropAndMoveObj.Find(TableViewNames.DropYesBtn)!, DropYesClick);
         OnClick(dropAndMoveObj.Find(TableViewNames.DropNoBtn)!, DropNoClick);
         OnClick(dropAndMoveObj.Find(TableViewNames.DropMoveBtn)!, DropAndMoveClick);
@@ -133,7 +138,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
 
         root.AddComponent(new TableShortcuts(tableManager.Keyboard,
         [
-            (Key.D, dropBtn), (Key.F, finishBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.H, historyBtn),
+            (Key.D, dropBtn), (Key.F, finishBtn), (Key.F, declareBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.H, historyBtn),
         ]));
 
         listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
@@ -149,9 +154,36 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn, historyBtn })
             control.SetActive(false);
         PaintTheme((TableTheme)TableThemes.IndexOf(tableManager.Globals.tableTheme));
+        Node.Find(TableViewNames.NoNetwork)?.SetActive(false);
+        tableManager.socketHandler.NoInternetScreenChanged += ShowNoNetwork;
     }
 
-    protected override void OnDestroyed() => listeners.RemoveAll();
+    protected override void OnDestroyed()
+    {
+        tableManager.socketHandler.NoInternetScreenChanged -= ShowNoNetwork;
+        listeners.RemoveAll();
+    }
+
+    public bool IsNoNetworkShowing => Node.Find(TableViewNames.NoNetwork)?.ActiveSelf == true;
+
+    /// <summary>
+    /// The network is gone: the screen says so, the cards and the play controls go away and the box over the
+    /// table closes; when the network is back the screen goes and the refresh brings the table back.
+    /// </summary>
+    public void ShowNoNetwork(bool shown)
+    {
+        Node.Find(TableViewNames.NoNetwork)?.SetActive(shown);
+        if (!shown)
+            return;
+        ShowTableCards(false);
+        Node.GetComponentInChildren<TablePopUp>()?.Close();
+        ToggleDeclareBtn(false);
+        // Only out of sight: the countdown itself stays frozen until the network returns.
+        tableManager.globalTimer.GlobalTimer?.SetActive(false);
+        dropBtn.SetActive(false);
+        sortBtn.SetActive(false);
+        finishBtn.SetActive(false);
+    }
 
     private static void OnClick(Node node, Action action)
     {
@@ -324,7 +356,30 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         });
     }
 
-    public void HideAllPoupps() => blackFadedObj.SetActive(false);
+    public void HideAllPoupps()
+    {
+        blackFadedObj.SetActive(false);
+        meldScreen.Close();
+    }
+
+    /// <summary>The declaration screen.</summary>
+    public MeldCardsManager MeldScreen => meldScreen;
+
+    /// <summary>The declare prompt's control: the declaration screen over the shade.</summary>
+    public void ShowMeldScreen()
+    {
+        tableManager.SendServerLog("# Show MeldScreen");
+        tableManager.sound.PlayClip(AudioClipNames.click);
+        tableManager.clickedOnmeld_declare = true;
+        blackFadedObj.SetActive(true);
+        meldScreen.Open();
+    }
+
+    public void HideMeldScreen()
+    {
+        meldScreen.Close();
+        blackFadedObj.SetActive(false);
+    }
 
     /// <summary>One step of the start countdown.</summary>
     public void ShowStartMessage(string text, int current, int total, int left)
@@ -353,18 +408,22 @@ public sealed class TableUiManager(TableManager tableManager) : Component
 
     public void ShowTableCards(bool shown) => tableManager.Node.Find(TableViewNames.CardArea)?.Find(TableViewNames.TableCards)?.SetActive(shown);
 
-    public void HideSplitScreen() => splitScreenObj.SetActive(false);
+    /// <summary>A new game: the split offer is over.</summary>
+    public void HideSplitScreen() => SplitScreen.Hide();
 
+    /// <summary>A new hand: nobody has accepted a split, and the window goes.</summary>
     public void ResetSplitScreen()
     {
         splitScreenShown = false;
-        splitScreenObj.SetActive(false);
+        SplitScreen.ResetUi();
+        SplitScreen.Hide();
     }
 
     public void HideWinnerScreen()
     {
         tableManager.SendServerLog("# Hide WinnerScreen");
         isInWinningPage = false;
+        blackFadedObj.SetActive(false);
         winnerScreenObj.SetActive(false);
     }
 
@@ -374,20 +433,29 @@ public sealed class TableUiManager(TableManager tableManager) : Component
 
     public void ShowOpenPileCard(string card) => openPileCard = card;
 
+    public Show_Score ScoreWindow => Node.GetComponentInChildren<Show_Score>()!;
+
+    public ScoreBoardManager ScoreBoard => Node.GetComponentInChildren<ScoreBoardManager>()!;
+
+    public WinnerScreenManager WinnerScreen => winnerScreenObj.GetComponent<WinnerScreenManager>()!;
+
+    public SplitScreenManager SplitScreen => splitScreenObj.GetComponent<SplitScreenManager>()!;
+
+    /// <summary>The winners of a round won by several.</summary>
     public void ShowSplitScreen(WinnersData data)
     {
         splitScreenShown = true;
-        ShowResult(splitScreenObj, data);
+        SplitScreen.ShowWinnerDetailsClient(data);
     }
 
-    public void ShowWinnerScreen(WinnersData data) => ShowResult(winnerScreenObj, data);
-
-    private void ShowResult(Node screen, WinnersData data)
+    /// <summary>The one winner of a pool or deal round; the table holds back its messages while it is up.</summary>
+    public void ShowWinnerScreen(WinnersData data)
     {
+        tableManager.SendServerLog("# show WinnerScreen");
         isInWinningPage = true;
-        screen.SetActive(true);
-        var names = string.Join(", ", data.winners_details.Where(d => d.is_winner).Select(d => RummyUtility.shrinkName(d.id, RummyUtility.SeatNameLength)));
-        MessageOf(screen).Text = names;
+        blackFadedObj.SetActive(true);
+        winnerScreenObj.SetActive(true);
+        WinnerScreen.ShowWinnerDetailsClient(data);
     }
 
     /// <summary>The drop-and-move dialog over the shade (a points table of three or more, on the user's turn).</summary>
@@ -601,4 +669,5 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         tableManager.sound.PlayClip(AudioClipNames.click);
         tableManager.Bus.Broadcast(TBEvents.FINISH_BTN_CLICK, TableId);
     }
+
 }

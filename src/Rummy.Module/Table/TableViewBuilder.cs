@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Rummy.Engine;
-using Rummy.Module.Players;
 using Rummy.Module.UI;
 
 namespace Rummy.Module.Table;
@@ -12,9 +11,12 @@ namespace Rummy.Module.Table;
 /// </summary>
 public static class TableViewBuilder
 {
-    private static readonly Color PanelDark = new(12, 18, 28, 200);
-    private static readonly Color Gold = new(240, 196, 80);
+    internal static readonly Color PanelDark = new(12, 18, 28, 200);
+    internal static readonly Color Gold = new(240, 196, 80);
     private static readonly Color NoteBlue = new(30, 90, 160, 230);
+
+    /// <summary>Popups with cards in them are nearly opaque, so the piles behind do not read through.</summary>
+    private static readonly Color DialogPanel = new(14, 22, 34, 245);
 
     private static readonly Vector2 OwnSeat = new(-7.2f, -3.1f);
 
@@ -26,9 +28,9 @@ public static class TableViewBuilder
 
     private static readonly Vector2[] TwoSeats = [OwnSeat, .. AlongTheRim(1)];
 
-    private static readonly Color ControlRed = new(196, 48, 40, 250);
-    private static readonly Color ControlGreen = new(34, 132, 72, 240);
-    private static readonly Color ControlBlue = new(36, 88, 160, 240);
+    internal static readonly Color ControlRed = new(196, 48, 40, 250);
+    internal static readonly Color ControlGreen = new(34, 132, 72, 240);
+    internal static readonly Color ControlBlue = new(36, 88, 160, 240);
 
     /// <summary>Places on an ellipse inside the rim from the left end to the right end; one place sits at the top.</summary>
     private static IEnumerable<Vector2> AlongTheRim(int count)
@@ -63,14 +65,19 @@ public static class TableViewBuilder
         ui.AddChild(MessageBox(TableViewNames.TopMessage, new Vector2(0, 1.45f), 9f, PanelDark));
         ui.AddChild(MessageBox(TableViewNames.InGameMessage, new Vector2(0, 0.75f), 9f, PanelDark));
         ui.AddChild(BuildStartBanner());
-        ui.AddChild(MessageBox(TableViewNames.DeclareMessage, new Vector2(0, -0.55f), 8f, NoteBlue));
+        ui.AddChild(BuildDeclarePrompt());
         ui.AddChild(BuildControls());
         ui.AddChild(Panel(TableViewNames.Shade, Vector2.Zero, Camera.WorldWidth, Camera.WorldHeight, new Color(0, 0, 0, 150), 30, false));
         ui.AddChild(BuildDropAndMove());
         ui.AddChild(BuildPopUp()).AddComponent(new TablePopUp(table));
+        var offline = ui.AddChild(MessageBox(TableViewNames.NoNetwork, new Vector2(0, 0.75f), 9f, new Color(150, 30, 40, 235), DialogOrder));
+        offline.Find(TableViewNames.MessageText)!.GetComponent<Label>()!.Text = "No internet connection. Waiting for the network...";
         ui.AddChild(BuildDiscardHistory()).AddComponent(new DiscardedCardsUIManager(table));
-        ui.AddChild(MessageBox(TableViewNames.WinnerScreen, new Vector2(0, 1.2f), 8f, new Color(30, 110, 60, 235), 31));
-        ui.AddChild(MessageBox(TableViewNames.SplitScreen, new Vector2(0, 1.2f), 8f, new Color(30, 70, 130, 235), 31));
+        ui.AddChild(ResultViewBuilder.BuildMeldScreen(table));
+        ui.AddChild(ResultViewBuilder.BuildScoreWindow(table));
+        ui.AddChild(ResultViewBuilder.BuildScoreBoard(table));
+        ui.AddChild(ResultViewBuilder.BuildWinnerScreen(table));
+        ui.AddChild(ResultViewBuilder.BuildSplitScreen(table));
         ui.AddComponent(new TableUiManager(table));
 
         var cards = root.AddChild(new Node(TableViewNames.CardArea));
@@ -82,6 +89,8 @@ public static class TableViewBuilder
             ? cards.AddComponent(new DragHandller(table, hand, pointer, rays, services.Log))
             : null;
         cards.AddComponent(new HandKeys(services.Keyboard, hand, drag, services.Log));
+        var tableCards = cards.Find(TableViewNames.TableCards)!;
+        tableCards.Find(HandNames.Hand)!.AddComponent(new HandFan(tableCards.Find(HandNames.Focus)!));
         return root;
     }
 
@@ -227,12 +236,26 @@ public static class TableViewBuilder
         controls.AddChild(ButtonNode(TableViewNames.GroupBtn, LeftControls - ControlStep, "GROUP", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.SortBtn, LeftControls, "SORT", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -3.4f), "WATCHING", ControlBlue));
-        controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.OpenPileAt.X + 1.6f, HandViewBuilder.PileY - 0.95f), "DISCARDS", ControlBlue));
+        controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.FinishSlotAt.X + 1.9f, HandViewBuilder.PileY), "DISCARDS", ControlBlue));
         var leave = controls.AddChild(new Node(HandNames.LeaveNextToggle) { LocalPosition = new Vector3(LeaveToggleAt, 0), Collider = new RectCollider(1.7f, 0.44f) });
         leave.AddComponent(new Toggle());
         Text(leave, "label", new Vector2(-0.35f, 0), 0.2f, Color.White, TextAlignment.Left).GetComponent<Label>()!.Text = "Leave after round";
         leave.SetActive(false);
         return controls;
+    }
+
+    /// <summary>The invitation to lay the hand down, with the control that opens the declaration screen.</summary>
+    private static Node BuildDeclarePrompt()
+    {
+        var box = MessageBox(TableViewNames.DeclareMessage, new Vector2(0, -0.55f), 10.4f, NoteBlue);
+        var text = box.Find(TableViewNames.MessageText)!;
+        text.LocalPosition = new Vector3(-1.25f, 0, text.LocalPosition.Z);
+        var label = text.GetComponent<Label>()!;
+        label.Width = 7.6f;
+        label.FontSize = 0.26f;
+        var declare = box.AddChild(DialogButton(TableViewNames.DeclareBtn, new Vector2(3.95f, 0), "DECLARE", ControlGreen));
+        declare.SortOrder = box.SortOrder + 2;
+        return box;
     }
 
     private static readonly Vector2 RightControls = new(6.3f, -1.3f);
@@ -267,17 +290,17 @@ public static class TableViewBuilder
 
     private static Node BuildDiscardHistory()
     {
-        var box = Panel(HandNames.DiscardHistory, new Vector2(0, 0.6f), 9f, 3.6f, PanelDark, DialogOrder, false);
+        var box = Panel(HandNames.DiscardHistory, new Vector2(0, 0.6f), 9f, 3.6f, DialogPanel, DialogOrder, false);
         box.AddChild(new Node(DiscardedCardsUIManager.Tabs) { LocalPosition = new Vector3(0, 1.3f, -0.1f) });
         box.AddChild(new Node(DiscardedCardsUIManager.Rows) { LocalPosition = new Vector3(0, 0.6f, -0.1f) });
         box.AddChild(DialogButton(DiscardedCardsUIManager.CloseBtn, new Vector2(3.7f, -1.4f), "CLOSE", ControlBlue));
         return box;
     }
 
-    /// <summary>Dialogs sit over the shade (30).</summary>
-    private const int DialogOrder = 32;
+    /// <summary>Dialogs sit over the shade (30) and over the windows that end a game (40 and up).</summary>
+    internal const int DialogOrder = 60;
 
-    private static Node DialogButton(string name, Vector2 at, string caption, Color face)
+    internal static Node DialogButton(string name, Vector2 at, string caption, Color face)
     {
         var node = new Node(name) { LocalPosition = new Vector3(at, -0.2f), SortOrder = DialogOrder + 1 };
         node.AddComponent(new Sprite { SpriteName = "button", Width = 2.1f, Height = 0.52f, Tint = face });
@@ -306,7 +329,7 @@ public static class TableViewBuilder
         return box;
     }
 
-    private static Node Panel(string name, Vector2 at, float width, float height, Color tint, int sortOrder, bool active)
+    internal static Node Panel(string name, Vector2 at, float width, float height, Color tint, int sortOrder, bool active)
     {
         var node = new Node(name) { LocalPosition = new Vector3(at, 0), SortOrder = sortOrder };
         node.AddComponent(new Sprite { SpriteName = "panel", Width = width, Height = height, Tint = tint });
@@ -314,7 +337,7 @@ public static class TableViewBuilder
         return node;
     }
 
-    private static Node Text(Node parent, string name, Vector2 at, float size, Color colour, TextAlignment alignment = TextAlignment.Center)
+    internal static Node Text(Node parent, string name, Vector2 at, float size, Color colour, TextAlignment alignment = TextAlignment.Center)
     {
         var node = parent.AddChild(new Node(name) { LocalPosition = new Vector3(at, -0.5f), SortOrder = parent.SortOrder + 1 });
         node.AddComponent(new Label { FontSize = size, Color = colour, Alignment = alignment });

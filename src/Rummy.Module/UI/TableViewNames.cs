@@ -22,6 +22,7 @@ public static class TableViewNames
     public const string StartMessage = "StartMessage";
     public const string StartBar = "StartBar";
     public const string DeclareMessage = "DeclareMessage";
+    public const string DeclareBtn = "DeclareBtn";
     public const string MessageText = "Text";
     public const string Controls = "Controls";
     public const string DropBtn = "DropBtn";
@@ -35,6 +36,7 @@ public static class TableViewNames
     public const string DropNoBtn = "DropNoBtn";
     public const string DropMoveBtn = "DropMoveBtn";
     public const string Shade = "Shade";
+    public const string NoNetwork = "NoNetwork";
     public const string DropAndMove = "DropAndMove";
     public const string WinnerScreen = "WinnerScreen";
     public const string SplitScreen = "SplitScreen";

@@ -111,3 +111,11 @@ public sealed record WinnersDetail
         wagering_amount.Count > 0 ? MoneyMap.FirstValue(wagering_amount) <= 0
         : winning_amount.Count > 0 && MoneyMap.FirstValue(winning_amount) > 0;
 }
+
+/// <summary>One share of a split offer: the player and the first amount of his map.</summary>
+public sealed record SplitData(string Name, double Amount)
+{
+    /// <summary>The offer's shares in the map's order.</summary>
+    public static IReadOnlyList<SplitData> From(IReadOnlyDictionary<string, IReadOnlyDictionary<string, double>> offer) =>
+        [.. offer.Select(e => new SplitData(e.Key, MoneyMap.FirstValue(e.Value)))];
+}

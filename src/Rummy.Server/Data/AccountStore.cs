@@ -43,12 +43,23 @@ public sealed class AccountStore(Database database, PasswordHasher hasher, Login
             return new LoginResult(LoginFailure.Refused, null, null);
         if (throttle.TryReserve(key, address) is not { } attempt)
             return new LoginResult(LoginFailure.Throttled, null, null);
-        using var turn = await hashing.EnterAsync(cancellation);
+        IDisposable? turn;
+        try
+        {
+            turn = await hashing.EnterAsync(cancellation);
+        }
+        catch (OperationCanceledException)
+        {
+            // The caller left while waiting: no password was checked, so nothing counts.
+            throttle.Release(attempt);
+            throw;
+        }
         if (turn is null)
         {
             throttle.Release(attempt);
             return new LoginResult(LoginFailure.Busy, null, null);
         }
+        using var held = turn;
 
         var found = database.Read(connection => ReadPassword(connection, name));
         Account? account;

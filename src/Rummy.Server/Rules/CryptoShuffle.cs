@@ -8,4 +8,6 @@ public sealed class CryptoShuffle : FisherYatesShuffle
     public static CryptoShuffle Instance { get; } = new();
 
     public override int Next(int toExclusive) => RandomNumberGenerator.GetInt32(toExclusive);
+
+    public override void FillSeed(Span<byte> seed) => RandomNumberGenerator.Fill(seed);
 }

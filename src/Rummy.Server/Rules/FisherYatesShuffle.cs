@@ -5,6 +5,8 @@ public abstract class FisherYatesShuffle : IShuffleSource
 {
     public abstract int Next(int toExclusive);
 
+    public abstract void FillSeed(Span<byte> seed);
+
     public void Shuffle<T>(Span<T> items)
     {
         for (var i = items.Length - 1; i > 0; i--)

@@ -7,4 +7,7 @@ public interface IShuffleSource
 
     /// <summary>A uniform integer in [0, <paramref name="toExclusive"/>).</summary>
     int Next(int toExclusive);
+
+    /// <summary>Fills a deal's seed.</summary>
+    void FillSeed(Span<byte> seed);
 }

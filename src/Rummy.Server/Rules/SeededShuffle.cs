@@ -6,4 +6,6 @@ public sealed class SeededShuffle(int seed) : FisherYatesShuffle
     private readonly Random random = new(seed);
 
     public override int Next(int toExclusive) => random.Next(toExclusive);
+
+    public override void FillSeed(Span<byte> seed) => random.NextBytes(seed);
 }

@@ -116,9 +116,15 @@ public sealed partial class TableEngine
     private void DealCards(Deal deal)
     {
         var deck = Deck.Build(Deck.PacksFor(spec.Seats));
-        shuffle.Shuffle(deck.AsSpan());
-        var at = 0;
         var first = deal.Next(deal.Dealer);
+        var order = new List<string>(deal.Players.Count);
+        for (var player = first; order.Count < deal.Players.Count; player = deal.Next(player))
+        {
+            order.Add(player.Id);
+        }
+
+        Seal(deal, deck, new DealCommitmentData { deal_order = order, hand_size = Deck.HandSize, cut_joker = spec.CutJoker });
+        var at = 0;
         for (var card = 0; card < Deck.HandSize; card++)
         {
             for (var player = first; ; player = deal.Next(player))
@@ -134,7 +140,7 @@ public sealed partial class TableEngine
         // The cut card is turned up beside the pile and stays out of play; its rank is wild.
         deal.Joker = spec.CutJoker ? new Joker(deck[at++]) : Joker.PrintedOnly;
         deal.Open.Add(deck[at++]);
-        deal.Closed.AddRange(deck.AsSpan(at));
+        PileUp(deal, deck.AsSpan(at));
         if (round is not null)
         {
             round.LastDealer = deal.Dealer;

@@ -30,6 +30,7 @@ public sealed partial class TableEngine
         var seconds = round?.SplitShares.Count > 0 ? Math.Max(spec.Times.ScoreSeconds, spec.Times.SplitSeconds) : spec.Times.ScoreSeconds;
         var reason = winner.Method is MeldMethod.Show or MeldMethod.Auto ? WinReason.Show : WinReason.Drop;
         Send(Audience.All, GameClass.SCORE, ScoreRecord(deal, winner, roundOver));
+        Reveal(deal);
         SendState(TableStates.Score, seconds);
         if (spec.Variant == GameVariant.Point)
         {

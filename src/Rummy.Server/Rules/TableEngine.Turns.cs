@@ -201,10 +201,11 @@ public sealed partial class TableEngine
         }
 
         var top = deal.Open[^1];
-        deal.Closed.AddRange(deal.Open.Take(deal.Open.Count - 1));
+        var cards = deal.Open.Take(deal.Open.Count - 1).OrderBy(card => card.Index).ToArray();
         deal.Open.Clear();
         deal.Open.Add(top);
-        shuffle.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(deal.Closed));
+        Seal(deal, cards, new DealCommitmentData());
+        PileUp(deal, cards);
         SendState(TableStates.Reshuffle, 0);
     }
 

@@ -6,7 +6,6 @@ using Rummy.Desktop.Host;
 using Rummy.Desktop.Preferences;
 using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
-using Rummy.Module.Host;
 using Rummy.Module.Launch;
 using Rummy.Module.Protocol;
 

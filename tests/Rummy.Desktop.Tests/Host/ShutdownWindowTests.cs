@@ -40,7 +40,8 @@ public sealed class ShutdownWindowTests : IDisposable
         try
         {
             await atTable.Task.WaitAsync(patience.Token);
-            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            // The shell's own kill: no package needs to provide the command.
+            using (var kill = Process.Start("sh", ["-c", "kill -TERM " + process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
                 await kill.WaitForExitAsync(patience.Token);
             await process.WaitForExitAsync(patience.Token);
         }

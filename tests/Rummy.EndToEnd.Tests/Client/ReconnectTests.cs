@@ -5,7 +5,6 @@ using Rummy.Desktop.Host;
 using Rummy.Desktop.Network;
 using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
-using Rummy.Module.Host;
 using Rummy.Module.Launch;
 using Rummy.Module.Table;
 using Rummy.Server;

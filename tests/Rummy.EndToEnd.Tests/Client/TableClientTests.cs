@@ -1,7 +1,6 @@
 using Rummy.Desktop.Host;
 using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
-using Rummy.Module.Host;
 using Rummy.Module.Launch;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;

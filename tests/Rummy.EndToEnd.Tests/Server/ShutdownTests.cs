@@ -65,7 +65,8 @@ public sealed partial class ShutdownTests : IAsyncLifetime
             await table.MessageAsync(GameClass.HAND);
             Assert.Equal(9_600, (await client.WalletAsync(session))["Chips"]!.GetValue<double>());
 
-            using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            // The shell's own kill: no package needs to provide the command.
+            using (var kill = Process.Start("sh", ["-c", "kill -TERM " + process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
                 await kill.WaitForExitAsync(patience.Token);
             await process.WaitForExitAsync(patience.Token);
         }

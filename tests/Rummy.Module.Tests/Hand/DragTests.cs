@@ -19,7 +19,7 @@ public sealed class DragTests
     }
 
     [Fact]
-    public void A_tap_lifts_a_card_a_tap_elsewhere_on_it_puts_it_down_and_a_tap_on_the_same_spot_does_nothing()
+    public void A_tap_lifts_a_card_and_a_second_tap_on_the_same_spot_puts_it_down()
     {
         using var hand = Dealt("c4 c5 c6 | h8 h9 h7 | d2 d3 d4 | s7 s8 s9 sk");
         var card = hand.Card("h9");
@@ -31,11 +31,24 @@ public sealed class DragTests
 
         hand.Scene.Game.ClickAt(spot);
         hand.Settle();
-        Assert.True(card.selectedStatus);
-
-        hand.Scene.Game.ClickAt(spot + new Vector2(0.05f, 0));
-        hand.Settle();
         Assert.Equal((false, -2.6f), (card.selectedStatus, card.Node.LocalPosition.Y));
+    }
+
+    [Fact]
+    public void The_picked_card_can_be_dragged_from_the_same_spot_turn_after_turn()
+    {
+        using var hand = Dealt("c4 c5 c6 | h8 h9 h7 | d2 d3 d4 | s7 s8 s9 s2");
+        var pile = hand.Cards.OpenPileNode.WorldPosition;
+        foreach (var picked in new[] { "sk", "dk" })
+        {
+            hand.Scene.Turn(Me);
+            hand.Pick(Me, "closed", card: picked);
+            hand.Settle();
+            hand.Scene.Game.DragFrom(hand.WorldOf(hand.Card(picked)), new Vector2(pile.X, pile.Y), steps: 6);
+            hand.Discard(Me, picked);
+            hand.Settle();
+            Assert.Equal(picked, hand.Scene.LastSent(GameClass.DISCARD).GetProperty("card").GetString());
+        }
     }
 
     [Theory]

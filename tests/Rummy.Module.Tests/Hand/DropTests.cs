@@ -168,3 +168,35 @@ public sealed class DropTests
         Assert.False(hand.Table.tableUi.Node.FindDeep("Controls/DropBtn")!.ActiveSelf);
     }
 }
+
+public sealed class NetworkAndSeatGapTests
+{
+    [Fact]
+    public void Without_network_the_table_says_so_and_puts_the_cards_and_controls_away_until_it_returns()
+    {
+        using var hand = new HandScene();
+        hand.Deal("c4 c5 c6 | h8 h9 h7 | d2 d3 d4 | s7 s8 s9 sk");
+        hand.Scene.Turn(TableScene.Me);
+        var ui = hand.Table.tableUi;
+
+        hand.Scene.Game.Network.Reachability = Engine.Services.NetworkReachability.NotReachable;
+        hand.Scene.Game.AdvanceTime(3.5);
+        Assert.True(ui.IsNoNetworkShowing);
+        Assert.False(hand.Cards.tableCards.ActiveSelf);
+        Assert.False(ui.Node.FindDeep("Controls/DropBtn")!.ActiveSelf);
+
+        hand.Scene.Game.Network.Reachability = Engine.Services.NetworkReachability.ReachableViaLocalAreaNetwork;
+        hand.Scene.Game.AdvanceTime(3.5);
+        Assert.False(ui.IsNoNetworkShowing);
+    }
+
+    [Fact]
+    public void The_users_seat_number_is_written_to_his_seat()
+    {
+        using var scene = new TableScene();
+        scene.Configure(players: 6);
+        scene.Seats(6, (1, "ravi", "playing"), (4, TableScene.Me, "waiting"));
+
+        Assert.Equal(4, scene.Player(TableScene.Me).seat_Num);
+    }
+}

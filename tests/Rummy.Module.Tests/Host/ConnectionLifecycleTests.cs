@@ -3,7 +3,6 @@ using Rummy.Engine.Services;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
 using Rummy.Module.Launch;
-using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.Tests.Protocol;

@@ -1,6 +1,5 @@
 using Rummy.Engine;
 using Rummy.Engine.Testing;
-using Rummy.Module.Host;
 using Rummy.Module.Launch;
 using Rummy.Module.Protocol;
 

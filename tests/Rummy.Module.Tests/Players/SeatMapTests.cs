@@ -24,6 +24,19 @@ public sealed class SeatMapTests
     }
 
     [Fact]
+    public void A_playing_seat_puts_its_status_area_away_with_the_note_reading_Playing()
+    {
+        using var scene = new TableScene();
+        scene.Configure(players: 2);
+        scene.State("play");
+        scene.Seats(2, (0, TableScene.Me, "playing"), (1, "ravi", "playing"));
+
+        var seat = scene.Seat(1);
+        Assert.False(SeatView.StatusArea(seat).ActiveSelf);
+        Assert.Equal("Playing", SeatView.SeatNoteLabel(seat).Text);
+    }
+
+    [Fact]
     public void Without_the_user_the_seat_views_keep_their_names_and_the_table_is_watched()
     {
         using var scene = new TableScene();

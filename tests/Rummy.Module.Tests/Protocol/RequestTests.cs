@@ -1,4 +1,3 @@
-using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Protocol;

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Rummy.Engine;
+using Rummy.Engine.Services;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
-using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.UI;
@@ -22,7 +22,7 @@ internal sealed class TableScene : IDisposable
         Bus = new EventBus(Game.Log);
         Globals = new OrbitGlobals { playerName = playerName, isSoundEnabled = true };
         globals?.Invoke(Globals);
-        var services = Services(Game, Bus, Globals, Bridge, Time);
+        var services = Services(Game, Bus, Globals, Bridge, Time) with { Records = Records };
         if (withMenu)
             Menu = Game.Scene.AddRoot(MenuViewBuilder.Build()).AddComponent(new TB_UIManager(services, () => Table));
         Table = new TableManager(services, TableId);
@@ -35,6 +35,7 @@ internal sealed class TableScene : IDisposable
     public OrbitGlobals Globals { get; }
     public SentFrames Bridge { get; } = new();
     public FixedTime Time { get; } = new(DateTimeOffset.FromUnixTimeSeconds(1_700_000_000));
+    public MemoryRecordStore Records { get; } = new();
     public TableManager Table { get; }
 
     /// <summary>The menu layer over the table, when the scene was made with one.</summary>

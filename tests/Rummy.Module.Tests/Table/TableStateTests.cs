@@ -124,7 +124,7 @@ public sealed class TableStateTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Finishing_asks_first_and_shows_the_card_only_on_yes(bool yes)
+    public void Finishing_asks_first_and_never_shows_a_card_the_hand_does_not_hold(bool yes)
     {
         using var scene = new TableScene();
         Action? confirm = null;
@@ -141,7 +141,8 @@ public sealed class TableStateTests
         scene.Bus.Broadcast(TBEvents.FINISH_DATA_SET, card, TableScene.TableId);
         (yes ? confirm : cancel)!();
 
-        Assert.Equal(yes, scene.SentClasses.Contains(GameClass.SHOW));
+        // The yes that shows a card held among fourteen is in the hand's declaration tests.
+        Assert.DoesNotContain(GameClass.SHOW, scene.SentClasses);
     }
 
     [Fact]

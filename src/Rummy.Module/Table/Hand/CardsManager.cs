@@ -86,6 +86,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
         listeners.Add<RummyCard, RummyCard>(TBEvents.ARRANGE_DRAGGED_CARD_AT_END, ArrangeCornerCard);
         listeners.Add<bool>(TBEvents.CARD_DRAGGING_STATE, CardDraggedByUser);
         RegisterPileHandlers();
+        RegisterDeclarationHandlers();
     }
 
     protected override void OnDestroyed()

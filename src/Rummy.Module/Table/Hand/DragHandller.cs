@@ -243,8 +243,13 @@ public sealed class DragHandller(TableManager tableManager, CardsManager cards, 
         Forget();
     }
 
+    /// <summary>
+    /// The same-spot test guards one press (a hold that has not moved sideways takes no other card); a new press
+    /// starts clean, so a card can be tapped again, or the picked card dragged again, from the same spot.
+    /// </summary>
     private void Forget()
     {
+        xRayPos = float.NaN;
         currentCardOnMouse = null;
         rummyCardObj = null;
         isDragged = false;

@@ -13,6 +13,9 @@ internal sealed class Deal(IReadOnlyList<TablePlayer> players, TablePlayer deale
     public List<Card> Closed { get; } = [];
     public List<Card> Open { get; } = [];
 
+    /// <summary>The deck's seal, then one per closed pile rebuilt, in order.</summary>
+    public List<PileSeal> Seals { get; } = [];
+
     /// <summary>Turned up when the cards are dealt; before that (at the toss) no rank is wild yet.</summary>
     public Joker Joker { get; set; }
     public int TurnCount { get; set; }

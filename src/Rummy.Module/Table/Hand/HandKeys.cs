@@ -3,9 +3,8 @@ using Rummy.Engine.Input;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
 using Rummy.Module.Cards;
-using Rummy.Module.Table;
 
-namespace Rummy.Module.UI;
+namespace Rummy.Module.Table;
 
 /// <summary>
 /// Keyboard play over the hand, through the same operations as the mouse: Left and Right move the focus,

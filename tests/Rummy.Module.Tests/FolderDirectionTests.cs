@@ -1,0 +1,30 @@
+using NetArchTest.Rules;
+using Rummy.Module.Table;
+
+namespace Rummy.Module.Tests;
+
+/// <summary>
+/// The module's folders point one way: Cards, Host and Players use none of the others; Protocol uses only
+/// those; UI uses no controller; Table uses everything but the launch; Launch composes them all.
+/// </summary>
+public sealed class FolderDirectionTests
+{
+    private const string Module = "Rummy.Module.";
+
+    [Theory]
+    [InlineData("Cards", "Host Players Protocol UI Table Launch")]
+    [InlineData("Host", "Cards Players Protocol UI Table Launch")]
+    [InlineData("Players", "Cards Host Protocol UI Table Launch")]
+    [InlineData("Protocol", "UI Table Launch")]
+    [InlineData("UI", "Table Launch")]
+    [InlineData("Table", "Launch")]
+    public void A_folder_uses_none_of_the_folders_above_it(string folder, string above)
+    {
+        var result = Types.InAssembly(typeof(TableManager).Assembly)
+            .That().ResideInNamespace(Module + folder)
+            .ShouldNot().HaveDependencyOnAny([.. above.Split(' ').Select(name => Module + name)])
+            .GetResult();
+
+        Assert.True(result.IsSuccessful, $"{folder} reaches up from: {string.Join(", ", result.FailingTypeNames ?? [])}");
+    }
+}
