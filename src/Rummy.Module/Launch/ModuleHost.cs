@@ -3,6 +3,7 @@ using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
 using Rummy.Module.Host;
 using Rummy.Module.Host.Web;
+using Rummy.Module.Menu;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.UI.Menu;
@@ -40,7 +41,7 @@ public sealed class ModuleHost
         tables = new TableServices(Bus, Globals, log, engine.Settings, Bridge, engine.Audio, engine.Vibration, engine.Network,
             game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster, Orbit.GoToOrbitLobby);
         Bridge.orbitManager = Orbit;
-        Bridge.Menu = () => tables.Menu.instance;
+        Bridge.Menu = () => tables.Menu.instance as TB_UIManager;
     }
 
     public EventBus Bus { get; }

@@ -4,6 +4,7 @@ using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
 using Rummy.Module.Host;
+using Rummy.Module.Menu;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.UI.Menu;

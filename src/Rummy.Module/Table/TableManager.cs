@@ -213,7 +213,7 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
     private void OnFirstFrame()
     {
         socketHandler.StartConnection(new ConnectionServices(Scheduler, services.Network, Analytics));
-        socketHandler.NetworkChecked += available => services.Menu.instance?.Buttons.DispatchNetworkConnectionInfo(available);
+        socketHandler.NetworkChecked += available => services.Menu.instance?.DispatchNetworkConnectionInfo(available);
         tableUi.ShowTableCards(false);
         Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, thisTableId);
     }

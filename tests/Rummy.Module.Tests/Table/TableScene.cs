@@ -3,6 +3,7 @@ using Rummy.Engine;
 using Rummy.Engine.Services;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
+using Rummy.Module.Menu;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.UI;

@@ -8,8 +8,21 @@ public sealed class ScreenDispatcher(EventBus bus, Func<int> shownTableId)
     public void DispatchScreenEvent(MenuScreenEvents screen) => bus.Broadcast(TBEvents.UI_USER_EVENT, screen, shownTableId());
 }
 
+/// <summary>What a table tells the menu layer of: its connection, the network and a leave.</summary>
+public interface IMenuLayer
+{
+    /// <summary>The game socket is live.</summary>
+    void OnGameConnect();
+
+    /// <summary>The table is being left: the HUD goes.</summary>
+    void HideHud();
+
+    /// <summary>The network watcher's finding, for the signal indicator.</summary>
+    void DispatchNetworkConnectionInfo(bool connected);
+}
+
 /// <summary>Where the game scene's menu manager registers itself while it lives (none without a menu).</summary>
 public sealed class MenuSlot
 {
-    public TB_UIManager? instance { get; set; }
+    public IMenuLayer? instance { get; set; }
 }

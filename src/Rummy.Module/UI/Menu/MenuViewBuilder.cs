@@ -6,7 +6,7 @@ namespace Rummy.Module.UI.Menu;
 /// <summary>
 /// Builds the menu layer in code: the HUD (menu control, network signal, speaker), the shade, one node per menu
 /// screen named after its screen event, the leaving banner, the keyboard's focus ring and the splash. Screens
-/// drawn by other layers start as empty nodes and are replaced through <see cref="TB_UIManager.AttachScreen"/>.
+/// drawn by other layers start as empty nodes that the menu manager lets a layer replace.
 /// </summary>
 public static class MenuViewBuilder
 {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Rummy.Engine;
 using Rummy.Engine.Input;
+using Rummy.Module.Menu;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;

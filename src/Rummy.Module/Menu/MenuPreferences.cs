@@ -2,9 +2,11 @@ using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
+using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using A = Rummy.Module.UI.Menu.ReducerScreenEvents;
 
-namespace Rummy.Module.UI.Menu;
+namespace Rummy.Module.Menu;
 
 /// <summary>
 /// The player's sound, vibration, table-colour and card-colour choices: applied at start, changed from the

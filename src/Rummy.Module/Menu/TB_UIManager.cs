@@ -4,18 +4,20 @@ using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
+using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 using A = Rummy.Module.UI.Menu.ReducerScreenEvents;
 
-namespace Rummy.Module.UI.Menu;
+namespace Rummy.Module.Menu;
 
 /// <summary>
 /// The menu layer of the game scene: switches its screens (at most one open, over the shade), keeps the
 /// store's open screen and popup, owns the HUD and the splash, and hands the menu's buttons to the
 /// <see cref="ButtonDispatcher"/>. It acts for the shown table only.
 /// </summary>
-public sealed class TB_UIManager(TableServices services, Func<TableManager?> shownTable) : Component
+public sealed class TB_UIManager(TableServices services, Func<TableManager?> shownTable) : Component, IMenuLayer
 {
     private const double LoaderSeconds = 2;
     private const double SplashSeconds = 0.2;
@@ -320,6 +322,8 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
     }
 
     public void HideHud() => hud.SetActive(false);
+
+    public void DispatchNetworkConnectionInfo(bool connected) => Buttons.DispatchNetworkConnectionInfo(connected);
 
     /// <summary>The banner of a table being left.</summary>
     public void ShowLeaving(bool shown) => leaving.SetActive(shown);

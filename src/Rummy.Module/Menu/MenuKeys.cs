@@ -2,8 +2,12 @@ using System.Numerics;
 using Rummy.Engine;
 using Rummy.Engine.Input;
 using Rummy.Engine.Timing;
+using Rummy.Module.Table;
 
-namespace Rummy.Module.UI.Menu;
+using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
+
+namespace Rummy.Module.Menu;
 
 /// <summary>
 /// The menu by keyboard: Escape opens the menu, closes the open screen or answers a popup "no"; Up, Down, Left,

@@ -1,8 +1,10 @@
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
+using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using A = Rummy.Module.UI.Menu.ReducerScreenEvents;
 
-namespace Rummy.Module.UI.Menu;
+namespace Rummy.Module.Menu;
 
 /// <summary>The menu's buttons: each acts for the shown table, keeps the store and plays its click.</summary>
 public sealed class ButtonDispatcher(TB_UIManager menu, TableServices services, SoundManager sound)
