@@ -84,6 +84,7 @@ public sealed class PracticeServer : IAsyncDisposable
         app.MapGet("/game/1/", (HttpRequest request) => parts.Handshake.Handle(request));
         app.Map("/game/1/websocket/{socketId}", (HttpContext context, string socketId) => parts.Sockets.HandleAsync(context, socketId));
         app.MapPost("/rpc/v1", parts.Rpc.HandleAsync);
+        app.MapPost(TicketEndpoint.Path, parts.Tickets.HandleAsync);
         app.MapGet("/api/1/lobby", () => Results.Json(new
         {
             online_players = parts.Lobby.Online,

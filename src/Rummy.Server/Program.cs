@@ -54,6 +54,11 @@ public static class Program
         var add = new Command("add", "Create an account with the starting balance") { name, passwordStdin };
         add.SetAction(parse => AddUser(parse.GetValue(name)!, parse.GetValue(passwordStdin), parse.GetValue(dataDir)));
         root.Add(new Command("users", "Manage accounts") { add });
+
+        var newest = new Option<int>("--newest") { Description = "How many of the newest tickets to show", DefaultValueFactory = _ => 50 };
+        var list = new Command("list", "Show the newest support tickets, one JSON object a line") { newest };
+        list.SetAction(parse => ListTickets(parse.GetValue(newest), parse.GetValue(dataDir)));
+        root.Add(new Command("tickets", "Support tickets raised by players") { list });
         return root;
     }
 
@@ -74,6 +79,40 @@ public static class Program
             return 1;
         }
         Console.WriteLine($"Account {name} created.");
+        return 0;
+    }
+
+    private static int ListTickets(int newest, string? dataDirectory)
+    {
+        if (newest < 1)
+        {
+            Console.Error.WriteLine("--newest must be 1 or more");
+            return 2;
+        }
+        var path = PracticeServer.DatabasePath(dataDirectory ?? ServerOptions.DefaultDataDirectory);
+        if (!File.Exists(path))
+        {
+            Console.Error.WriteLine($"No database at {path}");
+            return 1;
+        }
+        foreach (var stored in new TicketStore(Database.Open(path), TimeProvider.System).Newest(newest))
+        {
+            var ticket = stored.Ticket;
+            Console.WriteLine(new System.Text.Json.Nodes.JsonObject
+            {
+                ["ticket"] = stored.Id,
+                ["at"] = stored.At.ToString("u", System.Globalization.CultureInfo.InvariantCulture),
+                ["player"] = stored.Player,
+                ["type"] = ticket.Kind,
+                ["message"] = ticket.Message,
+                ["mail"] = ticket.Mail,
+                ["table_id"] = ticket.TableId,
+                ["game_id"] = ticket.GameId,
+                ["round_id"] = ticket.RoundId,
+                ["players"] = new System.Text.Json.Nodes.JsonArray([.. ticket.Players.Select(p => System.Text.Json.Nodes.JsonValue.Create(p))]),
+                ["screenshot_bytes"] = ticket.Screenshot?.Length ?? 0,
+            }.ToJsonString());
+        }
         return 0;
     }
 

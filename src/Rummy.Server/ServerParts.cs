@@ -17,7 +17,8 @@ internal sealed record ServerParts(
     LobbyHub Lobby,
     HandshakeEndpoint Handshake,
     SocketEndpoint Sockets,
-    RpcEndpoint Rpc)
+    RpcEndpoint Rpc,
+    TicketEndpoint Tickets)
 {
     public static ServerParts Create(ServerOptions options, Database database, string apiKey, CancellationToken stopping, ILoggerFactory logs)
     {
@@ -42,6 +43,7 @@ internal sealed record ServerParts(
             new SocketEndpoint(issuer, accounts, tables, lobby, rooms, new OriginPolicy(options.AllowedOrigins), options.Sockets,
                 new SocketCounts(options.MaxConnections, options.Sockets.MaxSocketsPerAccount, options.Sockets.MaxSocketsPerAddress),
                 options.ServerId, time, stopping, logs),
-            new RpcEndpoint(new ApiKey(apiKey), accounts, bank, new ChipsTopUp(bank, options.Accounts, new AttemptThrottle(time)), options.AllowSignup, time, logs.CreateLogger<RpcEndpoint>()));
+            new RpcEndpoint(new ApiKey(apiKey), accounts, bank, new ChipsTopUp(bank, options.Accounts, new AttemptThrottle(time)), options.AllowSignup, time, logs.CreateLogger<RpcEndpoint>()),
+            new TicketEndpoint(accounts, new TicketStore(database, time), time, logs.CreateLogger<TicketEndpoint>()));
     }
 }

@@ -235,14 +235,35 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
             log.Warning("preferences dropped: not a preferences object");
     }
 
-    private void RaiseATicket(string ticket)
+    // The practice server keeps the ticket; when it cannot be reached the ticket is kept here instead, never lost.
+    private void RaiseATicket(string ticket) =>
+        RunInBackground("ticket", async cancel =>
+        {
+            string answer;
+            try
+            {
+                var session = services.Session;
+                answer = await session.Api.RaiseTicketAsync(session.SessionId, ticket, cancel).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or InvalidOperationException)
+            {
+                var kept = KeepTicket(ticket);
+                log.Warning($"ticket not sent ({e.GetType().Name}); kept as {kept}");
+                answer = new JsonObject
+                {
+                    ["error"] = new JsonObject { ["message"] = "The ticket could not be sent now; it is kept on this computer as " + kept },
+                }.ToJsonString();
+            }
+            inbox.Post(() => deliver("RaiseATicketResponse", answer));
+        });
+
+    private string KeepTicket(string ticket)
     {
         var number = Interlocked.Increment(ref ticketCount);
         var id = services.Time.GetUtcNow().ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture) + "-" + number.ToString(CultureInfo.InvariantCulture);
         var path = Path.Combine(services.Folder.Tickets, $"ticket-{id}.json");
         File.WriteAllText(path, services.Redactor.Redact(ticket));
-        log.Info($"ticket stored as {Path.GetFileName(path)}");
-        inbox.Post(() => deliver("RaiseATicketResponse", $"Ticket {id} saved"));
+        return Path.GetFileName(path);
     }
 
     private void RunInBackground(string what, Func<CancellationToken, Task> work) =>

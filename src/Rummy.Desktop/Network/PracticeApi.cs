@@ -114,6 +114,22 @@ public sealed class PracticeApi(HttpClient http, string apiKey, TimeProvider tim
     public Task AddChipsAsync(string sessionId, CancellationToken cancel) =>
         CallAsync("wallet.add_chips", new JsonArray(apiKey, sessionId), cancel);
 
+    /// <summary>Raises a support ticket with the session as its access token; the server's answer as JSON text.</summary>
+    public async Task<string> RaiseTicketAsync(string sessionId, string ticketJson, CancellationToken cancel)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri("api/v1/support/raise_ticket", UriKind.Relative))
+        {
+            Content = new StringContent(ticketJson, System.Text.Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Add("x-access-token", sessionId);
+        using var response = await http.SendAsync(request, cancel).ConfigureAwait(false);
+        var answer = ParseObject(await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false));
+        return (answer ?? new JsonObject
+        {
+            ["error"] = new JsonObject { ["message"] = $"The server answered {((int)response.StatusCode).ToString(CultureInfo.InvariantCulture)}" },
+        }).ToJsonString();
+    }
+
     private static JsonObject? ParseObject(string text)
     {
         try

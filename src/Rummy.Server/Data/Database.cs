@@ -7,7 +7,8 @@ public sealed class Database
 {
     // 1: sessions kept in clear, names unique without regard to ASCII case only.
     // 2: sessions kept as hashes with a last-seen time; names unique by their folded key (PlayerName).
-    private const int SchemaVersion = 2;
+    // 3: support tickets.
+    private const int SchemaVersion = 3;
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS accounts(
@@ -49,6 +50,18 @@ public sealed class Database
             kind TEXT NOT NULL,
             amount INTEGER NOT NULL);
         CREATE INDEX IF NOT EXISTS ledger_account ON ledger(account_id);
+        CREATE TABLE IF NOT EXISTS tickets(
+            id INTEGER PRIMARY KEY,
+            at INTEGER NOT NULL,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            kind TEXT NOT NULL,
+            message TEXT NOT NULL,
+            mail TEXT NOT NULL,
+            table_id TEXT NOT NULL,
+            game_id TEXT NOT NULL,
+            round_id TEXT NOT NULL,
+            players TEXT NOT NULL,
+            screenshot BLOB);
         """;
 
     private readonly string connectionString;

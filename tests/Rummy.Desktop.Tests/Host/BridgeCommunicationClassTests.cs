@@ -52,14 +52,18 @@ public sealed class BridgeCommunicationClassTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_ticket_is_stored_and_acknowledged_and_preferences_are_kept_for_the_next_launch()
+    public async Task Tickets_reach_the_server_which_answers_their_number_or_why_not_and_preferences_are_kept()
     {
-        bridge.Call("RaiseATicket", """{"type":"report","message":"cards stuck","mail":"k@example.com"}""");
-        bridge.Call("SettingsUserPreferenceData", """{"_theme":"red_theme","isSoundEnabled":false,"isVibrationEnabled":false}""");
+        bridge.Call("RaiseATicket", """{"type":"report","message":"cards stuck after the reshuffle","mail":"k@example.com","gameId":"3","roundId":"2","tableId":"9"}""");
         await game.RunUntilAsync(() => answers.Count == 1, Limit);
+        bridge.Call("RaiseATicket", """{"type":"report","message":"cards stuck after the reshuffle","mail":"k@x","gameId":"3","roundId":"2","tableId":"9"}""");
+        bridge.Call("SettingsUserPreferenceData", """{"_theme":"red_theme","isSoundEnabled":false,"isVibrationEnabled":false}""");
+        await game.RunUntilAsync(() => answers.Count == 2, Limit);
 
-        Assert.Equal("RaiseATicketResponse", answers[0].EntryPoint);
-        Assert.Contains("cards stuck", File.ReadAllText(Assert.Single(Directory.GetFiles(services.Folder.Tickets))));
+        Assert.All(answers, answer => Assert.Equal("RaiseATicketResponse", answer.EntryPoint));
+        Assert.Equal(1, (int)JsonNode.Parse(answers[0].Text)!["result"]!["ticket_id"]!);
+        Assert.Equal("Give a valid email address", (string?)JsonNode.Parse(answers[1].Text)!["error"]!["message"]);
+        Assert.Empty(Directory.GetFiles(services.Folder.Tickets));
         Assert.Equal("red_theme", (string?)services.Preferences.Load()["_theme"]);
     }
 

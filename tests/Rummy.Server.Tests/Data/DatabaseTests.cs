@@ -80,6 +80,7 @@ public sealed class DatabaseTests : IDisposable
         Assert.Equal(1234.56, bank.Balance(1, Wallets.Chips));
         Assert.Equal(6543.21, bank.Balance(2, Wallets.Chips));
         Assert.Null(accounts.Create("ÖLAF", "another"));
-        Assert.Equal(2L, database.Read(connection => (long)connection.Scalar("PRAGMA user_version", null)!));
+        Assert.Equal(3L, database.Read(connection => (long)connection.Scalar("PRAGMA user_version", null)!));
+        Assert.Equal(0L, database.Read(connection => (long)connection.Scalar("SELECT COUNT(*) FROM tickets", null)!));
     }
 }
