@@ -12,12 +12,13 @@ public sealed class FolderDirectionTests
     private const string Module = "Rummy.Module.";
 
     [Theory]
-    [InlineData("Cards", "Host Players Protocol UI Table Launch")]
-    [InlineData("Host", "Cards Players Protocol UI Table Launch")]
-    [InlineData("Players", "Cards Host Protocol UI Table Launch")]
-    [InlineData("Protocol", "UI Table Launch")]
-    [InlineData("UI", "Table Launch")]
-    [InlineData("Table", "Launch")]
+    [InlineData("Cards", "Host Players Protocol UI Table Menu Launch")]
+    [InlineData("Host", "Cards Players Protocol UI Table Menu Launch")]
+    [InlineData("Players", "Cards Host Protocol UI Table Menu Launch")]
+    [InlineData("Protocol", "UI Table Menu Launch")]
+    [InlineData("UI", "Table Menu Launch")]
+    [InlineData("Table", "Menu Launch")]
+    [InlineData("Menu", "Launch")]
     public void A_folder_uses_none_of_the_folders_above_it(string folder, string above)
     {
         var result = Types.InAssembly(typeof(TableManager).Assembly)

@@ -70,7 +70,7 @@ internal sealed class BenchTable
 
     private sealed class NoVibration : IVibration
     {
-        public void Vibrate()
+        public void Vibrate(int milliseconds)
         {
         }
     }

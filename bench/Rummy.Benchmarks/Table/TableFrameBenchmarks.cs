@@ -116,7 +116,7 @@ public class TableFrameBenchmarks
 
     private sealed class NoVibration : IVibration
     {
-        public void Vibrate()
+        public void Vibrate(int milliseconds)
         {
         }
     }

@@ -57,7 +57,7 @@ public static class DesktopStartup
     /// <summary>The desktop has no motor: vibrating does nothing.</summary>
     private sealed class QuietVibration : IVibration
     {
-        public void Vibrate()
+        public void Vibrate(int milliseconds)
         {
         }
     }

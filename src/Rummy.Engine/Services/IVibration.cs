@@ -2,5 +2,6 @@ namespace Rummy.Engine.Services;
 
 public interface IVibration
 {
-    void Vibrate();
+    /// <summary>Vibrates the device for about that long.</summary>
+    void Vibrate(int milliseconds);
 }

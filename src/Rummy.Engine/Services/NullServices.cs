@@ -40,9 +40,12 @@ public sealed class RecordingAudio : IAudio
 
 public sealed class RecordingVibration : IVibration
 {
-    public int Count { get; private set; }
+    public int Count => Durations.Count;
 
-    public void Vibrate() => Count++;
+    /// <summary>Every vibration asked for, in milliseconds.</summary>
+    public List<int> Durations { get; } = [];
+
+    public void Vibrate(int milliseconds) => Durations.Add(milliseconds);
 }
 
 public sealed class MemoryClipboard : IClipboard

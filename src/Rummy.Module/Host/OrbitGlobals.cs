@@ -57,6 +57,9 @@ public sealed class OrbitGlobals
     public string tableTheme { get; set; } = "red_theme";
     public bool isSoundEnabled { get; set; }
     public bool isVibrationEnabled { get; set; } = true;
+
+    /// <summary>Cards in four colours instead of red and black; a desktop choice the host keeps with the others.</summary>
+    public bool isFourColourDeck { get; set; }
     public bool backtoLobby { get; set; }
 
     /// <summary>The host is loading the game scene; cleared when the first hand arrives.</summary>

@@ -62,4 +62,5 @@ public sealed record Settings_User_Pref_Data
     public string? _theme { get; init; }
     public bool isSoundEnabled { get; init; }
     public bool isVibrationEnabled { get; init; }
+    public bool fourColourDeck { get; init; }
 }

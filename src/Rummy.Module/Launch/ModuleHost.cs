@@ -3,8 +3,10 @@ using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
 using Rummy.Module.Host;
 using Rummy.Module.Host.Web;
+using Rummy.Module.Menu;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
+using Rummy.Module.UI.Menu;
 
 namespace Rummy.Module.Launch;
 
@@ -39,6 +41,7 @@ public sealed class ModuleHost
         tables = new TableServices(Bus, Globals, log, engine.Settings, Bridge, engine.Audio, engine.Vibration, engine.Network,
             game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster, Orbit.GoToOrbitLobby);
         Bridge.orbitManager = Orbit;
+        Bridge.Menu = () => tables.Menu.instance as TB_UIManager;
     }
 
     public EventBus Bus { get; }
@@ -74,6 +77,8 @@ public sealed class ModuleHost
         var registry = new RummyManager(Globals, tables, log);
         root.AddComponent(registry);
         Tables = registry;
+        // First among the scene's children, so the menu reads the keys before any table does.
+        root.InsertChild(0, MenuViewBuilder.Build()).AddComponent(new TB_UIManager(tables, () => registry.IsDestroyed ? null : registry.currentGameTableManager));
         Bridge.CurrentTable = () => registry.IsDestroyed ? null : registry.currentGameTableManager;
         registry.AllocateATable();
     }

@@ -4,8 +4,10 @@ using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
 using Rummy.Module.Host;
+using Rummy.Module.Menu;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol.Json;
 using Rummy.Protocol.Records;
 
@@ -64,6 +66,9 @@ public sealed class NativeBridgeManager : Component, INativeBridge
 
     /// <summary>The table shown in front, if a game scene is up; set by whoever composes the process.</summary>
     public Func<TableManager?> CurrentTable { get; set; } = () => null;
+
+    /// <summary>The game scene's menu layer, if one is up; set by whoever composes the process.</summary>
+    public Func<TB_UIManager?> Menu { get; set; } = () => null;
 
     /// <summary>Delivers one host message by the entry point's name. An unknown name is logged and dropped.</summary>
     public void Receive(string entryPoint, string text)
@@ -181,8 +186,14 @@ public sealed class NativeBridgeManager : Component, INativeBridge
 
     public void SettingsUserPreferenceData(string preferences) => nativeBridgel.Call("SettingsUserPreferenceData", preferences);
 
-    /// <summary>The table goes out of sight while the host takes over.</summary>
-    private void HideCurrentTable() => CurrentTable()?.Root.SetActive(false);
+    /// <summary>The table goes out of sight while the host takes over: the HUD hidden and the splash over it.</summary>
+    private void HideCurrentTable()
+    {
+        if (Menu() is { } menu)
+            menu.HideHudAndShowSplash();
+        else
+            CurrentTable()?.Root.SetActive(false);
+    }
 
     private void NativeLobby() => nativeBridgel.Call("BackToLobby", "");
 
@@ -220,6 +231,7 @@ public sealed class NativeBridgeManager : Component, INativeBridge
         if (Read<WalletDetails>(walletJson, nameof(UpdateBalance)) is not { } wallet)
             return;
         globals.walletDetails = wallet;
+        Menu()?.UpdateStoreChipsFromNative();
     }
 
     public void AddToWalletResponse(string answer)
@@ -252,7 +264,7 @@ public sealed class NativeBridgeManager : Component, INativeBridge
 
     private void ShowChipsAddedPopUp(string message)
     {
-        Action closeMenus = () => log.Info("wallet popup closed");
+        Action closeMenus = () => Menu()?.Screens.DispatchScreenEvent(MenuScreenEvents.None);
         Action nothing = () => { };
         bus.Broadcast(TBEvents.ON_SHOW_POP_UP, message, closeMenus, nothing, "", false, "", "", 0);
     }

@@ -72,6 +72,7 @@ public sealed class OrbitManager : SingleInstance<OrbitManager>
         globals.tableTheme = settings._theme ?? globals.tableTheme;
         globals.isSoundEnabled = settings.isSoundEnabled;
         globals.isVibrationEnabled = settings.isVibrationEnabled;
+        globals.isFourColourDeck = settings.fourColourDeck;
         globals.loadingSceneFromNative = true;
         LoadGame("");
     }

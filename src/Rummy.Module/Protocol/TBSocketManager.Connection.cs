@@ -44,6 +44,9 @@ public sealed partial class TBSocketManager
     /// <summary>Raised with true when the no-network screen should show, false when it should go.</summary>
     public event Action<bool>? NoInternetScreenChanged;
 
+    /// <summary>Raised at every network check with whether the device has a network (the menu's indicator).</summary>
+    public event Action<bool>? NetworkChecked;
+
     /// <summary>Starts the table's connection life on its first frame: the network watcher runs from now on.</summary>
     public void StartConnection(ConnectionServices services)
     {
@@ -183,6 +186,7 @@ public sealed partial class TBSocketManager
     private void CheckInternet()
     {
         InternetAvailable = IsNetworkPresent;
+        NetworkChecked?.Invoke(InternetAvailable);
         if (InternetAvailable)
         {
             if (!isConnectionnLive)

@@ -64,16 +64,34 @@ public sealed partial class TableManager
     /// <summary>The server stood the own player up: leave, unless a points table keeps him watching.</summary>
     public void LeaveTheEmbeddedGameTable()
     {
+        CancelForcedLeave();
         if (isPointGame && !LeaveToLobby)
             return;
         GoToLobby_forcily();
     }
 
-    /// <summary>Leaves the table whatever kind it is.</summary>
+    /// <summary>Leaves the table whatever kind it is: the HUD goes, the host takes over.</summary>
     public void GoToLobby_forcily()
     {
+        pendingForcedLeave = null;
+        services.Menu.instance?.HideHud();
         Globals.currentTableJoinData = null;
         Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
+    }
+
+    /// <summary>Leaves the table that long from now unless the server's stand comes first.</summary>
+    public void ScheduleForcedLeave(double seconds)
+    {
+        CancelForcedLeave();
+        pendingForcedLeave = Scheduler.Delay(seconds, GoToLobby_forcily, Node);
+    }
+
+    public bool IsForcedLeavePending => pendingForcedLeave is not null;
+
+    public void CancelForcedLeave()
+    {
+        pendingForcedLeave?.Cancel();
+        pendingForcedLeave = null;
     }
 
     /// <summary>The "sit" body: at points tables the kept refund, else the table's maximum capped by the wallet.</summary>

@@ -71,6 +71,12 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
 
     // leaving
     public bool LeaveToLobby;
+
+    /// <summary>The user chose to leave outside a game in play.</summary>
+    public bool isLeaving;
+
+    /// <summary>The forced return to the lobby after a leave, until it runs or the server's stand makes it needless.</summary>
+    private ScheduledTask? pendingForcedLeave;
     public bool canLeaveAfterRound;
 
     // tournament
@@ -158,7 +164,11 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
 
     string? ISocketTable.ServerState => gameState?.state;
 
-    void ISocketTable.OnGameConnected() => tableUi.OnGameConnected();
+    void ISocketTable.OnGameConnected()
+    {
+        tableUi.OnGameConnected();
+        services.Menu.instance?.OnGameConnect();
+    }
 
     public string name => thisTableId.ToString(CultureInfo.InvariantCulture);
 
@@ -203,6 +213,7 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
     private void OnFirstFrame()
     {
         socketHandler.StartConnection(new ConnectionServices(Scheduler, services.Network, Analytics));
+        socketHandler.NetworkChecked += available => services.Menu.instance?.DispatchNetworkConnectionInfo(available);
         tableUi.ShowTableCards(false);
         Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, thisTableId);
     }
@@ -235,11 +246,7 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
 
     public void SendServerLog(string line) => services.Bridge.SendServerLogs(line);
 
-    public void Vibrate()
-    {
-        if (Globals.isVibrationEnabled)
-            services.Vibration.Vibrate();
-    }
+    public void Vibrate() => new VibrationManager(services.Vibration, Globals).Vibrate(0);
 
     public void ShowInGameMessage(string text) => Bus.Broadcast(TBEvents.SHOW_MESSAGE_INGAME, text, thisTableId);
 

@@ -14,6 +14,8 @@ public sealed class TablePopUp(TableManager tableManager) : Component
     public const string Name = "PopUp";
     public const string YesName = "YesBtn";
     public const string NoName = "NoBtn";
+    public const string HeadingName = "Heading";
+    public const string DividerName = "Divider";
 
     private readonly BusListeners listeners = new(tableManager.Bus, tableManager.thisTableId);
     private Action? onYes;
@@ -23,6 +25,12 @@ public sealed class TablePopUp(TableManager tableManager) : Component
     public bool IsShowing => Node.ActiveSelf;
 
     public string Message => Node.Find(TableViewNames.MessageText)!.GetComponent<Label>()!.Text;
+
+    /// <summary>The heading over the divider; empty (both hidden) when the popup has none.</summary>
+    public string Heading => Node.Find(HeadingName)!.ActiveSelf ? Node.Find(HeadingName)!.GetComponent<Label>()!.Text : string.Empty;
+
+    /// <summary>Only OK shows (one button) or yes and no (two).</summary>
+    public bool IsTwoButton => No.Node.ActiveSelf;
 
     public Button Yes => Node.Find(YesName)!.GetComponent<Button>()!;
 
@@ -34,8 +42,8 @@ public sealed class TablePopUp(TableManager tableManager) : Component
         // Eight arguments: past what the listener set takes, so added and removed here.
         tableManager.Bus.AddListener<string, Action?, Action?, string, bool, string, string, int>(TBEvents.ON_SHOW_POP_UP, Show);
         listeners.OnTable(TBEvents.HIDE_POPUPS_INGAME, Close);
-        Yes.Clicked += () => Answer(onYes);
-        No.Clicked += () => Answer(onNo);
+        Yes.Clicked += () => Answer(onYes, "# popup YesClick: ");
+        No.Clicked += () => Answer(onNo, "# popup NoClick: ");
         Node.SetActive(false);
     }
 
@@ -52,11 +60,17 @@ public sealed class TablePopUp(TableManager tableManager) : Component
             return;
         onYes = yes;
         onNo = no;
-        Node.Find(TableViewNames.MessageText)!.GetComponent<Label>()!.Text = heading.Length > 0 ? heading + "\n" + message : message;
+        var headed = heading.Length > 0;
+        Node.Find(HeadingName)!.SetActive(headed);
+        Node.Find(DividerName)!.SetActive(headed);
+        Node.Find(HeadingName)!.GetComponent<Label>()!.Text = heading;
+        var text = Node.Find(TableViewNames.MessageText)!;
+        text.GetComponent<Label>()!.Text = message;
+        text.LocalPosition = text.LocalPosition with { Y = headed ? 0.2f : 0.45f };
         Caption(Yes.Node, yesText.Length > 0 ? yesText : twoButtons ? "YES" : "OK");
         Caption(No.Node, noText.Length > 0 ? noText : "NO");
         No.Node.SetActive(twoButtons);
-        Yes.Node.LocalPosition = new Vector3(twoButtons ? -1.1f : 0, Yes.Node.LocalPosition.Y, Yes.Node.LocalPosition.Z);
+        Yes.Node.LocalPosition = new Vector3(twoButtons ? -1.2f : 0, Yes.Node.LocalPosition.Y, Yes.Node.LocalPosition.Z);
         Node.SetActive(true);
         shade.SetActive(true);
     }
@@ -69,8 +83,11 @@ public sealed class TablePopUp(TableManager tableManager) : Component
         shade.SetActive(false);
     }
 
-    private void Answer(Action? action)
+    private void Answer(Action? action, string logLine)
     {
+        tableManager.SendServerLog(logLine + Message);
+        if (!IsTwoButton)
+            tableManager.sound.PlayClip(AudioClipNames.click);
         Close();
         action?.Invoke();
     }

@@ -37,6 +37,9 @@ public sealed record TableServices(
     /// <summary>The menu layer's store, one per game scene: every table of the scene dispatches into it.</summary>
     public UIStore Store { get; init; } = new(Log);
 
+    /// <summary>The menu layer of the game scene that is up, if any; a table tells it of connections and leaves.</summary>
+    public MenuSlot Menu { get; init; } = new();
+
     /// <summary>The services of a running game: its clock, scheduler, tweens and keys, and the device's services.</summary>
     public static TableServices ForGame(Game game, EngineServices engine, EventBus bus, OrbitGlobals globals, INativeBridge bridge, TimeProvider time) =>
         new(bus, globals, engine.Log, engine.Settings, bridge, engine.Audio, engine.Vibration, engine.Network, game.Input.Keyboard,
@@ -63,7 +66,7 @@ public sealed record TournamentData(string tournamentId, string level, bool isRu
 /// <summary>A device that cannot vibrate.</summary>
 file sealed class NoVibration : IVibration
 {
-    public void Vibrate()
+    public void Vibrate(int milliseconds)
     {
     }
 }

@@ -278,10 +278,13 @@ public static class TableViewBuilder
 
     private static Node BuildPopUp()
     {
-        var box = Panel(TablePopUp.Name, new Vector2(0, 0.5f), 7.4f, 2.1f, PanelDark, DialogOrder, false);
-        Text(box, TableViewNames.MessageText, new Vector2(0, 0.45f), 0.3f, Color.White).GetComponent<Label>()!.Width = 7f;
-        box.AddChild(DialogButton(TablePopUp.YesName, new Vector2(-1.1f, -0.45f), "YES", ControlGreen));
-        box.AddChild(DialogButton(TablePopUp.NoName, new Vector2(1.1f, -0.45f), "NO", ControlBlue));
+        var box = Panel(TablePopUp.Name, new Vector2(0, 0.5f), 7.6f, 2.8f, PanelDark, DialogOrder, false);
+        Text(box, TablePopUp.HeadingName, new Vector2(0, 1.0f), 0.34f, Gold);
+        var divider = box.AddChild(new Node(TablePopUp.DividerName) { LocalPosition = new Vector3(0, 0.7f, -0.3f), SortOrder = DialogOrder + 1 });
+        divider.AddComponent(new Sprite { SpriteName = "panel", Width = 6.8f, Height = 0.03f, Tint = Gold.WithAlpha(0.6f) });
+        Text(box, TableViewNames.MessageText, new Vector2(0, 0.2f), 0.3f, Color.White).GetComponent<Label>()!.Width = 7.1f;
+        box.AddChild(DialogButton(TablePopUp.YesName, new Vector2(-1.2f, -0.85f), "YES", ControlGreen));
+        box.AddChild(DialogButton(TablePopUp.NoName, new Vector2(1.2f, -0.85f), "NO", ControlBlue));
         return box;
     }
 

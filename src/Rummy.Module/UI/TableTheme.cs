@@ -18,6 +18,9 @@ public static class TableThemes
     public const string BLUE_THEME = "blue_theme";
     public const string RED_THEME = "red_theme";
 
+    /// <summary>The settings member of the four-colour deck (spades black, hearts red, diamonds blue, clubs green).</summary>
+    public const string FourColourDeckKey = "fourColourDeck";
+
     /// <summary>The stored setting that keeps the chosen theme's index.</summary>
     public const string PrefKey = "TableThemePref";
 
@@ -41,11 +44,12 @@ public static class TableThemes
     /// <summary>The felt sprite of a theme: "felt_green", "felt_blue" or "felt_red".</summary>
     public static string FeltSprite(TableTheme theme) => "felt_" + theme.ToString().ToLowerInvariant();
 
-    /// <summary>The settings message the host keeps: theme, sound and vibration as they are now.</summary>
+    /// <summary>The settings message the host keeps: theme, sound, vibration and card colours as they are now.</summary>
     public static string SettingsJson(OrbitGlobals globals) => new JsonObject
     {
         ["_theme"] = globals.tableTheme,
         ["isSoundEnabled"] = globals.isSoundEnabled,
         ["isVibrationEnabled"] = globals.isVibrationEnabled,
+        [FourColourDeckKey] = globals.isFourColourDeck,
     }.ToJsonString(Indented);
 }

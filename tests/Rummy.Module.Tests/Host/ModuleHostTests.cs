@@ -62,18 +62,41 @@ public sealed class ModuleHostTests
     [Theory]
     [InlineData(false, "LeaveTable")]
     [InlineData(true, "RequestNewGame")]
-    public void Leaving_hides_the_table_and_tells_the_host_half_a_second_later_but_drop_and_move_asks_at_once(bool dropAndMove, string call)
+    public void Leaving_puts_the_splash_over_the_table_and_tells_the_host_half_a_second_later_but_drop_and_move_asks_at_once(bool dropAndMove, string call)
     {
         module.Deliver("LaunchGame", Launch);
         game.RunFrame();
-        var table = module.Tables!.currentGameTableManager!;
+        var menu = module.Bridge.Menu()!;
+        Assert.True(menu.IsSplashShowing);
+        module.Deliver("NativeGameWebSocketEvents", "1");
+        game.AdvanceTime(0.3);
+        Assert.True(menu.IsHudShowing);
+        Assert.False(menu.IsSplashShowing);
         module.Globals.dropMoveBool = dropAndMove;
 
         module.Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
-        Assert.Equal(dropAndMove, table.Root.ActiveSelf);
+        Assert.Equal(!dropAndMove, menu.IsSplashShowing);
+        Assert.Equal(dropAndMove, menu.IsHudShowing);
         Assert.Equal(dropAndMove, host.Methods.Contains(call));
         game.AdvanceTime(0.6);
 
         Assert.Equal(1, host.Methods.Count(m => m == call));
+    }
+
+    [Fact]
+    public void The_wallet_from_the_host_reaches_the_menu_and_the_way_to_the_lobby_hides_the_hud()
+    {
+        module.Deliver("LaunchGame", Launch);
+        game.RunFrame();
+        module.Deliver("NativeGameWebSocketEvents", "1");
+        game.AdvanceTime(0.3);
+        var menu = module.Bridge.Menu()!;
+
+        module.Deliver("UpdateBalance", "{\"Chips\": 12345.4, \"Cash_INR\": 10}");
+        Assert.Equal("12,345", menu.Store.State.free_chips);
+
+        module.Orbit.GoToOrbitLobby();
+        Assert.False(menu.IsHudShowing);
+        Assert.True(menu.IsSplashShowing);
     }
 }

@@ -3,9 +3,11 @@ using Rummy.Engine;
 using Rummy.Engine.Services;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
+using Rummy.Module.Menu;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 
 namespace Rummy.Module.Tests.Table;
@@ -16,12 +18,15 @@ internal sealed class TableScene : IDisposable
     public const int TableId = 1203;
     public const string Me = "asha";
 
-    public TableScene(string? playerName = Me, Action<OrbitGlobals>? globals = null)
+    public TableScene(string? playerName = Me, Action<OrbitGlobals>? globals = null, bool withMenu = false)
     {
         Bus = new EventBus(Game.Log);
         Globals = new OrbitGlobals { playerName = playerName, isSoundEnabled = true };
         globals?.Invoke(Globals);
-        Table = new TableManager(Services(Game, Bus, Globals, Bridge, Time) with { Records = Records }, TableId);
+        var services = Services(Game, Bus, Globals, Bridge, Time) with { Records = Records };
+        if (withMenu)
+            Menu = Game.Scene.AddRoot(MenuViewBuilder.Build()).AddComponent(new TB_UIManager(services, () => Table));
+        Table = new TableManager(services, TableId);
         Game.Scene.AddRoot(Table.Root);
         Bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "1::");
     }
@@ -33,6 +38,9 @@ internal sealed class TableScene : IDisposable
     public FixedTime Time { get; } = new(DateTimeOffset.FromUnixTimeSeconds(1_700_000_000));
     public MemoryRecordStore Records { get; } = new();
     public TableManager Table { get; }
+
+    /// <summary>The menu layer over the table, when the scene was made with one.</summary>
+    public TB_UIManager? Menu { get; }
 
     public Node Holder => Table.tableUi.SeatHolder!;
 

@@ -1,7 +1,28 @@
+using Rummy.Module.Protocol;
+
 namespace Rummy.Module.UI.Menu;
 
-/// <summary>Opens menu screens through the store.</summary>
-public sealed class ScreenDispatcher(UIStore store)
+/// <summary>Opens menu screens: the menu manager hears it for the shown table and keeps the store's open screen.</summary>
+public sealed class ScreenDispatcher(EventBus bus, Func<int> shownTableId)
 {
-    public void DispatchScreenEvent(MenuScreenEvents screen) => store.Dispatch(new ReducerScreenEvents.ScreenEvent(screen));
+    public void DispatchScreenEvent(MenuScreenEvents screen) => bus.Broadcast(TBEvents.UI_USER_EVENT, screen, shownTableId());
+}
+
+/// <summary>What a table tells the menu layer of: its connection, the network and a leave.</summary>
+public interface IMenuLayer
+{
+    /// <summary>The game socket is live.</summary>
+    void OnGameConnect();
+
+    /// <summary>The table is being left: the HUD goes.</summary>
+    void HideHud();
+
+    /// <summary>The network watcher's finding, for the signal indicator.</summary>
+    void DispatchNetworkConnectionInfo(bool connected);
+}
+
+/// <summary>Where the game scene's menu manager registers itself while it lives (none without a menu).</summary>
+public sealed class MenuSlot
+{
+    public IMenuLayer? instance { get; set; }
 }
