@@ -3,7 +3,9 @@ using System.Text.Json;
 using Rummy.Engine;
 using Rummy.Engine.Input;
 using Rummy.Engine.Logging;
+using Rummy.Engine.Timing;
 using Rummy.Module.Cards;
+using Rummy.Module.Table;
 using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Cards;
@@ -25,6 +27,7 @@ public sealed class DemoPlayer(Game game, Func<string?> ownName, ILog log)
     private const double PressSeconds = 0.08;
     private const int DragSteps = 14;
     private const double DragSeconds = 0.5;
+    private const double StepSeconds = 0.25;
     private readonly Logger log = new(log, "Demo");
     private bool sortedThisHand;
 
@@ -50,7 +53,91 @@ public sealed class DemoPlayer(Game game, Func<string?> ownName, ILog log)
         else if (message.Class == GameClass.TURN && ProtocolJson.Read<TurnSocketData>(message.data) is { } turn && turn.player_id == me && !turn.has_picked_card)
             game.Scheduler.Delay(ThinkSeconds, TakeTurn);
         else if (message.Class == GameClass.PICK && ProtocolJson.Read<PickSocketData>(message.data) is { } pick && pick.player_id == me && pick.card.Length > 0)
-            game.Scheduler.Delay(ThinkSeconds, () => Discard(pick.card));
+            game.Scheduler.Delay(ThinkSeconds, () => Play(pick.card));
+        else if (message.Class == GameClass.JOKER && ProtocolJson.Read<JokerSocketData>(message.data) is { } joker)
+            wildJoker = joker.open_joker;
+        else if (message.Class is GameClass.SHOW or GameClass.MELD)
+            game.Scheduler.Delay(ThinkSeconds * 2, DeclareWhenAsked);
+    }
+
+    private string? wildJoker;
+
+    // A hand that can be declared is grouped and finished; any other throws the card it can best spare.
+    private void Play(string picked)
+    {
+        var hand = Shown(HandNames.Hand);
+        var codes = hand?.Children.Where(c => c.Name.StartsWith("Card_", StringComparison.Ordinal)).Select(c => c.Name[5..]).ToList();
+        if (codes is not { Count: 14 } || DemoFinisher.Choose(codes, wildJoker) is not { } choice)
+        {
+            Discard(picked);
+            return;
+        }
+        if (choice.Finishes)
+            game.Scheduler.StartRoutine(Finish(choice));
+        else
+            Discard(choice.Card);
+    }
+
+    // Each group made with the group control (the last first, as each new group goes to the front), then the one
+    // card left selected and finished, and the question answered yes.
+    private IEnumerable<Wait> Finish(DemoFinisher.Choice choice)
+    {
+        log.Info($"demo finishes with {choice.Card}");
+        foreach (var group in choice.Groups!.Reverse())
+        {
+            foreach (var wait in SelectOnly(group))
+                yield return wait;
+            if (Shown(TableViewNames.GroupBtn) is { } groupControl)
+                Tap(groupControl, "group");
+            yield return Wait.Seconds(StepSeconds * 3);
+        }
+        foreach (var wait in SelectOnly([choice.Card]))
+            yield return wait;
+        if (Shown(TableViewNames.FinishBtn) is not { } finish)
+        {
+            log.Info("demo found no finish control");
+            yield break;
+        }
+        Tap(finish, "finish");
+        yield return Wait.Seconds(StepSeconds * 3);
+        if (Shown(TablePopUp.Name) is { } popUp && popUp.Find(TablePopUp.YesName) is { } yes)
+            Tap(yes, "yes");
+    }
+
+    // Taps the hand's cards until exactly these are selected, a tap at a time.
+    private IEnumerable<Wait> SelectOnly(IReadOnlyList<string> codes)
+    {
+        for (var taps = 0; taps < 2 * CardsData.size + 2; taps++)
+        {
+            var hand = Shown(HandNames.Hand);
+            var wanted = codes.ToList();
+            Node? toggle = null;
+            foreach (var card in hand?.Children.Where(c => c.GetComponent<RummyCard>() is { isCardInHand: true }) ?? [])
+            {
+                var want = wanted.Remove(card.Name[5..]);
+                if (want != card.GetComponent<RummyCard>()!.selectedStatus)
+                {
+                    toggle ??= card;
+                }
+            }
+            if (toggle is null)
+                yield break;
+            Tap(toggle, "card " + toggle.Name[5..], new Vector2(-0.3f, 0));
+            yield return Wait.Seconds(StepSeconds);
+        }
+    }
+
+    // The declare prompt's control, then the declaration screen's declare: a person laying his hand down.
+    private void DeclareWhenAsked()
+    {
+        if (Shown(TableViewNames.DeclareBtn) is not { } declare)
+            return;
+        Tap(declare, "declare");
+        game.Scheduler.Delay(ThinkSeconds, () =>
+        {
+            if (Shown(MeldCardsManager.Name) is { } screen && screen.Find(MeldCardsManager.YesName) is { } yes)
+                Tap(yes, "declare on the declaration screen");
+        });
     }
 
     // Sorts a fresh hand first, as a person tidies his cards, then draws.
@@ -102,10 +189,10 @@ public sealed class DemoPlayer(Game game, Func<string?> ownName, ILog log)
         return last;
     }
 
-    private void Tap(Node node, string what)
+    private void Tap(Node node, string what, Vector2 offset = default)
     {
         log.Info("demo taps " + what);
-        var at = ScreenOf(node);
+        var at = game.Camera.WorldToScreen(node.LocalToWorld(offset));
         var queue = game.Input.Queue;
         queue.PointerMove(at);
         queue.PointerDown(at);

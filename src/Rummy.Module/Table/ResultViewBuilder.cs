@@ -9,7 +9,7 @@ namespace Rummy.Module.Table;
 /// <summary>The node trees of the screens that end a game: the declaration screen, the score window and board, the winner and split windows.</summary>
 public static class ResultViewBuilder
 {
-    internal static readonly Color ScreenDark = new(14, 22, 34, 242);
+    internal static readonly Color ScreenDark = new(14, 22, 34, 250);
     internal static readonly Color Muted = new(190, 200, 214);
     internal static readonly Color RowShade = new(255, 255, 255, 16);
     internal static readonly Color OwnRowShade = new(240, 196, 80, 44);

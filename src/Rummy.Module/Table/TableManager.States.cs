@@ -174,6 +174,9 @@ public sealed partial class TableManager
             case GAME_STATE_VAL.STATE_MELD:
                 globalTimer.SetGlobalTime(true, (int)state.remaining_time);
                 break;
+            case GAME_STATE_VAL.STATE_SCORE:
+                ShowScoreKeptForThisState();
+                break;
             case GAME_STATE_VAL.STATE_WAITING:
                 gameStartRoutine?.Cancel();
                 ShowInGameMessage(" WAITING FOR PLAYERS ");
@@ -243,7 +246,23 @@ public sealed partial class TableManager
     {
         pastScoreResults = score;
         if (gameStateString == GAME_STATE_VAL.STATE_SCORE)
-            Bus.Broadcast(TBEvents.ON_SCORE_UPDATE, score, thisTableId);
+            RaiseScoreUpdate(score);
+    }
+
+    /// <summary>The score last put in front of the player; each is shown once.</summary>
+    private InComingScoreSocketData? shownScore;
+
+    private void RaiseScoreUpdate(InComingScoreSocketData score)
+    {
+        shownScore = score;
+        Bus.Broadcast(TBEvents.ON_SCORE_UPDATE, score, thisTableId);
+    }
+
+    /// <summary>A game's score that came just before its score state is shown when the state arrives.</summary>
+    private void ShowScoreKeptForThisState()
+    {
+        if (pastScoreResults is { } score && !ReferenceEquals(score, shownScore))
+            RaiseScoreUpdate(score);
     }
 
     public void OnStateExtendedReceived(STATE_EXTENDED record)

@@ -255,6 +255,8 @@ public static class TableViewBuilder
         label.FontSize = 0.26f;
         var declare = box.AddChild(DialogButton(TableViewNames.DeclareBtn, new Vector2(3.95f, 0), "DECLARE", ControlGreen));
         declare.SortOrder = box.SortOrder + 2;
+        foreach (var part in declare.Children)
+            part.SortOrder = box.SortOrder + 3;
         return box;
     }
 

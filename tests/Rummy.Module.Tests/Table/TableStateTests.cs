@@ -33,9 +33,12 @@ public sealed class TableStateTests
         Assert.Empty(shown);
         Assert.Equal(40, scene.Table.pastScoreResults!.score[0].total_score);
 
+        // the kept score is the game's: its score state shows it, once
+        scene.State("score");
+        Assert.Equal([40], shown.Select(s => s.score[0].total_score));
         scene.State("score");
         scene.Feed(GameClass.SCORE, "{\"score\":[{\"id\":\"asha\",\"total_score\":42}]}");
-        Assert.Single(shown);
+        Assert.Equal([40, 42], shown.Select(s => s.score[0].total_score));
     }
 
     [Theory]

@@ -163,10 +163,12 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
         roundNum = tableManager.gameID - 1;
         ToggleTable(true);
         var own = OwnState;
-        if (own == AvtarStates.Playing)
+        // A deal's hand is always shown: the seat may still read the last game's melded or dropped state.
+        var dealt = tableManager.inGameState == InGameState.GAME_STATE;
+        if (own == AvtarStates.Playing || dealt)
             ToggleHandCards(true);
-        if (own is AvtarStates.Dropped or AvtarStates.WrongShow or AvtarStates.Melded
-            || (tableManager.inGameState == InGameState.MELD && tableManager.validPlayerName == tableManager.Globals.playerName))
+        if (!dealt && (own is AvtarStates.Dropped or AvtarStates.WrongShow or AvtarStates.Melded
+            || (tableManager.inGameState == InGameState.MELD && tableManager.validPlayerName == tableManager.Globals.playerName)))
         {
             ToggleHandCards(false);
         }

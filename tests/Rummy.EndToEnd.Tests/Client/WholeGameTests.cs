@@ -1,0 +1,133 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Rummy.Desktop.Host;
+using Rummy.Desktop.Start;
+using Rummy.Engine;
+using Rummy.Engine.Testing;
+using Rummy.Module.Launch;
+using Rummy.Module.Table;
+using Rummy.Protocol;
+using Rummy.Protocol.Framing;
+
+namespace Rummy.EndToEnd.Tests.Client;
+
+/// <summary>
+/// Whole games of every kind, the user's seat played by the demo through the table's own controls against the
+/// practice server's bots: each game ends in the score window showing the server's numbers, and a pool or deal
+/// round in the winner window.
+/// </summary>
+public sealed class WholeGameTests : IAsyncLifetime
+{
+    private const string ApiKey = "client-test-key0";
+    private const string Player = "asha_whole";
+    // Table time one game may take.
+    private static readonly TimeSpan GameLimit = TimeSpan.FromMinutes(20);
+    private readonly string folder = Directory.CreateTempSubdirectory("rummy-whole-").FullName;
+    // Frames of a twentieth of a second keep a long game quick in real time; the demo's taps still take a frame each.
+    private readonly HeadlessGame game = new(frameStep: 0.05);
+    private readonly List<JsonObject> scores = [];
+    private ClientTestServer server = null!;
+    private ModuleHost module = null!;
+    private DesktopHost? host;
+
+    private TableManager? Table => module.Tables?.currentGameTableManager;
+
+    public async Task InitializeAsync() => server = await ClientTestServer.StartAsync(folder, ApiKey, seed: 21);
+
+    public async Task DisposeAsync()
+    {
+        if (host is not null)
+            await host.DisposeAsync();
+        await server.DisposeAsync();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private void Start(string type, int seats)
+    {
+        var options = new DesktopHostOptions(server.BaseAddress, Player, new TableChoice(type, seats, Cash: false), Demo: true,
+            Path.Combine(folder, "host"), "e2e", ApiKey);
+        host = new DesktopHost(game.Game, game.Log, options, server.Time.Clock, bridge =>
+        {
+            module = new ModuleHost(game.Game, game.Services, bridge, server.Time.Clock);
+            return (entry, text) =>
+            {
+                if (ScoreOf(text) is { } score)
+                    scores.Add(score);
+                module.Deliver(entry, text);
+            };
+        });
+        host.Start();
+    }
+
+    private static JsonObject? ScoreOf(string text)
+    {
+        var frame = SocketFrame.Parse(text);
+        if (frame.Kind != SocketFrameKind.Message || !frame.Payload.Contains("\"score\"", StringComparison.Ordinal))
+            return null;
+        var message = JsonNode.Parse(frame.Payload) as JsonObject;
+        return message?["class"]?.GetValue<string>() == GameClass.SCORE ? message["data"] as JsonObject : null;
+    }
+
+    [Theory]
+    [InlineData("strikes", 2)]
+    [InlineData("strikes", 6)]
+    public async Task A_points_game_ends_in_the_score_window_with_the_servers_points(string type, int seats)
+    {
+        Start(type, seats);
+
+        await UntilScoreWindowAsync();
+
+        AssertRowsAreTheServers(pools: false);
+    }
+
+    [Theory]
+    [InlineData("101", 2)]
+    [InlineData("201", 2)]
+    [InlineData("best_of_2", 2)]
+    [InlineData("best_of_3", 2)]
+    public async Task A_pool_or_deal_round_shows_each_games_score_then_the_winner(string type, int seats)
+    {
+        Start(type, seats);
+        var games = 0;
+        while (true)
+        {
+            await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing == true || WinnerShown, GameLimit, $"game {games + 1} of {type}");
+            if (WinnerShown)
+                break;
+            games++;
+            AssertRowsAreTheServers(pools: type is "101" or "201");
+            Assert.Equal(scores[^1]["score"]!.AsArray().Max(e => e!["game_points"]!.AsObject().Count), Table!.pastScoreResults!.score.Max(s => s.game_points.Count));
+            await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing != true || WinnerShown, GameLimit, "the score window's countdown");
+        }
+
+        Assert.True(games >= 1, "the round ended before any score was shown");
+        if (type is "101" or "201")
+            Assert.Contains(scores[^1]["score"]!.AsArray(), e => e!["total_score"]!.GetValue<int>() >= int.Parse(type, CultureInfo.InvariantCulture));
+        var winner = Table!.tableUi.WinnerScreen;
+        Assert.True(winner.WinnerText.Length > 0 || Table.tableUi.SplitScreen.IsShowing);
+    }
+
+    private Show_Score? Window => Table?.tableUi.ScoreWindow;
+
+    private bool WinnerShown => Table is { } table && (table.tableUi.WinnerScreen.Node.ActiveSelf || table.tableUi.SplitScreen.IsShowing && !table.tableUi.SplitScreen.isManualSplitWinner);
+
+    private async Task UntilScoreWindowAsync() =>
+        await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing == true, GameLimit, "the score window");
+
+    /// <summary>Every row stands for a player of the last score the server sent, with his total as the server wrote it.</summary>
+    private void AssertRowsAreTheServers(bool pools)
+    {
+        var sent = scores[^1]["score"]!.AsArray().Select(e => e!.AsObject()).ToDictionary(e => e["id"]!.GetValue<string>());
+        var rows = Window!.RowNodes;
+        Assert.Equal(sent.Keys.Order(), rows.Select(r => r.Name).Order());
+        Assert.Equal(Player, rows[0].Name);
+        foreach (var row in rows)
+        {
+            var entry = sent[row.Name];
+            var points = row.Find("Points")!.GetComponent<Label>()!.Text;
+            var dropped = entry["meld_groups"] is not JsonArray { Count: > 0 } groups || groups[0] is not JsonArray { Count: > 0 };
+            Assert.True(points == entry["total_score"]!.GetValue<int>().ToString(CultureInfo.InvariantCulture) || (pools && dropped && points == "-"),
+                $"{row.Name} shows {points} where the server says {entry["total_score"]}");
+        }
+    }
+}
