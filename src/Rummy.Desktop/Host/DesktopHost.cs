@@ -180,9 +180,15 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     {
         if (module is null)
             return;
-        module.Globals.serviceEndpoints = new ServiceEndpoints(server, server, new Uri(server, "rpc/v1"), apiKey);
         lobbyBegun = true;
         game.Scenes.Load(StartSceneName);
+        if (string.IsNullOrWhiteSpace(apiKey))
+        {
+            log.Error("no API key for the server: set RUMMY_API_KEY");
+            module.Lobby.ShowMessage("This server needs its API key: set RUMMY_API_KEY and start again.");
+            return;
+        }
+        module.Globals.serviceEndpoints = new ServiceEndpoints(server, server, new Uri(server, "rpc/v1"), apiKey);
         module.Lobby.Begin();
     }
 
@@ -208,7 +214,8 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
             game.MainLoop.Post(() =>
             {
                 joiner = joining;
-                if (module is not null && opened is { } server)
+                // The lobby that follows the table reaches the same server.
+                if (module is not null && opened is { } server && !string.IsNullOrWhiteSpace(server.ApiKey))
                     module.Globals.serviceEndpoints = new ServiceEndpoints(server.Api.BaseAddress, server.Api.BaseAddress, new Uri(server.Api.BaseAddress, "rpc/v1"), server.ApiKey);
                 log.Info($"signed in as {session.Username}; wallet {wallet.Chips} chips");
                 if (options.QuickTable is { } quick)

@@ -23,6 +23,8 @@ public sealed class LobbyView
 
     public const string HintText = "Arrows or Tab: choose a table    Enter: join    P: practice or cash    T: table colour    C: card colours    Esc: quit";
 
+    public const string LoginHintText = "Click a field and type    Enter in the password: sign in    T: table colour    C: card colours    Esc: quit";
+
     private const float TileWidth = 2.95f;
     private const float TileHeight = 1.6f;
     private const float ColumnStep = 3.12f;
@@ -43,6 +45,7 @@ public sealed class LobbyView
     private readonly Label cashBalance;
     private readonly Label bonus;
     private readonly Label message;
+    private readonly Label hint;
     private readonly Node messagePlate;
     private readonly (Sprite Face, Label Text) practiceSwitch;
     private readonly (Sprite Face, Label Text) cashSwitch;
@@ -102,7 +105,7 @@ public sealed class LobbyView
         message.Width = 15f;
         var footer = Add(Root, "Footer", new Vector2(0, -4.68f), 1);
         footer.AddComponent(new Sprite { SpriteName = "panel", Width = Camera.WorldWidth + 0.2f, Height = 0.64f, Tint = HeaderBar });
-        AddLabel(footer, "Hint", HintText, Vector2.Zero, 0.22f, new Color(255, 255, 255, 190));
+        hint = AddLabel(footer, "Hint", HintText, Vector2.Zero, 0.22f, new Color(255, 255, 255, 190));
 
         loginPanel = Add(Root, "Login", new Vector2(0, 0.3f), 20);
         loginPanel.AddComponent(new Sprite { SpriteName = "panel", Width = 7f, Height = 4.6f, Tint = new Color(12, 18, 26, 240) });
@@ -110,7 +113,7 @@ public sealed class LobbyView
         username = AddField(loginPanel, "User", "User name", new Vector2(0, 0.8f), password: false);
         password = AddField(loginPanel, "Password", "Password", new Vector2(0, -0.2f), password: true);
         password.Submitted += _ => SignIn();
-        var button = Add(loginPanel, "SignIn", new Vector2(0, -1.35f), 2);
+        var button = Add(loginPanel, "SignIn", new Vector2(0, -1.35f), loginPanel.SortOrder + 2);
         button.Collider = new RectCollider(3f, 0.72f);
         button.AddComponent(new Sprite { SpriteName = "button", Width = 3f, Height = 0.72f, Tint = Gold });
         AddLabel(button, "Text", "Sign in", Vector2.Zero, 0.3f, Ink);
@@ -204,6 +207,7 @@ public sealed class LobbyView
         var loginShown = lobby.LoginFormShown;
         loginPanel.SetActive(loginShown);
         tableArea.SetActive(!loginShown);
+        hint.Text = loginShown ? LoginHintText : HintText;
         signIn.Interactable = !lobby.IsBusy;
         player.Text = lobby.PlayerName ?? "Not signed in";
         var wallet = lobby.Wallet;
@@ -339,7 +343,7 @@ public sealed class LobbyView
 
     private static InputField AddField(Node parent, string name, string placeholder, Vector2 at, bool password)
     {
-        var node = Add(parent, name, at, 2);
+        var node = Add(parent, name, at, parent.SortOrder + 2);
         node.Collider = new RectCollider(5f, 0.7f);
         return node.AddComponent(new InputField { Placeholder = placeholder, IsPassword = password, MaxLength = 64 });
     }

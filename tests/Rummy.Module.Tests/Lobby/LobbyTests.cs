@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Rummy.Engine;
+using Rummy.Engine.Input;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Testing;
 using Rummy.Engine.Timing;
@@ -198,5 +199,46 @@ public sealed class LobbyTests
         var connect = Assert.Single(host.Calls, c => c.Method == "ConnectGameWebSocket");
         Assert.Equal("games.test/game/1/websocket/tid-9?target=table&table_id=12&session_id=s%2B1%2F%3D%26x&server_id=1", connect.Args[0]);
         Assert.Equal(12, module.Tables?.currentGameTableManager?.thisTableId);
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.Right, Key.Right, Key.Down }, 6)]
+    [InlineData(new[] { Key.Left, Key.Up }, 0)]
+    [InlineData(new[] { Key.Down, Key.Down, Key.Down, Key.Right }, 9)]
+    [InlineData(new[] { Key.Right, Key.Right, Key.Right, Key.Down, Key.Down }, 11)]
+    [InlineData(new[] { Key.Tab, Key.Tab }, 2)]
+    public void Arrows_and_tab_move_the_focus_ring_between_the_tiles_and_stop_at_the_edges(Key[] keys, int focused)
+    {
+        GoLive();
+        var view = module.BuildLobbyScreen(game.Scene);
+
+        foreach (var key in keys)
+            game.PressKey(key);
+
+        Assert.Equal(focused, view.FocusedIndex);
+        var (type, seats) = TableChoice.Offered[focused];
+        var tile = view.Root.FindDeep($"Table_{type}_{seats}")!.LocalPosition;
+        var ring = view.Root.FindDeep("Focus")!.LocalPosition;
+        Assert.Equal((tile.X, tile.Y), (ring.X, ring.Y));
+    }
+
+    [Fact]
+    public void P_switches_to_cash_and_enter_joins_the_focused_kind_for_that_money()
+    {
+        GoLive();
+        var view = module.BuildLobbyScreen(game.Scene);
+        var room = """{"config":{"type":"strikes","maximum_number_of_players":6,"tournament_id":16,"minimum_Lock_Amount":{"Cash_INR":4},"amount_per_point":{"Cash_INR":0.05}}}""";
+        Socket.Receive(Message("partial_summary", $$$"""{"partial_summary":{"3":{{{room}}}}}"""));
+        foreach (var _ in Enumerable.Range(0, 3))
+            Socket.Receive(Message("partial_summary", """{"partial_summary":{}}"""));
+
+        game.PressKey(Key.P);
+        game.PressKey(Key.Right);
+        game.PressKey(Key.Enter);
+
+        Assert.True(view.IsCash);
+        Assert.Equal("Point value ₹0.05", view.Root.FindDeep("Table_strikes_6")!.Find("Stake")!.GetComponent<Label>()!.Text);
+        var join = JsonNode.Parse(SocketFrame.Parse(Socket.Sent[^1]).Payload)!;
+        Assert.Equal("""{"type":"strikes","maximum_number_of_players":6,"amount_per_point":{"Cash_INR":0.05}}""", join["data"]!["table_config"]!.ToJsonString());
     }
 }
