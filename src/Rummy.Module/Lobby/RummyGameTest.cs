@@ -89,6 +89,7 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
     public bool FourColourDeck => globals.isFourColourDeck;
 
     private bool signingIn;
+    private string? typedPassword;
     private TableChoice? lastChoice;
     private bool joining;
 
@@ -163,8 +164,9 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
         if (Endpoints() is not { } endpoints)
             return;
         services.Engine.Settings.SetString(LoginDataKey, username);
-        services.Engine.Credentials.Write(username, password);
         RememberedUser = username;
+        // Kept once the server accepts it: a mistyped password must not replace the one that works.
+        typedPassword = password;
         signingIn = true;
         Say("Signing in…");
         var body = new DefaultRequest().AddMethod("authentication.login").AddParams(new JsonObject
@@ -251,6 +253,8 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
     private void OnLoginAnswer(RequestType kind, string answer, bool showErrors, string error, Action? then)
     {
         signingIn = false;
+        var accepted = typedPassword;
+        typedPassword = null;
         if (error.Length > 0)
         {
             LoginFormShown = true;
@@ -275,6 +279,8 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
             Say(InvalidCredentials);
             return;
         }
+        if (accepted is not null)
+            services.Engine.Credentials.Write(RememberedUser, accepted);
         globals.sessionKey = session;
         globals.playerName = name;
         var accountId = result["account_id"] is JsonValue id && id.TryGetValue<int>(out var number) ? number : 0;

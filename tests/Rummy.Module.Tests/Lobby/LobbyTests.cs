@@ -103,11 +103,10 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public void A_refused_login_says_invalid_credentials_keeps_the_form_and_opens_no_socket()
+    public void A_refused_login_says_invalid_credentials_keeps_the_form_and_the_kept_password_and_opens_no_socket()
     {
         credentials.Kept["raj"] = Password;
-        game.Settings.SetString(RummyGameTest.LoginDataKey, "raj");
-        Lobby.Begin();
+        Lobby.LoginTB("raj", "mistyped");
         Answer("rpc/v1", """{"error":{"message":"Invalid credentials"}}""");
         game.AdvanceTime(60);
 
@@ -115,6 +114,7 @@ public sealed class LobbyTests
         Assert.True(Lobby.LoginFormShown);
         Assert.Single(web.Calls);
         Assert.Empty(sockets.Opened);
+        Assert.Equal(Password, credentials.Kept["raj"]);
     }
 
     [Theory]
