@@ -139,7 +139,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         root.AddComponent(new TableShortcuts(tableManager.Keyboard,
         [
             (Key.D, dropBtn), (Key.F, finishBtn), (Key.F, declareBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.H, historyBtn),
-        ]));
+            (Key.Delete, discardBtn), (Key.Enter, discardBtn),
+        ], tableManager.Log));
 
         listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
         listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_TOPINGAME, ShowIngameTopMessage);

@@ -174,17 +174,6 @@ public sealed partial class CardsManager
         cardGroupList.RemoveAll(x => x.Count == 0);
     }
 
-    /// <summary>The key for discarding: the discard control's action, only while that control is offered.</summary>
-    public void DiscardSelectedByKey()
-    {
-        if (!tableManager.tableUi.IsDiscardOffered)
-        {
-            log.Info("discard key dropped: the discard control is not offered");
-            return;
-        }
-        tableManager.tableUi.OnDiscardClick();
-    }
-
     public void HideFocus() => FocusNode.SetActive(false);
 
     private Node FocusNode => tableCards.Find(HandNames.Focus)!;
