@@ -184,7 +184,7 @@ public sealed partial class CardsManager
         FocusNode.SetActive(card is not null);
         if (card is null)
             return;
-        var shown = card.selectedStatus ? card.currentPosition with { Y = StaticCardData.selectedYPos } : card.currentPosition;
+        var shown = card.ShownPosition;
         FocusNode.LocalPosition = new Vector3(shown.X, shown.Y, shown.Z - 0.05f);
     }
 }
