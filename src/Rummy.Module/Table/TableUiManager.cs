@@ -4,6 +4,7 @@ using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -396,7 +397,20 @@ public sealed class TableUiManager(TableManager tableManager) : Component
             topMessage.SetActive(false);
         }
         if (left <= 0)
+        {
             startMessage.SetActive(false);
+            tableManager.ToggleQuit(true);
+            return;
+        }
+        if (left > 5)
+            return;
+        // The last five seconds before the deal: no leaving, and a message box open now goes.
+        tableManager.ToggleQuit(false);
+        if (left == 5 && tableManager.Store.State.menuScreenEvents == MenuScreenEvents.Msg_PopUp)
+        {
+            tableManager.Bus.Broadcast(TBEvents.HIDE_POPUPS_INGAME, TableId);
+            tableManager.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.None, TableId);
+        }
     }
 
     public void HideStartMessage() => startMessage.SetActive(false);

@@ -1,6 +1,8 @@
 using Rummy.Module.Table;
 using Rummy.Module.Tests.Table;
+using Rummy.Module.Protocol;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 
 namespace Rummy.Module.Tests.Hand;
@@ -75,6 +77,21 @@ public sealed class DropTests
         Assert.False(hand.Table.canDropOnTurn);
         Assert.Equal("False", hand.Scene.Game.Settings.GetString(key));
         Assert.DoesNotContain(GameClass.DROP, hand.Scene.SentClasses);
+    }
+
+    [Fact]
+    public void A_turn_change_closes_the_open_menu_screen()
+    {
+        using var scene = new TableScene(withMenu: true);
+        scene.Configure(2, 16);
+        scene.Seats(2, (0, Me, "playing"), (1, HandScene.Raj, "playing"));
+        scene.State("play", 30, 30);
+        scene.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.Settings, TableScene.TableId);
+        Assert.Equal(MenuScreenEvents.Settings, scene.Menu!.OpenScreen);
+
+        scene.Turn(HandScene.Raj);
+
+        Assert.Equal(MenuScreenEvents.None, scene.Menu.OpenScreen);
     }
 
     [Fact]

@@ -116,6 +116,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
     public void OnUserHandReceived(UserHand hand)
     {
         tableManager.tableUi.ShowTossCards(false);
+        tableManager.ToggleQuit(true);
         tableManager.tableUi.RestoreGameTicks();
         tempUserHandCardsData = hand;
         selectedCardList.Clear();
