@@ -321,6 +321,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         tableManager.SendServerLog("# Toggle Declare: " + flag);
         var user = UserState;
         if (tableManager.inWatchMode || user == AvtarStates.Melded
+            || tableManager.Store.State.menuScreenEvents is MenuScreenEvents.Scoreboard or MenuScreenEvents.Settings or MenuScreenEvents.Switch_Tbl
             || (tableManager.inGameState is InGameState.SHOW or InGameState.MELD && user is null or AvtarStates.Waiting or AvtarStates.Empty))
         {
             flag = false;
@@ -558,7 +559,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         }
         if (state is InGameState.GAME_STATE or InGameState.PLAY_STATE && user == AvtarStates.Playing)
             flag = !IsTopMessageShowing;
-        SetControl(dropBtn, 1, flag && !isCardPicked && state != InGameState.SHOW);
+        var held = tableManager.cardManager.allHandCards.Count(c => c.isCardInHand);
+        SetControl(dropBtn, 1, flag && !isCardPicked && held <= CardsData.size && state != InGameState.SHOW);
     }
 
     public void ToggleFinishBtn(bool flag)

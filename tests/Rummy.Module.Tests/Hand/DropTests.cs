@@ -176,6 +176,20 @@ public sealed class DropTests
     }
 
     [Fact]
+    public void A_hand_rejoined_with_its_fourteenth_card_offers_the_drop_control_unusable()
+    {
+        using var hand = new HandScene(2, players: 2);
+        hand.Scene.Seats(2, (0, Me, "playing"), (1, HandScene.Raj, "playing"));
+        hand.Deal("c4 c5 c6 | h8 h9 h7 | d2 d3 d4 | s7 s8 s9 sk sq");
+        hand.Scene.Turn(Me);
+
+        hand.Table.tableUi.ToggleDropBtn(true);
+
+        var drop = hand.Table.tableUi.Node.FindDeep("Controls/DropBtn")!;
+        Assert.Equal((true, false), (drop.ActiveSelf, drop.GetComponent<Engine.Button>()!.Interactable));
+    }
+
+    [Fact]
     public void A_deal_table_shows_no_drop_control()
     {
         using var hand = new HandScene(2, 2, "best_of_2", ",\"maximum_number_of_games\":2");
