@@ -1,6 +1,6 @@
+using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.Tests.Table;
-using Rummy.Module.Protocol;
 using Rummy.Module.UI;
 using Rummy.Module.UI.Menu;
 using Rummy.Protocol;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.Tests.Table;
-using Rummy.Module.Protocol;
 using Rummy.Module.UI;
 using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
