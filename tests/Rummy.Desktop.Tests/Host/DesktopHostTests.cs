@@ -80,7 +80,7 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
-    public async Task With_no_server_given_the_lobby_signs_the_local_player_in_and_a_tile_leads_to_a_live_table()
+    public async Task With_no_server_given_the_lobby_signs_the_local_player_in_a_tile_leads_to_a_live_table_and_leaving_returns_to_it()
     {
         var (host, module) = await StartWithLobbyAsync(null);
         await using var _ = host;
@@ -95,6 +95,11 @@ public sealed class DesktopHostTests : IDisposable
         module.Globals.walletDetails = null;
         module.Bridge.RequestUpdateBalance();
         await game.RunUntilAsync(() => module.Globals.walletDetails is not null, Limit);
+        // Leaving the table brings the lobby back, its socket still open.
+        module.Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
+        await game.RunUntilAsync(() => game.Game.Scenes.CurrentName == DesktopHost.StartSceneName && host.Screen is { Root.ActiveInHierarchy: true }, Limit);
+        Assert.True(module.Lobby.isConnectionnLive);
+        Assert.False(host.Bridge.HasSocket);
         var password = LocalAccount.LoadOrCreate(Path.Combine(folder, "credentials.json"), "raj_lobby", TimeProvider.System).Password;
         foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith("credentials.json", StringComparison.Ordinal)))
             Assert.DoesNotContain(password, File.ReadAllText(file));
