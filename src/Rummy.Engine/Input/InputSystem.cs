@@ -100,6 +100,9 @@ public sealed class InputSystem
                 case Key.Enter:
                     Guard(field.Submit);
                     break;
+                case Key.Tab:
+                    Guard(field.Tab);
+                    break;
             }
             return;
         }
@@ -107,6 +110,9 @@ public sealed class InputSystem
         if (KeyChanged is { } handlers)
             Guard(() => handlers(e));
     }
+
+    /// <summary>Puts the typing into a field (a form's first field, the next one on Tab); null lets go.</summary>
+    public void Focus(InputField? field) => SetFocus(field);
 
     private void SetFocus(InputField? field)
     {
