@@ -74,11 +74,12 @@ public sealed class ModuleHost
     private void BuildGameScene(Scene scene)
     {
         var root = scene.AddRoot(new Node(GameSceneRoot));
-        var registry = new RummyManager(Globals, tables, log);
-        root.AddComponent(registry);
+        var registry = new RummyManager(root, Globals, tables, log);
         Tables = registry;
         // First among the scene's children, so the menu reads the keys before any table does.
-        root.InsertChild(0, MenuViewBuilder.Build()).AddComponent(new TB_UIManager(tables, () => registry.IsDestroyed ? null : registry.currentGameTableManager));
+        var menu = root.InsertChild(0, MenuViewBuilder.Build());
+        menu.AddComponent(new TB_UIManager(tables, () => registry.IsDestroyed ? null : registry.currentGameTableManager));
+        menu.Find(MenuNames.Hud)!.AddChild(SmallTableViewBuilder.Build()).AddComponent(new smallTableManager(tables, registry));
         Bridge.CurrentTable = () => registry.IsDestroyed ? null : registry.currentGameTableManager;
         registry.AllocateATable();
     }
