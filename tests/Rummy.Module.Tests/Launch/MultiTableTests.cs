@@ -6,6 +6,7 @@ using Rummy.Module.Menu;
 using Rummy.Module.Table;
 using Rummy.Module.Tests.Host;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 
 namespace Rummy.Module.Tests.Launch;
@@ -45,7 +46,7 @@ public sealed class MultiTableTests
 
     private RummyManager Registry => module.Tables!;
 
-    private smallTableManager Strip => smallTableManager.instance!;
+    private smallTableManager Strip => game.Scene.Find(SmallTableViewBuilder.Strip)!.GetComponent<smallTableManager>()!;
 
     private TableManager Shown => Registry.currentGameTableManager!;
 
