@@ -24,6 +24,7 @@ public static class DesktopStartup
         {
             Logs = logging.Factory,
             Redactor = logging.Redactor,
+            MoreTables = options.MoreTables,
         };
         var serverIsLocal = options.Server is null || GameSocketAddress.IsLoopback(options.Server.Host);
         var host = new DesktopHost(game, log, hostOptions, TimeProvider.System, bridge =>
