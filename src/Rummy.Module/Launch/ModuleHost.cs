@@ -78,8 +78,12 @@ public sealed class ModuleHost
         Tables = registry;
         // First among the scene's children, so the menu reads the keys before any table does.
         var menu = root.InsertChild(0, MenuViewBuilder.Build());
-        menu.AddComponent(new TB_UIManager(tables, () => registry.IsDestroyed ? null : registry.currentGameTableManager));
-        menu.Find(MenuNames.Hud)!.AddChild(SmallTableViewBuilder.Build()).AddComponent(new smallTableManager(tables, registry));
+        var ui = menu.AddComponent(new TB_UIManager(tables, () => registry.IsDestroyed ? null : registry.currentGameTableManager));
+        var addTable = menu.Find(nameof(MenuScreenEvents.Add_Tbl))!;
+        AddTableViewBuilder.Fill(addTable);
+        addTable.AddComponent(new AddTableScreen(new Add_Tbl(Globals, Bridge.LobbySendRequest, log), () => ui.Screens.DispatchScreenEvent(MenuScreenEvents.None)));
+        menu.Find(MenuNames.Hud)!.AddChild(SmallTableViewBuilder.Build())
+            .AddComponent(new smallTableManager(tables, registry, () => ui.Screens.DispatchScreenEvent(MenuScreenEvents.Add_Tbl)));
         Bridge.CurrentTable = () => registry.IsDestroyed ? null : registry.currentGameTableManager;
         registry.AllocateATable();
     }

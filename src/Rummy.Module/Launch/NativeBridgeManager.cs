@@ -155,6 +155,9 @@ public sealed class NativeBridgeManager : Component, INativeBridge
 
     public void RequestNewGame() => nativeBridgel.Call("RequestNewGame", "");
 
+    /// <summary>A request for the lobby ("join" from the add-table screen), framed as on the lobby socket; the host's lobby carries it.</summary>
+    public void LobbySendRequest(JsonObject body, string eventName) => nativeBridgel.Call("LobbySendRequest", Rummy.Protocol.Framing.SocketFrame.Message(eventName, body));
+
     public void Logout()
     {
         HideCurrentTable();

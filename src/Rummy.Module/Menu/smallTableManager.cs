@@ -18,7 +18,7 @@ namespace Rummy.Module.Menu;
 /// highlighted. A tile, Ctrl with 1, 2 or 3, or Ctrl+Tab brings another table forward; a tile glows and the
 /// turn sound plays when the player's turn comes at a table behind.
 /// </summary>
-public sealed class smallTableManager(TableServices services, ITableSwitcher switcher) : Component
+public sealed class smallTableManager(TableServices services, ITableSwitcher switcher, Action openAddTable) : Component
 {
     private const double BeatSeconds = 0.45;
 
@@ -40,6 +40,8 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
         listeners.Add<TableConfig, int>(TBEvents.SMALL_TABLE_DATA_SET, InitSmallTableDataSet);
         listeners.Add<bool, int>(TBEvents.TABLE_TURN_BEHIND, OnTurnBehind);
         services.Scheduler.Repeat(BeatSeconds, BeatSeconds, Beat, Node);
+        Node.Find(SmallTableViewBuilder.AddTable)!.GetComponent<Button>()!.Clicked += openAddTable;
+        PlaceAddTable();
     }
 
     protected override void OnDestroyed()
@@ -96,6 +98,7 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
         foreach (var tile in all_smallTablesObj)
             tile.Node.Destroy();
         all_smallTablesObj.Clear();
+        PlaceAddTable();
         var shownId = ShownId;
         foreach (var listed in all_smallTables)
         {
@@ -194,6 +197,14 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
         }
     }
 
+    // Below the last tile, while the player may sit at one more table.
+    private void PlaceAddTable()
+    {
+        var add = Node.Find(SmallTableViewBuilder.AddTable)!;
+        add.LocalPosition = SmallTableViewBuilder.Slot(Math.Max(all_smallTablesObj.Count, 1)) + new System.Numerics.Vector3(0, 0.08f, 0);
+        add.SetActive(Math.Max(all_smallTablesObj.Count, services.Globals.active_tables.Count) < Add_Tbl.MaxTables);
+    }
+
     private TBSmallTable? Find(string tableId) => all_smallTablesObj.Find(t => t.smalltableID == tableId);
 
     private TBSmallTable AddTile(SmallTableData record)
@@ -203,6 +214,7 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
         var tile = node.AddComponent(new TBSmallTable(OnClickOnSMallTable));
         tile.Init(record);
         all_smallTablesObj.Add(tile);
+        PlaceAddTable();
         return tile;
     }
 

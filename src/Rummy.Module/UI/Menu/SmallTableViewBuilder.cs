@@ -26,7 +26,15 @@ public static class SmallTableViewBuilder
     public static readonly Color TurnColour = new(90, 210, 120);
     public static readonly Color HighlightColour = new(168, 112, 24);
 
-    public static Node Build() => new(Strip) { LocalPosition = new Vector3(-7.65f, 3.2f, 0), SortOrder = 2 };
+    public const string AddTable = "AddTableBtn";
+
+    /// <summary>The strip and, below its tiles, the way to the add-table screen.</summary>
+    public static Node Build()
+    {
+        var strip = new Node(Strip) { LocalPosition = new Vector3(-7.65f, 3.2f, 0), SortOrder = 2 };
+        strip.AddChild(MenuViewBuilder.Item(AddTable, Vector2.Zero, TileWidth, 0.5f, "+ Add table", Face));
+        return strip;
+    }
 
     /// <summary>Where the n-th tile stands in the strip.</summary>
     public static Vector3 Slot(int index) => new(0, -index * Step, -0.2f);
