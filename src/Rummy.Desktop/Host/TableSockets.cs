@@ -17,6 +17,9 @@ public sealed class TableSockets(MainLoopQueue inbox, Action<string, string> del
 {
     private readonly Dictionary<int, GameSocketConnection> open = [];
     private readonly Dictionary<int, bool> turnBehind = [];
+
+    // Whose turn each table last named, in front or behind: a table that goes behind during the player's turn glows at once.
+    private readonly Dictionary<int, string> lastTurn = [];
     private readonly HashSet<string> usedSocketIds = new(StringComparer.Ordinal);
     private readonly HashSet<int> reopenedOnce = [];
     private readonly Logger log = new(log, "Host");
@@ -50,6 +53,8 @@ public sealed class TableSockets(MainLoopQueue inbox, Action<string, string> del
         }
 
         var table = TableWatch.TableIdOf(address) ?? 0;
+        if (Front is { } previous && previous != table)
+            GoneBehind(previous);
         Front = table;
         turnBehind.Remove(table);
         // A table already open, or an address whose socket id was spent, needs a fresh id: it brings the full picture.
@@ -99,6 +104,7 @@ public sealed class TableSockets(MainLoopQueue inbox, Action<string, string> del
         if (open.Remove(table, out var old))
             _ = old.Close();
         turnBehind.Remove(table);
+        lastTurn.Remove(table);
     }
 
     public void CloseAll()
@@ -111,6 +117,9 @@ public sealed class TableSockets(MainLoopQueue inbox, Action<string, string> del
     private void OnFrame(int table, string frame)
     {
         reopenedOnce.Remove(table);
+        var turn = TableWatch.TurnOf(frame);
+        if (turn is not null)
+            lastTurn[table] = turn;
         if (table == Front)
         {
             deliver("NativeGameWebSocketEvents", frame);
@@ -120,7 +129,19 @@ public sealed class TableSockets(MainLoopQueue inbox, Action<string, string> del
             return;
         }
 
-        if (TableWatch.TurnOf(frame) is not { } player || !services.IsSignedIn)
+        if (turn is not null)
+            TellTurn(table, turn);
+    }
+
+    private void GoneBehind(int table)
+    {
+        if (open.ContainsKey(table) && lastTurn.TryGetValue(table, out var turn))
+            TellTurn(table, turn);
+    }
+
+    private void TellTurn(int table, string player)
+    {
+        if (!services.IsSignedIn)
             return;
         var mine = player == services.Session.Username;
         if (turnBehind.GetValueOrDefault(table) == mine)

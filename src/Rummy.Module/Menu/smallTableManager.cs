@@ -27,6 +27,9 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
     private readonly SoundManager sound = new(services.Audio, services.Globals);
     private bool bright;
 
+    // Tables behind where the player's turn waits, also those whose tile is not made yet.
+    private readonly HashSet<string> turnsBehind = new(StringComparer.Ordinal);
+
     public static smallTableManager? instance { get; private set; }
 
     public List<SmallTableData> all_smallTables { get; } = [];
@@ -147,6 +150,7 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
         }
 
         switcher.SwitchTable(id, tile.roomKey, tile.serverID);
+        turnsBehind.Remove(tile.smalltableID);
         Highlight(tile.smalltableID);
     }
 
@@ -163,17 +167,22 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
     private void OnTurnBehind(bool turn, int tableId)
     {
         var id = tableId.ToString(CultureInfo.InvariantCulture);
-        if (Find(id) is not { } tile)
-        {
-            log.Warning($"turn news of table {id} dropped: it has no tile");
+        if (id == ShownId)
             return;
+        if (turn)
+        {
+            turnsBehind.Add(id);
+            sound.PlayClip(AudioClipNames.your_turn);
+        }
+        else
+        {
+            turnsBehind.Remove(id);
         }
 
-        if (tile.IsHighlighted)
-            return;
-        tile.Pulse(turn);
-        if (turn)
-            sound.PlayClip(AudioClipNames.your_turn);
+        if (Find(id) is { } tile)
+            tile.Pulse(turn);
+        else
+            log.Info($"turn news of table {id} kept until its tile is made");
     }
 
     private void Beat()
@@ -213,6 +222,7 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
         node.LocalPosition = SmallTableViewBuilder.Slot(all_smallTablesObj.Count);
         var tile = node.AddComponent(new TBSmallTable(OnClickOnSMallTable));
         tile.Init(record);
+        tile.Pulse(turnsBehind.Contains(record.TableId) && record.TableId != ShownId);
         all_smallTablesObj.Add(tile);
         PlaceAddTable();
         return tile;

@@ -62,12 +62,15 @@ public sealed class MultiTableTests : IAsyncLifetime
     public async Task A_player_follows_the_glowing_tile_between_two_tables_and_plays_both_without_a_turn_timing_out()
     {
         host.Start();
-        await server.Time.RunGameUntilAsync(game, () => Strip?.all_smallTablesObj.Count == 2 && host.Bridge.Sockets.OpenTables.Count == 2, Limit, "both tables in the strip");
         var discards = new Dictionary<int, int>();
         var switches = 0;
         var acted = "";
+        // After a discard at a table, its next move waits for the turn to pass on and come back.
+        var waiting = new HashSet<int>();
         string? Due()
         {
+            if (Table is { } front && !front.playerManager.IsUserTurn)
+                waiting.Remove(front.thisTableId);
             if (Table is not { cardManager: { } cards } table || table.playerManager.myPlayerObj is null || !table.playerManager.IsUserTurn
                 || table.gameStateString != GAME_STATE_VAL.STATE_PLAY || cards.IsDealing || table.IsRefreshing)
             {
@@ -75,13 +78,15 @@ public sealed class MultiTableTests : IAsyncLifetime
             }
 
             var move = $"{table.thisTableId}/{table.gameID}/{cards.HandInScreenOrder().Count}/{discards.GetValueOrDefault(table.thisTableId)}";
-            return move == acted || cards.HandInScreenOrder().Count < 13 ? null : move;
+            return move == acted || waiting.Contains(table.thisTableId) || cards.HandInScreenOrder().Count < 13 ? null : move;
         }
 
-        TBSmallTable? Glowing() => Strip?.all_smallTablesObj.FirstOrDefault(t => t.IsPulsing);
+        TBSmallTable? Glowing() => Strip?.all_smallTablesObj.FirstOrDefault(t => t.IsPulsing && t.Node.ActiveInHierarchy);
 
-        while (discards.Count(d => d.Value >= 3) < 2)
+        // From the start: the first table plays while the second is joined.
+        for (var step = 0; discards.Count(d => d.Value >= 3) < 2; step++)
         {
+            Assert.True(step < 400, $"no end after {step} moves (discards {string.Join(",", discards)}, switches {switches})");
             await server.Time.RunGameUntilAsync(game, () => Due() is not null || Glowing() is not null, Limit,
                 $"a move or a glowing tile (discards {string.Join(",", discards)}, switches {switches}, front {Table?.thisTableId} {Table?.gameStateString})");
             if (Due() is { } move && Table is { cardManager: { } cards } table)
@@ -98,12 +103,17 @@ public sealed class MultiTableTests : IAsyncLifetime
                 var pile = cards.OpenPileNode.WorldPosition;
                 game.DragFrom(new Vector2(at.X, at.Y), new Vector2(pile.X, pile.Y), steps: 6);
                 discards[table.thisTableId] = discards.GetValueOrDefault(table.thisTableId) + 1;
+                waiting.Add(table.thisTableId);
                 continue;
             }
 
             if (Glowing() is { } tile)
             {
+                var before = Table;
+                // The glow is a new turn there.
+                waiting.Remove(int.Parse(tile.smalltableID, System.Globalization.CultureInfo.InvariantCulture));
                 game.Click(tile.Node);
+                Assert.NotSame(before, Table);
                 switches++;
             }
         }

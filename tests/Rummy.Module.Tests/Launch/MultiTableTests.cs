@@ -134,15 +134,19 @@ public sealed class MultiTableTests
     [Fact]
     public void The_turn_at_a_table_behind_makes_its_tile_glow_with_the_turn_sound_until_it_comes_forward()
     {
+        // News that comes before the tiles are made waits for its tile.
+        module.Deliver("TableTurnBehind", "{\"table_id\": 22, \"turn\": true}");
         Configure(players: 2, type: "strikes");
+        Assert.True(Strip.all_smallTablesObj[1].IsPulsing);
+        module.Deliver("TableTurnBehind", "{\"table_id\": 22, \"turn\": false}");
         var behind = Strip.all_smallTablesObj[2];
 
         module.Deliver("TableTurnBehind", "{\"table_id\": 23, \"turn\": true}");
         module.Deliver("TableTurnBehind", "{\"table_id\": 21, \"turn\": true}");
-        module.Deliver("TableTurnBehind", "{\"table_id\": 99, \"turn\": true}");
+        module.Deliver("TableTurnBehind", "{\"table_id\": 99, \"turn\": false}");
         Assert.True(behind.IsPulsing);
         Assert.False(Strip.all_smallTablesObj[0].IsPulsing);
-        Assert.Equal(1, game.Audio.Played.Count(c => c == AudioClipNames.your_turn));
+        Assert.Equal(2, game.Audio.Played.Count(c => c == AudioClipNames.your_turn));
 
         module.Deliver("TableTurnBehind", "{\"table_id\": 23, \"turn\": false}");
         Assert.False(behind.IsPulsing);
