@@ -1,8 +1,8 @@
 using System.Numerics;
 using Rummy.Desktop.Host;
-using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
 using Rummy.Module.Launch;
+using Rummy.Module.Lobby;
 using Rummy.Module.Menu;
 using Rummy.Module.Table;
 using Rummy.Module.UI.Menu;

@@ -8,6 +8,7 @@ using Rummy.Module.Tests.Host;
 using Rummy.Module.UI;
 using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
+using Rummy.Protocol.Records;
 
 namespace Rummy.Module.Tests.Launch;
 

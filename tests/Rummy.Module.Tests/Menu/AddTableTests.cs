@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Rummy.Engine.Logging;
 using Rummy.Module.Host;
 using Rummy.Module.Menu;
+using Rummy.Protocol.Records;
 
 namespace Rummy.Module.Tests.Menu;
 

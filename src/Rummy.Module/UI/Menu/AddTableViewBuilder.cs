@@ -45,7 +45,7 @@ public static class AddTableViewBuilder
         screen.AddChild(MenuViewBuilder.Item(BestOf3, new Vector2(1.25f, 1.1f), 2.3f, 0.52f, "Best of 3", MenuViewBuilder.ItemBlue));
         Text(screen, "FeeCaption", new Vector2(0, 0.5f), 0.26f, Color.White).Text = "Entry fee";
         Text(screen, Fee, new Vector2(0, 0.05f), 0.42f, MenuViewBuilder.Gold);
-        screen.AddChild(MenuViewBuilder.Item(Minus, new Vector2(-4.3f, -0.75f), 0.7f, 0.56f, "−", MenuViewBuilder.ItemBlue));
+        screen.AddChild(MenuViewBuilder.Item(Minus, new Vector2(-4.3f, -0.75f), 0.7f, 0.56f, "-", MenuViewBuilder.ItemBlue));
         screen.AddChild(MenuViewBuilder.Item(Plus, new Vector2(4.3f, -0.75f), 0.7f, 0.56f, "+", MenuViewBuilder.ItemBlue));
         var slider = screen.AddChild(new Node(SliderNode) { LocalPosition = new Vector3(0, -0.75f, -0.2f), SortOrder = 4, Collider = new RectCollider(SliderWidth, 0.5f) });
         slider.AddComponent(new Slider());
