@@ -167,7 +167,7 @@ public sealed class InputSystem
             }
             catch (Exception ex)
             {
-                log.Error($"input handler failed: {ex}");
+                log.Exception("input handler failed", ex);
             }
         }
         sending.RemoveRange(start, end - start);
@@ -181,7 +181,7 @@ public sealed class InputSystem
         }
         catch (Exception ex)
         {
-            log.Error($"input handler failed: {ex}");
+            log.Exception("input handler failed", ex);
         }
     }
 
