@@ -67,6 +67,10 @@ public sealed class DesktopHostTests : IDisposable
         await using var _ = host;
         var painted = new List<int>();
         host.Preferences.ThemeChanged += painted.Add;
+        // The failed sign-in leaves the form with the keys; Escape takes them back for the lobby.
+        await game.RunUntilAsync(() => host.MessageText.Contains("cannot be reached", StringComparison.Ordinal), Limit);
+        game.PressKey(Rummy.Engine.Input.Key.Escape);
+        Assert.False(host.QuitRequested);
 
         game.PressKey(Rummy.Engine.Input.Key.T);
         game.PressKey(Rummy.Engine.Input.Key.T);
