@@ -355,7 +355,14 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, IClock cl
         var text = shown.Length > 0 ? shown : field.Placeholder;
         var colour = shown.Length > 0 ? Ink : new RColor(140, 140, 150, 255);
         var fontSize = size.Y * 0.55f;
+        var room = size.X - size.Y * 0.6f;
         var measured = fonts.Measure(FontStyle.Regular, text, fontSize);
+        // A text longer than the box shows its end, where the player is typing.
+        while (measured.X > room && text.Length > 1)
+        {
+            text = text[Math.Max(1, text.Length / 8)..];
+            measured = fonts.Measure(FontStyle.Regular, text, fontSize);
+        }
         var left = new Vector2(-size.X / 2 + size.Y * 0.25f, -measured.Y / 2);
         fonts.Draw(FontStyle.Regular, text, left, fontSize, colour);
         if (field.IsFocused && (int)(clock.CurrentTime * 2) % 2 == 0)

@@ -22,10 +22,12 @@ public sealed class ModuleHost
 
     private readonly TableServices tables;
     private readonly ILog log;
+    private readonly IAudio audio;
 
     public ModuleHost(Game game, EngineServices engine, IBridgeCommunicationClass hostBridge, TimeProvider time)
     {
         log = engine.Log;
+        audio = engine.Audio;
         Bus = new EventBus(log);
         Bridge = new NativeBridgeManager(Bus, Globals, hostBridge, game.Scheduler, log);
         var bridgeObject = game.Scene.AddRoot(new Node(NativeBridgeManager.ObjectName));
@@ -39,9 +41,14 @@ public sealed class ModuleHost
         Orbit = new OrbitManager(Bus, Globals, game.Scenes, gameScene, log);
         Orbit.Created();
         tables = new TableServices(Bus, Globals, log, engine.Settings, Bridge, engine.Audio, engine.Vibration, engine.Network,
-            game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster, Orbit.GoToOrbitLobby);
+            game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster, Orbit.GoToOrbitLobby)
+        {
+            Capture = engine.ScreenCapture,
+            Input = game.Input,
+        };
         Bridge.orbitManager = Orbit;
         Bridge.Menu = () => tables.Menu.instance as TB_UIManager;
+        Orbit.Menu = () => tables.Menu.instance;
     }
 
     public EventBus Bus { get; }
@@ -64,6 +71,9 @@ public sealed class ModuleHost
     /// <summary>The app gained or lost the player's attention; every live table's connection hears of it.</summary>
     public void OnApplicationFocus(bool focused)
     {
+        // Out of sight, out of hearing: nothing keeps playing behind another window.
+        if (!focused)
+            audio.StopAll();
         foreach (var table in Tables is { IsDestroyed: false } registry ? registry.layers.AllAvailableTables : [])
             table.socketHandler.OnApplicationFocus(focused);
     }

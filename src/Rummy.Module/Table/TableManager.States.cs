@@ -35,6 +35,7 @@ public sealed partial class TableManager
         gameMode = kind.Mode;
         gameVariant = kind.Variant;
         Globals.gameMode = kind.ModeText;
+        services.Menu.instance?.OnTableActivated(thisTableId);
 
         fullTableID = $"ID: {tableID}-{roundID}";
         roomKey = (tableID + roundID).ToString(CultureInfo.InvariantCulture);
@@ -121,6 +122,7 @@ public sealed partial class TableManager
         roomID = $"{tableID}-{roundID}-{gameID}";
         Bus.Broadcast(TBEvents.ON_UPDATE_WALLET_DETAILS);
         StoreCurrentIds();
+        UpdateStoreStateWithCurrentGameTable();
     }
 
     private void ResetBools()
@@ -155,12 +157,14 @@ public sealed partial class TableManager
                 break;
             case GAME_STATE_VAL.STATE_TOSS:
                 gameStartRoutine?.Cancel();
+                ToggleQuit(false);
                 Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, thisTableId);
                 break;
             case GAME_STATE_VAL.STATE_GAME:
                 tableUi.ShowTableCards(true);
                 break;
             case GAME_STATE_VAL.STATE_PLAY:
+                ToggleQuit(true);
                 if (!isTournament && state.expected_lasting_time > 0)
                     TurnTimerSeconds = state.expected_lasting_time;
                 break;
@@ -177,8 +181,12 @@ public sealed partial class TableManager
             case GAME_STATE_VAL.STATE_SCORE:
                 ShowScoreKeptForThisState();
                 break;
+            case GAME_STATE_VAL.STATE_PLAYING:
+                ToggleQuit(true);
+                break;
             case GAME_STATE_VAL.STATE_WAITING:
                 gameStartRoutine?.Cancel();
+                ToggleQuit(true);
                 ShowInGameMessage(" WAITING FOR PLAYERS ");
                 break;
         }
@@ -203,8 +211,7 @@ public sealed partial class TableManager
                 player.SetPoints(BestOfTwoStartPoints);
         }
         clickedOnmeld_declare = false;
-        if (raiseFlag)
-            raiseScreenEvent?.Invoke();
+        ReopenReport();
     }
 
     private void RunTurnTimerOn(TBPlayer seat, int seconds)

@@ -269,5 +269,6 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
     {
         winAmount = amount;
         StoreCurrentIds();
+        UpdateStoreStateWithCurrentGameTable();
     }
 }

@@ -4,6 +4,7 @@ using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -395,8 +396,25 @@ public sealed class TableUiManager(TableManager tableManager) : Component
             topMessage.SetActive(false);
         }
         if (left <= 0)
+        {
             startMessage.SetActive(false);
+            tableManager.ToggleQuit(true);
+        }
+        else if (left <= StartLockSeconds)
+        {
+            tableManager.ToggleQuit(false);
+        }
+
+        // The deal is about to start: a question left open would stand over the cards.
+        if (left == StartLockSeconds && tableManager.Store.State.menuScreenEvents == MenuScreenEvents.Msg_PopUp)
+        {
+            tableManager.Bus.Broadcast(TBEvents.HIDE_POPUPS_INGAME, TableId);
+            tableManager.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.None, TableId);
+        }
     }
+
+    /// <summary>The last seconds of the start countdown, when the table cannot be left from the menu.</summary>
+    public const int StartLockSeconds = 5;
 
     public void HideStartMessage() => startMessage.SetActive(false);
 
