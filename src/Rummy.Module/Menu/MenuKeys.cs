@@ -17,7 +17,7 @@ namespace Rummy.Module.Menu;
 /// </summary>
 public sealed class MenuKeys(TB_UIManager menu, KeyboardState keyboard, InputSystem? input) : Component
 {
-    private const float RingMargin = 0.14f;
+    private const float RingMargin = 0.16f;
 
     private Node ring = null!;
     private Node? container;

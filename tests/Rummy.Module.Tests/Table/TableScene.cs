@@ -23,7 +23,7 @@ internal sealed class TableScene : IDisposable
         Bus = new EventBus(Game.Log);
         Globals = new OrbitGlobals { playerName = playerName, isSoundEnabled = true };
         globals?.Invoke(Globals);
-        var services = Services(Game, Bus, Globals, Bridge, Time) with { Records = Records };
+        var services = Services(Game, Bus, Globals, Bridge, Time) with { Records = Records, Capture = Capture, Input = Game.Input };
         if (withMenu)
             Menu = Game.Scene.AddRoot(MenuViewBuilder.Build()).AddComponent(new TB_UIManager(services, () => Table));
         Table = new TableManager(services, TableId);
@@ -37,6 +37,9 @@ internal sealed class TableScene : IDisposable
     public SentFrames Bridge { get; } = new();
     public FixedTime Time { get; } = new(DateTimeOffset.FromUnixTimeSeconds(1_700_000_000));
     public MemoryRecordStore Records { get; } = new();
+
+    /// <summary>The picture of the screen a problem report takes.</summary>
+    public FixedCapture Capture { get; } = new();
     public TableManager Table { get; }
 
     /// <summary>The menu layer over the table, when the scene was made with one.</summary>
@@ -116,9 +119,18 @@ internal sealed class SentFrames : INativeBridge
 
     public void ConnectGameWebSocket(string address) => Connects.Add(address);
 
-    public void SendFirebaseEvents(string eventName, string eventJson)
-    {
-    }
+    /// <summary>The analytics events sent, by name.</summary>
+    public List<string> Events { get; } = [];
+
+    public void SendFirebaseEvents(string eventName, string eventJson) => Events.Add(eventName);
+}
+
+/// <summary>A screen whose picture is a few fixed bytes that begin like a PNG.</summary>
+internal sealed class FixedCapture : IScreenCapture
+{
+    public byte[] Png { get; set; } = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3];
+
+    public byte[] CapturePng() => Png;
 }
 
 internal sealed class FixedTime(DateTimeOffset now) : TimeProvider
