@@ -168,6 +168,9 @@ public sealed partial class TableManager
                 if (!isTournament && state.expected_lasting_time > 0)
                     TurnTimerSeconds = state.expected_lasting_time;
                 break;
+            case GAME_STATE_VAL.STATE_PLAYING:
+                ToggleQuit(true);
+                break;
             case GAME_STATE_VAL.STATE_RESHUFFLE:
                 cardManager.showReshuffleAnim();
                 break;
@@ -181,13 +184,10 @@ public sealed partial class TableManager
             case GAME_STATE_VAL.STATE_SCORE:
                 ShowScoreKeptForThisState();
                 break;
-            case GAME_STATE_VAL.STATE_PLAYING:
-                ToggleQuit(true);
-                break;
             case GAME_STATE_VAL.STATE_WAITING:
                 gameStartRoutine?.Cancel();
-                ToggleQuit(true);
                 ShowInGameMessage(" WAITING FOR PLAYERS ");
+                ToggleQuit(true);
                 break;
         }
 

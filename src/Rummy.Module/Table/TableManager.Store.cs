@@ -57,11 +57,4 @@ public sealed partial class TableManager
         }
         ShowPopUp(message, action, null, heading, false, buttonText, string.Empty);
     }
-
-    /// <summary>Whether the menu's leave control takes presses; a table behind does not decide for the one in front.</summary>
-    public void ToggleQuit(bool flag)
-    {
-        if (IsShownTable)
-            services.Menu.instance?.ToggleQuit(flag);
-    }
 }

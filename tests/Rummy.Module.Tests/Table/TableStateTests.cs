@@ -5,6 +5,7 @@ using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -124,6 +125,22 @@ public sealed class TableStateTests
         Assert.True(scene.Table.tableUi.IsDeclareShowing);
     }
 
+    [Fact]
+    public void The_declare_prompt_waits_behind_the_settings_and_comes_back_when_the_menu_closes()
+    {
+        using var scene = new TableScene(withMenu: true);
+        scene.Configure(players: 6, template: 7, type: "101");
+        scene.State("show");
+        scene.Seats(6, (0, TableScene.Me, "playing"), (1, "raj", "playing"));
+        scene.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.Settings, TableScene.TableId);
+
+        scene.Feed(GameClass.MELD, "{\"player_id\":\"raj\",\"valid\":true}");
+        Assert.False(scene.Table.tableUi.IsDeclareShowing);
+
+        scene.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.None, TableScene.TableId);
+        Assert.True(scene.Table.tableUi.IsDeclareShowing);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -151,7 +168,7 @@ public sealed class TableStateTests
     [Fact]
     public void Each_table_answers_only_its_own_events_and_leaves_the_bus_clean()
     {
-        using var scene = new TableScene();
+        var scene = new TableScene();
         var other = new TableManager(TableScene.Services(scene.Game, scene.Bus, scene.Globals, scene.Bridge, scene.Time), 1207);
 
         scene.Bus.Broadcast(TBEvents.GAME_STATE_RECEIVED, new Game_State { state = "toss" }, 1207);
@@ -162,7 +179,7 @@ public sealed class TableStateTests
         scene.Bus.Broadcast(TBEvents.GAME_STATE_RECEIVED, new Game_State { state = "play" }, 1203);
         Assert.Equal(InGameState.PLAY_STATE, scene.Table.inGameState);
 
-        scene.Table.Dispose();
+        scene.Dispose();
         Assert.False(scene.Bus.HasListeners(TBEvents.GAME_STATE_RECEIVED));
         Assert.False(scene.Bus.HasListeners(TBEvents.TURN_DATA_RECEIVED));
         Assert.False(scene.Bus.HasListeners(TBEvents.SHOW_MESSAGE_INGAME));

@@ -17,9 +17,6 @@ public interface IMenuLayer
     /// <summary>A table has its configuration: the menu's items of the last table go.</summary>
     void OnTableActivated(int tableId);
 
-    /// <summary>Whether the menu's leave control takes presses.</summary>
-    void ToggleQuit(bool flag);
-
     /// <summary>The game socket is live.</summary>
     void OnGameConnect();
 
@@ -28,6 +25,9 @@ public interface IMenuLayer
 
     /// <summary>The network watcher's finding, for the signal indicator.</summary>
     void DispatchNetworkConnectionInfo(bool connected);
+
+    /// <summary>Whether the leave control can be pressed, as the shown table's state allows.</summary>
+    void ToggleQuit(bool flag, int tableId);
 }
 
 /// <summary>Where the game scene's menu manager registers itself while it lives (none without a menu).</summary>

@@ -199,7 +199,7 @@ public sealed class SupportTicketTests : IDisposable
         Assert.Equal(["rajesh_kumar1", "rajesh_kumar2"], ticket.GetProperty("userIdArray").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(["rajesh_kum", "rajesh_kum"], ticket.GetProperty("userNameArray").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal("asha@example.com", ticket.GetProperty("mail").GetString());
-        Assert.Contains(TBFirebaseLogs.reportOnPlayer, scene.Bridge.Events);
+        Assert.Contains(TBFirebaseLogs.reportOnPlayer, scene.Bridge.Events.Select(e => e.Name));
         Assert.Equal(MenuScreenEvents.Loader, Menu.OpenScreen);
     }
 
