@@ -169,7 +169,7 @@ public sealed class InputSystem
             }
             catch (Exception ex)
             {
-                log.Error($"input handler failed: {ex}");
+                log.Exception("input handler failed", ex);
             }
         }
         sending.RemoveRange(start, end - start);
@@ -183,7 +183,7 @@ public sealed class InputSystem
         }
         catch (Exception ex)
         {
-            log.Error($"input handler failed: {ex}");
+            log.Exception("input handler failed", ex);
         }
     }
 

@@ -110,6 +110,7 @@ public sealed partial class TableManager
         clickedOnmeld_declare = false;
         ReopenReport();
         Globals.dropMoveBool = false;
+        services.Relay.isSwitchingTable = false;
     }
 
     // The table reads the map itself; the route only checked it, in the envelope's single read.
