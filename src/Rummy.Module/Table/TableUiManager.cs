@@ -49,6 +49,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
     private Node finishBtn = null!;
     private Node groupBtn = null!;
     private Node sortBtn = null!;
+    private Node bestGroupBtn = null!;
     private Node watchmodeBtn = null!;
     private Node historyBtn = null!;
 
@@ -104,6 +105,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         finishBtn = controls.Find(TableViewNames.FinishBtn)!;
         groupBtn = controls.Find(TableViewNames.GroupBtn)!;
         sortBtn = controls.Find(TableViewNames.SortBtn)!;
+        bestGroupBtn = controls.Find(TableViewNames.BestGroupBtn)!;
         watchmodeBtn = controls.Find(TableViewNames.WatchModeBtn)!;
         blackFadedObj = root.Find(TableViewNames.Shade)!;
         dropAndMoveObj = root.Find(TableViewNames.DropAndMove)!;
@@ -116,6 +118,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         felt = root.Find(TableViewNames.Felt)!.GetComponent<Sprite>()!;
 
         OnClick(sortBtn, OnSortClick);
+        OnClick(bestGroupBtn, OnBestGroupingClick);
         OnClick(groupBtn, OnGroupClick);
         OnClick(discardBtn, OnDiscardClick);
         OnClick(dropBtn, OnDropClick);
@@ -138,7 +141,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
 
         root.AddComponent(new TableShortcuts(tableManager.Keyboard,
         [
-            (Key.D, dropBtn), (Key.F, finishBtn), (Key.F, declareBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.H, historyBtn),
+            (Key.D, dropBtn), (Key.F, finishBtn), (Key.F, declareBtn), (Key.S, sortBtn), (Key.B, bestGroupBtn), (Key.G, groupBtn), (Key.H, historyBtn),
         ]));
 
         listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
@@ -151,7 +154,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         listeners.OnTable(TBEvents.PUT_DATA_SET, OnPutingCard);
         listeners.OnTable<bool>(TBEvents.GROUP_BUTTON_RECEIVED, OnGroupBtnReceived);
 
-        foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn, historyBtn })
+        foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, bestGroupBtn, watchmodeBtn, historyBtn })
             control.SetActive(false);
         PaintTheme((TableTheme)TableThemes.IndexOf(tableManager.Globals.tableTheme));
         Node.Find(TableViewNames.NoNetwork)?.SetActive(false);
@@ -181,7 +184,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         // Only out of sight: the countdown itself stays frozen until the network returns.
         tableManager.globalTimer.GlobalTimer?.SetActive(false);
         dropBtn.SetActive(false);
-        sortBtn.SetActive(false);
+        HideSortControls();
         finishBtn.SetActive(false);
     }
 
@@ -200,7 +203,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         SeatHolder = count == 2 ? seats2 : seats6;
         seats2.SetActive(SeatHolder == seats2);
         seats6.SetActive(SeatHolder == seats6);
-        sortBtn.SetActive(false);
+        HideSortControls();
         HideGamePlayButtons();
     }
 
@@ -567,11 +570,26 @@ public sealed class TableUiManager(TableManager tableManager) : Component
             flag = false;
         if (user is AvtarStates.Waiting or AvtarStates.Reserved || tableManager.inWatchMode || state is InGameState.INIT or InGameState.TOSS)
         {
-            sortBtn.SetActive(false);
+            HideSortControls();
             return;
         }
         SetControl(sortBtn, 0, flag);
+        // The coach is for practice only: at a cash or tournament table its control never shows.
+        if (tableManager.isFunGame)
+            SetControl(bestGroupBtn, 0, flag);
+        else
+            bestGroupBtn.SetActive(false);
     }
+
+    /// <summary>The sort control and the coach's control beside it go away together.</summary>
+    private void HideSortControls()
+    {
+        sortBtn.SetActive(false);
+        bestGroupBtn.SetActive(false);
+    }
+
+    /// <summary>Whether the best grouping control is shown (practice tables only).</summary>
+    public bool IsBestGroupingOffered => bestGroupBtn.ActiveSelf;
 
     public void ToggleDiscardBtn(bool flag) => discardBtn.SetActive(flag);
 
@@ -646,6 +664,20 @@ public sealed class TableUiManager(TableManager tableManager) : Component
             return;
         }
         tableManager.Bus.Broadcast(TBEvents.SORT_DATA_SET, TableId);
+        tableManager.sound.PlayClip(AudioClipNames.sort);
+    }
+
+    /// <summary>The coach's control: like sort, only for a player still in the deal.</summary>
+    public void OnBestGroupingClick()
+    {
+        var user = UserState;
+        tableManager.SendServerLog($"# Best Grouping Clicked: {user}");
+        if (user is not (AvtarStates.Playing or AvtarStates.Autoplay))
+        {
+            tableManager.Log.Info($"best grouping dropped: the player is {user}");
+            return;
+        }
+        tableManager.cardManager.ArrangeBestGrouping();
         tableManager.sound.PlayClip(AudioClipNames.sort);
     }
 

@@ -530,7 +530,7 @@ public sealed class MeldSolver
 
             if (step.Kind != StepKind.Leftover)
             {
-                groups.Add(RunOrder(group));
+                groups.Add(RunOrder(group, step.Kind == StepKind.Pure ? step.WildSuit : -1));
             }
         }
 
@@ -547,14 +547,17 @@ public sealed class MeldSolver
         return groups;
     }
 
-    /// <summary>Cards of a group in table order: by rank, an ace after a king when the run is ace high.</summary>
-    private List<Card> RunOrder(List<Card> group)
+    /// <summary>
+    /// Cards of a group in table order: by rank, an ace after a king when the run is ace high; jokers last, but a
+    /// wild card standing at its own place in a pure run (of <paramref name="placedWildSuit"/>) keeps that place.
+    /// </summary>
+    private List<Card> RunOrder(List<Card> group, int placedWildSuit)
     {
         var aceHigh = group.Exists(c => c.Rank == 13 && !c.IsPrinted) && group.Exists(c => c.Rank == 1);
-        group.Sort((a, b) => Order(a, aceHigh).CompareTo(Order(b, aceHigh)));
+        group.Sort((a, b) => Order(a, aceHigh, placedWildSuit).CompareTo(Order(b, aceHigh, placedWildSuit)));
         return group;
     }
 
-    private int Order(Card card, bool aceHigh) =>
-        card.IsPrinted || card.Rank == wildRank ? 100 : aceHigh && card.Rank == 1 ? 14 : card.Rank;
+    private int Order(Card card, bool aceHigh, int placedWildSuit) =>
+        card.IsPrinted || (card.Rank == wildRank && card.Suit != placedWildSuit) ? 100 : aceHigh && card.Rank == 1 ? 14 : card.Rank;
 }

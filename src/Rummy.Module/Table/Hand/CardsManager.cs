@@ -294,6 +294,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
             }
             x += StaticCardData.groupSeperationDist;
         }
+        PlacePointsMeter(x);
         RefreshStripesLater();
     }
 
@@ -426,6 +427,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
         allcardPoints = CardUtilities.CalculateTotalPoints(cardGroupList, maySort: false);
         if (broadcast)
             tableManager.Bus.Broadcast(TBEvents.CARD_POINTS_SET, allcardPoints, TableId);
+        RefreshPointsMeter();
     }
 
     // 9. clearing
@@ -453,6 +455,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
         cardGroupList.Clear();
         selectedCardList.Clear();
         focusIndex = -1;
+        ShowPointsMeter(false);
         RefreshStripesLater();
     }
 
@@ -542,7 +545,11 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
             card.Tint(dimmed ? RummyCard.SelectedTint : card.selectedStatus ? RummyCard.SelectedTint : Color.White);
     }
 
-    public void ToogleStripesParent(bool show) => practiceStripe.SetActive(show && tableManager.isFunGame);
+    public void ToogleStripesParent(bool show)
+    {
+        practiceStripe.SetActive(show && tableManager.isFunGame);
+        ShowPointsMeter(show);
+    }
 
     /// <summary>Clears the hand and deals the last hand again, every card in group 0.</summary>
     public void RefreshTableCards()
@@ -564,8 +571,10 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
 
     private void ApplyWildJoker()
     {
-        if (WildJokerCode is { } wild)
-            WildJoker.ApplyToHand(allHandCards, wild);
+        if (WildJokerCode is not { } wild)
+            return;
+        WildJoker.ApplyToHand(allHandCards, wild);
+        RefreshPointsMeter();
     }
 
     private Vector3 HandLocal(Vector3 world)
