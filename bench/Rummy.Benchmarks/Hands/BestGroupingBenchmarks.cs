@@ -6,9 +6,9 @@ namespace Rummy.Benchmarks.Hands;
 
 /// <summary>
 /// The practice coach's best grouping of a fourteen-card hand, as the table asks for it (the hand's own cards in,
-/// its cards grouped out): over 2,000 seeded hands dealt from two packs, per hand, and on the slowest hand a search
-/// for one found (three aces and long diamond runs with a printed joker). The baseline is the meter's judgement of
-/// the same seeded hands as one group.
+/// its cards grouped out): over 2,000 seeded hands dealt from two packs, per hand, and on the slowest hand a
+/// hill-climbing search for one found (six aces and four wild sixes: sets, runs and jokers in every mixture). The
+/// baseline is the meter's judgement of the same seeded hands as one group.
 /// </summary>
 [MemoryDiagnoser]
 public class BestGroupingBenchmarks
@@ -17,7 +17,9 @@ public class BestGroupingBenchmarks
 
     private static readonly string[] Pack = [.. "cdhs".SelectMany(s => "a23456789tjqk".Select(r => $"{s}{r}")), CardCode.PrintedJoker];
 
-    private static readonly HandCard[] SlowHand = Hand("ck", "da da d2 d3 d4 d8 d8 d9 dt dj dq dk fj ca");
+    private const string SlowWild = "c6";
+
+    private static readonly HandCard[] SlowHand = Hand(SlowWild, "c6 h7 h6 ha s2 sa c7 ca da d7 ha s6 s6 ca");
 
     private (HandCard[] Cards, string Wild)[] hands = [];
 
@@ -53,7 +55,7 @@ public class BestGroupingBenchmarks
     }
 
     [Benchmark]
-    public int BestGroupingSlowest() => BestGrouping.Of(SlowHand, "ck")!.Points;
+    public int BestGroupingSlowest() => BestGrouping.Of(SlowHand, SlowWild)!.Points;
 
     private static HandCard[] Hand(string wild, string codes)
     {
