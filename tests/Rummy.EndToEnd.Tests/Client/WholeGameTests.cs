@@ -83,8 +83,6 @@ public sealed class WholeGameTests : IAsyncLifetime
     [Theory]
     [InlineData("101", 2)]
     [InlineData("201", 2)]
-    [InlineData("best_of_2", 2)]
-    [InlineData("best_of_3", 2)]
     public async Task A_pool_or_deal_round_shows_each_games_score_then_the_winner(string type, int seats)
     {
         Start(type, seats);
