@@ -7,7 +7,10 @@ using Rummy.Engine.Testing;
 using Rummy.Module.Launch;
 using Rummy.Module.Table;
 using Rummy.Protocol;
+using Rummy.Protocol.Fairness;
 using Rummy.Protocol.Framing;
+using Rummy.Protocol.Json;
+using Rummy.Protocol.Records;
 
 namespace Rummy.EndToEnd.Tests.Client;
 
@@ -26,6 +29,7 @@ public sealed class WholeGameTests : IAsyncLifetime
     // Frames of a twentieth of a second keep a long game quick in real time; the demo's taps still take a frame each.
     private readonly HeadlessGame game = new(frameStep: 0.05);
     private readonly List<JsonObject> scores = [];
+    private readonly Rummy.Engine.Services.MemoryRecordStore records = new();
     private ClientTestServer server = null!;
     private ModuleHost module = null!;
     private DesktopHost? host;
@@ -48,7 +52,7 @@ public sealed class WholeGameTests : IAsyncLifetime
             Path.Combine(folder, "host"), "e2e", ApiKey);
         host = new DesktopHost(game.Game, game.Log, options, server.Time.Clock, bridge =>
         {
-            module = new ModuleHost(game.Game, game.Services, bridge, server.Time.Clock);
+            module = new ModuleHost(game.Game, game.Services with { Records = records }, bridge, server.Time.Clock);
             return (entry, text) =>
             {
                 if (ScoreOf(text) is { } score)
@@ -78,6 +82,11 @@ public sealed class WholeGameTests : IAsyncLifetime
         await UntilScoreWindowAsync();
 
         AssertRowsAreTheServers(pools: false);
+        // The deal's seeds follow its score: the window says the deal checked out, and the desktop keeps its record.
+        await server.Time.RunGameUntilAsync(game, () => DealLine?.Text == "Deal verified", GameLimit, "the deal's check on the score window");
+        var kept = Assert.Single(records.Kept);
+        Assert.Equal(TableManager.DealRecordKind, kept.Kind);
+        Assert.True(DealCheck.Run(ProtocolJson.Read<DealRecord>(kept.Text)!).Verified);
     }
 
     [Theory]
@@ -106,6 +115,8 @@ public sealed class WholeGameTests : IAsyncLifetime
     }
 
     private Show_Score? Window => Table?.tableUi.ScoreWindow;
+
+    private DealCheckLine? DealLine => Window?.Node.Find(DealCheckLine.Name)?.GetComponent<DealCheckLine>();
 
     private bool WinnerShown => Table is { } table && (table.tableUi.WinnerScreen.Node.ActiveSelf || table.tableUi.SplitScreen.IsShowing && !table.tableUi.SplitScreen.isManualSplitWinner);
 
