@@ -70,9 +70,11 @@ public sealed partial class CardsManager
     /// <summary>Beside the last card, level with the hand; <paramref name="afterLastCard"/> is in the hand's units.</summary>
     private void PlacePointsMeter(float afterLastCard)
     {
-        var x = afterLastCard - StaticCardData.groupSeperationDist - StaticCardData.cardsGap + MeterGap;
+        // Level with the last card, which sits lower on the hand's bow.
+        var last = afterLastCard - StaticCardData.groupSeperationDist - StaticCardData.cardsGap;
+        var y = StaticCardData.startingYPos - StaticCardData.FanSag(last);
         var at = HandViewBuilder.HandAt;
-        PointsMeter.LocalPosition = new Vector3(at.X + HandNames.HandScale * x, at.Y + HandNames.HandScale * StaticCardData.startingYPos, at.Z - 0.2f);
+        PointsMeter.LocalPosition = new Vector3(at.X + HandNames.HandScale * (last + MeterGap), at.Y + HandNames.HandScale * y, at.Z - 0.2f);
     }
 
     /// <summary>The meter's label reads the grouping's points (what a practice player reads beside his hand).</summary>
