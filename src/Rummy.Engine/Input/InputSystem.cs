@@ -101,7 +101,16 @@ public sealed class InputSystem
                     Guard(field.Submit);
                     break;
                 case Key.Tab:
-                    Guard(field.Tab);
+                    // A form that names its next field keeps the typing; otherwise Tab leaves the field and moves on.
+                    if (field.HandlesTab)
+                    {
+                        Guard(field.Tab);
+                    }
+                    else
+                    {
+                        SetFocus(null);
+                        Keyboard.Apply(e);
+                    }
                     break;
             }
             return;
@@ -111,8 +120,8 @@ public sealed class InputSystem
             Guard(() => handlers(e));
     }
 
-    /// <summary>Puts the typing into a field (a form's first field, the next one on Tab); null lets go.</summary>
-    public void Focus(InputField? field) => SetFocus(field);
+    /// <summary>Gives the field the typed keys (a keyboard user's Enter on it, a form's next field); null lets go.</summary>
+    public void Focus(InputField? field) => SetFocus(field is { Interactable: true, Enabled: true } ? field : null);
 
     private void SetFocus(InputField? field)
     {

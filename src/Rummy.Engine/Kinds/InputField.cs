@@ -59,6 +59,8 @@ public sealed class InputField : Component, IPointerHandler
 
     internal void Submit() => Submitted?.Invoke(text);
 
+    internal bool HandlesTab => Tabbed is not null;
+
     internal void Tab() => Tabbed?.Invoke();
 
     void IPointerHandler.OnPointerDown(PointerEvent e)
