@@ -2,8 +2,8 @@ using System.Text.Json.Nodes;
 using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Network;
 using Rummy.Module.Host;
-using Rummy.Protocol.Records;
 using Rummy.Module.Lobby;
+using Rummy.Protocol.Records;
 
 namespace Rummy.Desktop.Host;
 
