@@ -23,6 +23,7 @@ public static class MenuNames
     public const string HowToPlayBtn = "HowToPlayBtn";
     public const string GameInfoBtn = "GameInfoBtn";
     public const string LogOutBtn = "LogOutBtn";
+    public const string RaiseATicketBtn = "RaiseATicketBtn";
 
     // settings
     public const string SoundToggle = "SoundToggle";
