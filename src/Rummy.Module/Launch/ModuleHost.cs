@@ -111,5 +111,7 @@ public sealed class ModuleHost
             .AddComponent(new smallTableManager(tables, registry, () => ui.Screens.DispatchScreenEvent(MenuScreenEvents.Add_Tbl)));
         Bridge.CurrentTable = () => registry.IsDestroyed ? null : registry.currentGameTableManager;
         registry.AllocateATable();
+        // Afresh: a table just joined from the lobby is not in the list the lobby heard before.
+        Lobby.GetActiveTablesInfo();
     }
 }
