@@ -44,7 +44,7 @@ public sealed class ModuleHost
         Orbit.Created();
         // The device's services reach the tables whole: the kept deal records among them.
         tables = TableServices.ForGame(game, engine, Bus, Globals, Bridge, time) with { BackToLobby = Orbit.GoToOrbitLobby };
-        Lobby = new RummyGameTest(new LobbyServices(Globals, Web, Loader, engine, game.Scheduler, time, () => Orbit.LoadGame(""),
+        Lobby = new RummyGameTest(new LobbyServices(Globals, Web, Loader, engine, game.Scheduler, time, OpenJoinedTable,
             Bridge.SettingsUserPreferenceData));
         Lobby.Created();
         input = game.Input;
@@ -88,6 +88,16 @@ public sealed class ModuleHost
 
     /// <summary>Delivers a host message to the entry point of that name, on the main loop.</summary>
     public void Deliver(string entryPoint, string text) => Bridge.Receive(entryPoint, text);
+
+    // A join from the lobby screen loads the game scene; one made at a table (add-table) joins the tables
+    // already up, which a fresh scene would throw away.
+    private void OpenJoinedTable()
+    {
+        if (Tables is { IsDestroyed: false, currentGameTableManager: not null } registry && Globals.currentTableJoinData is { } join)
+            registry.SwitchTable(join.table_id, join.key ?? "", join.server_id ?? "");
+        else
+            Orbit.LoadGame("");
+    }
 
     // The module's own lobby carries the join when its socket is up; otherwise the host's lobby does.
     private void SendJoin(System.Text.Json.Nodes.JsonObject body, string eventName)

@@ -260,4 +260,23 @@ public sealed class LobbyTests
         Assert.Equal(Convert.ToBase64String(Encoding.UTF8.GetBytes("pw-Of-Meera")), (string?)login["password"]);
         Assert.Empty(credentials.Kept);
     }
+
+    [Fact]
+    public void A_join_answered_while_at_a_table_adds_the_table_and_keeps_the_one_up()
+    {
+        GoLive();
+        Lobby.OpenActiveTable(new Rummy.Module.Host.ActiveTablesData { table_id = 12, server = "1", key = 7 });
+        Answer("target=table", "tid-9:1");
+        game.RunFrames(3);
+        var first = module.Tables!.currentGameTableManager!;
+
+        Assert.True(Lobby.JoinRoom(new JsonObject { ["table_config"] = new JsonObject { ["type"] = "101" } }));
+        Socket.Receive(Message("join", """{"table_id":13,"server_id":"1","key":"8"}"""));
+        Answer("table_id=13", "tid-10:1");
+        game.RunFrames(3);
+
+        Assert.False(first.Root.IsDestroyed);
+        Assert.Equal([12, 13], module.Tables!.layers.AllAvailableTables.Select(t => t.thisTableId));
+        Assert.Equal(13, module.Tables.currentGameTableManager!.thisTableId);
+    }
 }
