@@ -45,16 +45,19 @@ public sealed class VirtualTime
         }
     }
 
+    /// <summary>Frame steps between two real pauses of a game run: a socket carries a frame within a step or two.</summary>
+    public const int StepsPerPause = 8;
+
     /// <summary>
     /// Runs a headless client's frames and the server's clock together, one frame step at a time, until the
-    /// condition holds; a real millisecond between steps lets the sockets carry what each side sent.
+    /// condition holds; every few steps a real millisecond lets the sockets carry what each side sent.
     /// </summary>
     public async Task RunGameUntilAsync(HeadlessGame game, Func<bool> condition, TimeSpan limit, string what)
     {
         var end = Clock.GetUtcNow() + limit;
         var real = TimeProvider.System.GetTimestamp();
         var step = TimeSpan.FromSeconds(game.FrameStep);
-        while (!condition())
+        for (var steps = 1; !condition(); steps++)
         {
             if (Clock.GetUtcNow() >= end || TimeProvider.System.GetElapsedTime(real) > RealPatience)
                 throw new Xunit.Sdk.XunitException($"{what}: not within {limit} of table time");
@@ -62,7 +65,10 @@ public sealed class VirtualTime
                 await tables().FlushAsync();
             Clock.Advance(step);
             game.AdvanceTime(game.FrameStep);
-            await Task.Delay(TimeSpan.FromMilliseconds(1), TimeProvider.System);
+            if (steps % StepsPerPause == 0)
+                await Task.Delay(TimeSpan.FromMilliseconds(1), TimeProvider.System);
+            else
+                await Task.Yield();
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class WholeGameTests : IAsyncLifetime
     // Frames of a twentieth of a second keep a long game quick in real time; the demo's taps still take a frame each.
     private readonly HeadlessGame game = new(frameStep: 0.05);
     private readonly List<JsonObject> scores = [];
+    private JsonObject? winners;
     private ClientTestServer server = null!;
     private ModuleHost module = null!;
     private DesktopHost? host;
@@ -51,21 +52,22 @@ public sealed class WholeGameTests : IAsyncLifetime
             module = new ModuleHost(game.Game, game.Services, bridge, server.Time.Clock);
             return (entry, text) =>
             {
-                if (ScoreOf(text) is { } score)
+                if (DataOf(text, GameClass.SCORE) is { } score)
                     scores.Add(score);
+                winners = DataOf(text, GameClass.WINNERS) ?? winners;
                 module.Deliver(entry, text);
             };
         });
         host.Start();
     }
 
-    private static JsonObject? ScoreOf(string text)
+    private static JsonObject? DataOf(string text, string messageClass)
     {
         var frame = SocketFrame.Parse(text);
-        if (frame.Kind != SocketFrameKind.Message || !frame.Payload.Contains("\"score\"", StringComparison.Ordinal))
+        if (frame.Kind != SocketFrameKind.Message || !frame.Payload.Contains('"' + messageClass + '"', StringComparison.Ordinal))
             return null;
         var message = JsonNode.Parse(frame.Payload) as JsonObject;
-        return message?["class"]?.GetValue<string>() == GameClass.SCORE ? message["data"] as JsonObject : null;
+        return message?["class"]?.GetValue<string>() == messageClass ? message["data"] as JsonObject : null;
     }
 
     [Theory]
@@ -83,6 +85,8 @@ public sealed class WholeGameTests : IAsyncLifetime
     [Theory]
     [InlineData("101", 2)]
     [InlineData("201", 2)]
+    [InlineData("best_of_2", 2)]
+    [InlineData("best_of_3", 2)]
     public async Task A_pool_or_deal_round_shows_each_games_score_then_the_winner(string type, int seats)
     {
         Start(type, seats);
@@ -101,8 +105,23 @@ public sealed class WholeGameTests : IAsyncLifetime
         Assert.True(games >= 1, "the round ended before any score was shown");
         if (type is "101" or "201")
             Assert.Contains(scores[^1]["score"]!.AsArray(), e => e!["total_score"]!.GetValue<int>() >= int.Parse(type, CultureInfo.InvariantCulture));
+        AssertWinnerIsTheServers();
+    }
+
+    /// <summary>The winner window names the winner the server named, with his prize.</summary>
+    private void AssertWinnerIsTheServers()
+    {
+        var won = winners!["winners_details"]!.AsArray().Where(d => d!["is_winner"]!.GetValue<bool>()).ToList();
+        if (won.Count > 1)
+        {
+            Assert.Equal(won.Count, Table!.tableUi.SplitScreen.RowNodes.Count);
+            return;
+        }
         var winner = Table!.tableUi.WinnerScreen;
-        Assert.True(winner.WinnerText.Length > 0 || Table.tableUi.SplitScreen.IsShowing);
+        var id = won[0]!["id"]!.GetValue<string>();
+        Assert.Equal(id[..Math.Min(10, id.Length)], winner.WinnerText);
+        var prize = won[0]!["winning_amount"]!.AsObject().First().Value!.GetValue<double>();
+        Assert.Equal(" " + prize.ToString(CultureInfo.InvariantCulture), winner.AmountText);
     }
 
     private Show_Score? Window => Table?.tableUi.ScoreWindow;
