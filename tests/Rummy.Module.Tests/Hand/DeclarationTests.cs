@@ -4,6 +4,7 @@ using Rummy.Module.Players;
 using Rummy.Module.Table;
 using Rummy.Module.Tests.Table;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 
 namespace Rummy.Module.Tests.Hand;
@@ -197,6 +198,20 @@ public sealed class DeclarationTests
         Assert.DoesNotContain(GameClass.SHOW, hand.Scene.SentClasses);
         Assert.Null(hand.Cards.FinishSlotSprite);
         Assert.False(PopUp(hand).IsShowing);
+    }
+
+    [Fact]
+    public void Another_players_show_closes_the_open_menu_screen()
+    {
+        using var hand = new HandScene(withMenu: true);
+        hand.Deal("c4 c5 c6 | h8 h9 d5 | s7 d7 h7 | ck hk sk dk");
+        var menu = hand.Scene.Menu!;
+        menu.Screens.DispatchScreenEvent(MenuScreenEvents.Settings);
+        Assert.Equal(MenuScreenEvents.Settings, menu.OpenScreen);
+
+        hand.Scene.Feed(GameClass.SHOW, "{\"player_id\":\"raj\"}");
+
+        Assert.Equal(MenuScreenEvents.None, menu.OpenScreen);
     }
 
     [Fact]

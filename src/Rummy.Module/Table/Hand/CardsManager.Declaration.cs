@@ -20,7 +20,14 @@ public sealed partial class CardsManager
     /// <summary>The face the finish slot shows (a code's sprite, the back), or null while it is empty.</summary>
     public string? FinishSlotSprite => finishSlotCard is { IsDestroyed: false, Node.ActiveInHierarchy: true } ? finishSlotCard.SpriteName : null;
 
-    private void RegisterDeclarationHandlers() => listeners.OnTable(TBEvents.FINISH_BTN_CLICK, OnFinishClikced);
+    private void RegisterDeclarationHandlers()
+    {
+        listeners.OnTable(TBEvents.FINISH_BTN_CLICK, OnFinishClikced);
+        listeners.OnTable(TBEvents.SCORE_SCREEN_DATA_SET, SetScoreScreenData);
+    }
+
+    /// <summary>The result screen asks for the hand as it is grouped on the table; the answer is the groups.</summary>
+    public void SetScoreScreenData() => tableManager.Bus.Broadcast(TBEvents.SCORE_SCREEN_DATA_GET, cardGroupList, TableId);
 
     /// <summary>The finish control or a drop on the finish slot: one selected card is the finish card.</summary>
     public void OnFinishClikced()
