@@ -76,6 +76,20 @@ public sealed class ResultScreensTests
     }
 
     [Fact]
+    public void A_new_rounds_score_shows_no_amount_from_the_last_rounds_winners()
+    {
+        using var scene = AtScore();
+        scene.Feed(GameClass.WINNERS, "{\"winners_details\":[{\"id\":\"raj\",\"is_winner\":true,\"winning_amount\":{\"Chips\":75}}]}");
+        scene.Table.tableUi.WinnerScreen.Yes.Click();
+        scene.Feed(GameClass.ROUND_ID, "{\"round_id\":2}");
+        scene.State("score", 10, 10);
+
+        scene.Feed(GameClass.SCORE, Score(Entry(Me, 20), Entry("raj", 0)));
+
+        Assert.All(Window(scene).RowNodes, row => Assert.Equal(string.Empty, Part(row, "Total")));
+    }
+
+    [Fact]
     public void The_live_window_puts_the_user_first_counts_down_and_closes()
     {
         using var scene = AtScore();
