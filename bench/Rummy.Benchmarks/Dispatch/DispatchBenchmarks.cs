@@ -71,25 +71,6 @@ public class DispatchBenchmarks
     private static TableManager Table(ILog log) =>
         new(1203, new EventBus(log), new SilentBridge(), new OrbitGlobals { playerName = "asha" }, new NoSettings(), log);
 
-    private sealed class SilentBridge : INativeBridge
-    {
-        public void ConnectGameWebSocket(string address)
-        {
-        }
-
-        public void SendDataToNativeWebSocket(string frame)
-        {
-        }
-
-        public void SendFirebaseEvents(string eventName, string eventJson)
-        {
-        }
-
-        public void SendServerLogs(string text)
-        {
-        }
-    }
-
     private sealed class NoSettings : ISettingsStore
     {
         public bool HasKey(string key) => false;

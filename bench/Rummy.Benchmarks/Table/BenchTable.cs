@@ -25,7 +25,7 @@ internal sealed class BenchTable
         bus = new EventBus(game.Log);
         var globals = new OrbitGlobals { playerName = Me };
         var services = new TableServices(bus, globals, game.Log, new MemorySettingsStore(), new SilentBridge(), new NullAudio(),
-            new NoVibration(), new FixedNetworkReachability(), game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock,
+            new NullVibration(), new FixedNetworkReachability(), game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock,
             TimeProvider.System, game.Input.Pointer, game.RayCaster);
         Table = new TableManager(services, 1203);
         game.Scene.AddRoot(Table.Root);
@@ -48,30 +48,4 @@ internal sealed class BenchTable
 
     public void Send(string messageClass, string body) =>
         bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "4:::{\"data\":" + body + ",\"class\":\"" + messageClass + "\"}");
-
-    private sealed class SilentBridge : INativeBridge
-    {
-        public void ConnectGameWebSocket(string address)
-        {
-        }
-
-        public void SendFirebaseEvents(string eventName, string eventJson)
-        {
-        }
-
-        public void SendDataToNativeWebSocket(string frame)
-        {
-        }
-
-        public void SendServerLogs(string text)
-        {
-        }
-    }
-
-    private sealed class NoVibration : IVibration
-    {
-        public void Vibrate(int milliseconds)
-        {
-        }
-    }
 }

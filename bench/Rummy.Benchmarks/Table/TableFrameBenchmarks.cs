@@ -34,7 +34,7 @@ public class TableFrameBenchmarks
         var bus = new EventBus(tableGame.Log);
         var globals = new OrbitGlobals { playerName = "asha" };
         var services = new TableServices(bus, globals, tableGame.Log, new MemorySettingsStore(), new SilentBridge(), new NullAudio(),
-            new NoVibration(), new FixedNetworkReachability(), tableGame.Input.Keyboard, tableGame.Scheduler, tableGame.Tweens, tableClock,
+            new NullVibration(), new FixedNetworkReachability(), tableGame.Input.Keyboard, tableGame.Scheduler, tableGame.Tweens, tableClock,
             TimeProvider.System);
         var table = new TableManager(services, 1203);
         tableGame.Scene.AddRoot(table.Root);
@@ -93,31 +93,5 @@ public class TableFrameBenchmarks
         foreach (var child in source.Children)
             node.AddChild(Copy(child));
         return node;
-    }
-
-    private sealed class SilentBridge : INativeBridge
-    {
-        public void ConnectGameWebSocket(string address)
-        {
-        }
-
-        public void SendFirebaseEvents(string eventName, string eventJson)
-        {
-        }
-
-        public void SendDataToNativeWebSocket(string frame)
-        {
-        }
-
-        public void SendServerLogs(string text)
-        {
-        }
-    }
-
-    private sealed class NoVibration : IVibration
-    {
-        public void Vibrate(int milliseconds)
-        {
-        }
     }
 }

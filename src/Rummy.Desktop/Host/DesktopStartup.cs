@@ -31,7 +31,7 @@ public static class DesktopStartup
             var engine = new EngineServices(
                 new JsonSettingsStore(Path.Combine(root, "settings.json"), log),
                 new NullAudio(),
-                new QuietVibration(),
+                new NullVibration(),
                 new MemoryClipboard(),
                 new DesktopNetworkReachability(() => serverIsLocal),
                 capture,
@@ -53,12 +53,4 @@ public static class DesktopStartup
 
     // One client for the whole run: its connections are pooled; each request keeps its own time-out.
     private static readonly HttpClient WebClient = new() { Timeout = Timeout.InfiniteTimeSpan };
-
-    /// <summary>The desktop has no motor: vibrating does nothing.</summary>
-    private sealed class QuietVibration : IVibration
-    {
-        public void Vibrate(int milliseconds)
-        {
-        }
-    }
 }

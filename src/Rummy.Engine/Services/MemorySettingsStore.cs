@@ -5,6 +5,9 @@ public sealed class MemorySettingsStore : ISettingsStore
 {
     private readonly SettingsValues values = new();
 
+    /// <summary>Every key held, in order: what a run has written.</summary>
+    public IReadOnlyList<string> Keys => [.. values.Snapshot().Select(p => p.Key)];
+
     public bool HasKey(string key) => values.HasKey(key);
 
     public string? GetString(string key) => values.GetString(key);

@@ -38,6 +38,14 @@ public sealed class RecordingAudio : IAudio
     public void StopAll() => looping.Clear();
 }
 
+/// <summary>A device with no motor: vibrating does nothing.</summary>
+public sealed class NullVibration : IVibration
+{
+    public void Vibrate(int milliseconds)
+    {
+    }
+}
+
 public sealed class RecordingVibration : IVibration
 {
     public int Count => Durations.Count;
@@ -61,6 +69,14 @@ public sealed class MemoryClipboard : IClipboard
 public sealed class FixedNetworkReachability(NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork) : INetworkReachability
 {
     public NetworkReachability Reachability { get; set; } = reachability;
+}
+
+/// <summary>A device that keeps no records.</summary>
+public sealed class NoRecordStore : IRecordStore
+{
+    public static NoRecordStore Instance { get; } = new();
+
+    public bool Keep(string kind, string name, string text) => false;
 }
 
 public sealed class NullScreenCapture : IScreenCapture

@@ -38,8 +38,8 @@ public sealed class ModuleHost
         var gameScene = game.Scenes.Register(GameSceneName, BuildGameScene);
         Orbit = new OrbitManager(Bus, Globals, game.Scenes, gameScene, log);
         Orbit.Created();
-        tables = new TableServices(Bus, Globals, log, engine.Settings, Bridge, engine.Audio, engine.Vibration, engine.Network,
-            game.Input.Keyboard, game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster, Orbit.GoToOrbitLobby);
+        // The device's services reach the tables whole: the kept deal records among them.
+        tables = TableServices.ForGame(game, engine, Bus, Globals, Bridge, time) with { BackToLobby = Orbit.GoToOrbitLobby };
         Bridge.orbitManager = Orbit;
         Bridge.Menu = () => tables.Menu.instance as TB_UIManager;
     }

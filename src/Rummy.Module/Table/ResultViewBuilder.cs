@@ -42,12 +42,13 @@ public static class ResultViewBuilder
         return screen;
     }
 
-    /// <summary>The score window: title, game id, joker, countdown ring, column headings, rows and the actions.</summary>
+    /// <summary>The score window: title, game id, the deal's check, joker, countdown ring, column headings, rows and the actions.</summary>
     public static Node BuildScoreWindow(TableManager table)
     {
         var window = Panel(Show_Score.Name, new Vector2(0, 0.05f), 16.8f, 8.9f, ScreenDark, ResultOrder, true);
         Label(window, Show_Score.TitleName, new Vector2(0, 3.92f), 0.44f, Gold, "Result");
         Label(window, Show_Score.GameIdName, new Vector2(NameX, 3.92f), 0.24f, Muted, string.Empty, TextAlignment.Left);
+        Label(window, DealCheckLine.Name, new Vector2(0, 3.4f), 0.22f, Muted, string.Empty).AddComponent(new DealCheckLine(table));
         var joker = window.AddChild(new Node("Joker") { LocalPosition = new Vector3(4.9f, 3.92f, -0.5f), SortOrder = ResultOrder + 1 });
         Label(joker, "Caption", new Vector2(-0.75f, 0), 0.22f, Muted, "Joker");
         var card = joker.AddChild(new Node(Show_Score.JokerCard) { LocalPosition = new Vector3(0, 0, -0.5f), SortOrder = ResultOrder + 2 });

@@ -55,18 +55,10 @@ public sealed record TableServices(
     public static TableServices Headless(EventBus bus, INativeBridge bridge, OrbitGlobals globals, ISettingsStore settings, ILog log)
     {
         var clock = new ManualClock();
-        return new TableServices(bus, globals, log, settings, bridge, new NullAudio(), new NoVibration(), new FixedNetworkReachability(), new KeyboardState(), new Scheduler(clock, log),
+        return new TableServices(bus, globals, log, settings, bridge, new NullAudio(), new NullVibration(), new FixedNetworkReachability(), new KeyboardState(), new Scheduler(clock, log),
             new Tweens(clock, log), clock, new ClockTimeProvider(clock, DateTimeOffset.UnixEpoch));
     }
 }
 
 /// <summary>A tournament table's header: its id, its level and whether it runs.</summary>
 public sealed record TournamentData(string tournamentId, string level, bool isRunning);
-
-/// <summary>A device that cannot vibrate.</summary>
-file sealed class NoVibration : IVibration
-{
-    public void Vibrate(int milliseconds)
-    {
-    }
-}

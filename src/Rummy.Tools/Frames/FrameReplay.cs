@@ -30,7 +30,7 @@ internal sealed class FrameReplay : INativeBridge, ILog
     {
         var replay = new FrameReplay(output, error);
         var bus = new EventBus(replay) { Observer = replay.WriteEvent };
-        using var table = new TableManager(tableId, bus, replay, new OrbitGlobals { playerName = player }, new ReplaySettings(), replay);
+        using var table = new TableManager(tableId, bus, replay, new OrbitGlobals { playerName = player }, new MemorySettingsStore(), replay);
 
         foreach (var frame in frames)
         {
@@ -94,23 +94,5 @@ internal sealed class FrameReplay : INativeBridge, ILog
         }
 
         output.WriteLine(Encoding.UTF8.GetString(buffer.ToArray()));
-    }
-
-    /// <summary>Settings that last for one replay.</summary>
-    private sealed class ReplaySettings : ISettingsStore
-    {
-        private readonly Dictionary<string, string> values = [];
-
-        public bool HasKey(string key) => values.ContainsKey(key);
-
-        public string? GetString(string key) => values.GetValueOrDefault(key);
-
-        public int? GetInt(string key) => int.TryParse(values.GetValueOrDefault(key), out var value) ? value : null;
-
-        public void SetString(string key, string value) => values[key] = value;
-
-        public void SetInt(string key, int value) => values[key] = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-        public void DeleteKey(string key) => values.Remove(key);
     }
 }

@@ -7,7 +7,10 @@ using Rummy.Engine.Testing;
 using Rummy.Module.Launch;
 using Rummy.Module.Table;
 using Rummy.Protocol;
+using Rummy.Protocol.Fairness;
 using Rummy.Protocol.Framing;
+using Rummy.Protocol.Json;
+using Rummy.Protocol.Records;
 
 namespace Rummy.EndToEnd.Tests.Client;
 
@@ -27,6 +30,7 @@ public sealed class WholeGameTests : IAsyncLifetime
     private readonly HeadlessGame game = new(frameStep: 0.05);
     private readonly List<JsonObject> scores = [];
     private JsonObject? winners;
+    private readonly Rummy.Engine.Services.MemoryRecordStore records = new();
     private ClientTestServer server = null!;
     private ModuleHost module = null!;
     private DesktopHost? host;
@@ -49,7 +53,7 @@ public sealed class WholeGameTests : IAsyncLifetime
             Path.Combine(folder, "host"), "e2e", ApiKey);
         host = new DesktopHost(game.Game, game.Log, options, server.Time.Clock, bridge =>
         {
-            module = new ModuleHost(game.Game, game.Services, bridge, server.Time.Clock);
+            module = new ModuleHost(game.Game, game.Services with { Records = records }, bridge, server.Time.Clock);
             return (entry, text) =>
             {
                 if (DataOf(text, GameClass.SCORE) is { } score)
@@ -80,6 +84,11 @@ public sealed class WholeGameTests : IAsyncLifetime
         await UntilScoreWindowAsync();
 
         AssertRowsAreTheServers(pools: false);
+        // The deal's seeds follow its score: the window says the deal checked out, and the desktop keeps its record.
+        await server.Time.RunGameUntilAsync(game, () => DealLine?.Text == "Deal verified", GameLimit, "the deal's check on the score window");
+        var kept = Assert.Single(records.Kept);
+        Assert.Equal(TableManager.DealRecordKind, kept.Kind);
+        Assert.True(DealCheck.Run(ProtocolJson.Read<DealRecord>(kept.Text)!).Verified);
     }
 
     [Theory]
@@ -125,6 +134,8 @@ public sealed class WholeGameTests : IAsyncLifetime
     }
 
     private Show_Score? Window => Table?.tableUi.ScoreWindow;
+
+    private DealCheckLine? DealLine => Window?.Node.Find(DealCheckLine.Name)?.GetComponent<DealCheckLine>();
 
     private bool WinnerShown => Table is { } table && (table.tableUi.WinnerScreen.Node.ActiveSelf || table.tableUi.SplitScreen.IsShowing && !table.tableUi.SplitScreen.isManualSplitWinner);
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.WebSockets;
 using System.Text.Json.Nodes;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Time.Testing;
 using Rummy.Protocol;
 using Rummy.Server.Sockets;
@@ -290,6 +291,36 @@ public sealed class HandshakeTests : IAsyncLifetime
 
         await lobby.SendAsync("echo", new { message = "123" });
         Assert.Equal("123", (await lobby.MessageAsync("echo"))["message"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task A_flood_of_bad_input_gets_every_answer_and_at_most_one_short_log_line_a_kind()
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var time = new FakeTimeProvider(DateTimeOffset.UnixEpoch.AddYears(56));
+        using var logs = LoggerFactory.Create(builder => builder
+            .AddProvider(new Rummy.Desktop.Logging.LineLoggerProvider((_, line) => lines.Enqueue(line), new Rummy.Desktop.Logging.SecretRedactor(), time))
+            .AddFilter((category, level) => category?.StartsWith("Rummy", StringComparison.Ordinal) == true && level >= LogLevel.Information));
+        // The clock stands still: every refusal falls within one second of the first.
+        await using var quiet = await ServerHarness.StartAsync(options => options with { Time = time, Logs = logs });
+        var session = await quiet.LoginAsync("ravi");
+        await using var lobby = await quiet.LobbyAsync(session);
+        var padding = new string('x', 6000);
+
+        for (var i = 0; i < 15; i++)
+        {
+            await lobby.SendAsync("join", new { table_config = new { type = "strikes", maximum_number_of_players = 5, padding } });
+            Assert.Equal("7:::" + HostErrors.NoTable, await lobby.ErrorAsync());
+        }
+        for (var i = 0; i < 15; i++)
+        {
+            var answer = await quiet.CallAsync("""{"id":"2","jsonrpc":"2.0","method":"wallet.get_balance","method":"wallet.get_balance","params":[]}""");
+            Assert.Equal(-32700, answer["error"]!["code"]!.GetValue<int>());
+        }
+
+        Assert.Single(lines, line => line.Contains("no known room", StringComparison.Ordinal));
+        Assert.Single(lines, line => line.Contains("JSON-RPC call refused", StringComparison.Ordinal));
+        Assert.All(lines, line => Assert.True(line.Length < 300, line));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Rummy.Engine.Logging;
 using Rummy.Module.Cards;
 
 namespace Rummy.Module.Tests.Cards;
@@ -39,11 +38,4 @@ internal static class HandFixture
 internal sealed record DealtHand(CardsData Slots, List<HandCard> Cards, List<List<HandCard>> Groups)
 {
     public void Sort() => CardGroups.Sort(Slots, Cards, Groups);
-}
-
-internal sealed class RecordingLog : ILog
-{
-    public List<LogEntry> Entries { get; } = [];
-
-    public void Write(LogLevel level, string category, string message) => Entries.Add(new LogEntry(level, category, message));
 }

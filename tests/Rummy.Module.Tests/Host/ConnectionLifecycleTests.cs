@@ -1,11 +1,10 @@
 using System.Text.Json.Nodes;
 using Rummy.Engine.Services;
-using Rummy.Engine.Testing;
 using Rummy.Module.Host;
 using Rummy.Module.Launch;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
-using Rummy.Module.Tests.Protocol;
+using Rummy.Module.Tests.Table;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -13,28 +12,23 @@ namespace Rummy.Module.Tests.Host;
 
 public sealed class ConnectionLifecycleTests : IDisposable
 {
-    private const int TableId = 7;
-    private readonly HeadlessGame game = new();
-    private readonly RecordingBridge bridge = new();
-    private readonly OrbitGlobals globals = new() { playerName = "raj", sessionKey = "k+y/&x" };
-    private readonly EventBus bus;
-    private readonly TableManager table;
+    private const int TableId = TableScene.TableId;
+    // The socket logs its refused refreshes and unknown leaves as errors.
+    private readonly TableScene scene = new("raj", g => g.sessionKey = "k+y/&x", connected: false) { ExpectedErrors = e => e.Category == nameof(TBSocketManager) };
     private readonly List<string> refreshRequests = [];
     private readonly List<int> refreshes = [];
 
     public ConnectionLifecycleTests()
     {
-        bus = new EventBus(game.Log);
-        table = new TableManager(TableId, bus, bridge, globals, new MemorySettings(), game.Log);
-        globals.currentTableJoinData = new JoinData { table_id = TableId, server_id = "s1" };
-        table.socketHandler.StartConnection(new ConnectionServices(game.Scheduler, game.Network, new TBFirebaseLogs(globals, bridge)));
-        bus.AddListener<string>(TBEvents.ON_SOCKET_REFRESH, refreshRequests.Add);
-        bus.AddListener<int>(TBEvents.ON_REFRESH, refreshes.Add);
+        scene.Globals.currentTableJoinData = new JoinData { table_id = TableId, server_id = "s1" };
+        Socket.StartConnection(new ConnectionServices(scene.Game.Scheduler, scene.Game.Network, new TBFirebaseLogs(scene.Globals, scene.Bridge)));
+        scene.Bus.AddListener<string>(TBEvents.ON_SOCKET_REFRESH, refreshRequests.Add);
+        scene.Bus.AddListener<int>(TBEvents.ON_REFRESH, refreshes.Add);
     }
 
-    private TBSocketManager Socket => table.socketHandler;
+    private TBSocketManager Socket => scene.Socket;
 
-    public void Dispose() => table.Dispose();
+    public void Dispose() => scene.Dispose();
 
     [Theory]
     [InlineData(2, true)]
@@ -42,15 +36,15 @@ public sealed class ConnectionLifecycleTests : IDisposable
     public void A_close_soon_after_coming_back_is_refreshed_a_later_one_is_a_lost_table(double secondsAfterFocus, bool refreshed)
     {
         Connect();
-        table.gameState = new Game_State { state = "play" };
+        scene.Table.gameState = new Game_State { state = "play" };
         Socket.OnApplicationFocus(true);
-        game.AdvanceTime(secondsAfterFocus);
+        scene.Game.AdvanceTime(secondsAfterFocus);
 
-        bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "closed by server");
+        scene.Bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "closed by server");
 
         Assert.Equal(refreshed ? [TableId] : [], refreshes);
         Assert.Equal(refreshed, Socket.isConnectionnLive);
-        Assert.Equal(refreshed ? [] : ["GameLeave"], bridge.Events.Select(e => e.Name));
+        Assert.Equal(refreshed ? [] : ["GameLeave"], scene.Bridge.Events.Select(e => e.Name));
     }
 
     [Theory]
@@ -61,12 +55,12 @@ public sealed class ConnectionLifecycleTests : IDisposable
     public void A_lost_table_notes_when_and_how_it_was_left(string state, string leftWhen, string leftType)
     {
         Connect();
-        table.gameState = new Game_State { state = state };
+        scene.Table.gameState = new Game_State { state = state };
 
-        bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "connection lost");
+        scene.Bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "connection lost");
 
         Assert.Equal((leftWhen, leftType), (Socket.leftWhen, Socket.leftType));
-        var analytics = JsonNode.Parse(Assert.Single(bridge.Events).Json)!;
+        var analytics = JsonNode.Parse(Assert.Single(scene.Bridge.Events).Json)!;
         Assert.Equal(leftWhen, (string?)analytics["leftWhen"]);
         Assert.Equal(leftType, (string?)analytics["leaveType"]);
     }
@@ -75,27 +69,27 @@ public sealed class ConnectionLifecycleTests : IDisposable
     public void Closes_while_refreshing_or_on_the_way_to_the_lobby_leave_the_connection_be()
     {
         Connect();
-        table.gameState = new Game_State { state = "play" };
-        globals.backtoLobby = true;
-        bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "bye");
+        scene.Table.gameState = new Game_State { state = "play" };
+        scene.Globals.backtoLobby = true;
+        scene.Bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "bye");
         Socket.isRefresh = true;
-        bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "bye");
+        scene.Bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "bye");
 
         Assert.True(Socket.isConnectionnLive);
-        Assert.False(globals.backtoLobby);
-        Assert.Empty(bridge.Events);
+        Assert.False(scene.Globals.backtoLobby);
+        Assert.Empty(scene.Bridge.Events);
     }
 
     [Fact]
     public void A_refused_socket_is_refreshed_every_three_seconds_until_it_is_live()
     {
-        bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "connection refused");
-        game.AdvanceTime(9.1);
+        scene.Bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "connection refused");
+        scene.Game.AdvanceTime(9.1);
         Assert.Equal(3, refreshRequests.Count);
-        Assert.Equal("""{"server_id":"s1","table_id":7}""", refreshRequests[0]);
+        Assert.Equal("""{"server_id":"s1","table_id":1203}""", refreshRequests[0]);
 
         Connect();
-        game.AdvanceTime(9);
+        scene.Game.AdvanceTime(9);
         Assert.Equal(3, refreshRequests.Count);
     }
 
@@ -105,14 +99,14 @@ public sealed class ConnectionLifecycleTests : IDisposable
         var screens = new List<bool>();
         var noInternet = new List<int>();
         Socket.NoInternetScreenChanged += screens.Add;
-        bus.AddListener<int>(TBEvents.ON_NoInternet, noInternet.Add);
+        scene.Bus.AddListener<int>(TBEvents.ON_NoInternet, noInternet.Add);
         Connect();
 
-        game.Network.Reachability = NetworkReachability.NotReachable;
-        game.AdvanceTime(9.1);
-        bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "connection lost");
-        game.Network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        game.AdvanceTime(3);
+        scene.Game.Network.Reachability = NetworkReachability.NotReachable;
+        scene.Game.AdvanceTime(9.1);
+        scene.Bus.Broadcast(TBEvents.ON_NATIVE_WEB_SOCKET_CLOSE, "connection lost");
+        scene.Game.Network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        scene.Game.AdvanceTime(3);
 
         Assert.Equal([true, false], screens);
         Assert.Equal([TableId], noInternet);
@@ -123,33 +117,33 @@ public sealed class ConnectionLifecycleTests : IDisposable
     [Fact]
     public void A_refresh_runs_once_at_a_time_and_never_before_a_state_or_during_the_score()
     {
-        bus.Broadcast(TBEvents.ON_REFRESH, TableId);
-        table.gameState = new Game_State { state = "score" };
-        bus.Broadcast(TBEvents.ON_REFRESH, TableId);
+        scene.Bus.Broadcast(TBEvents.ON_REFRESH, TableId);
+        scene.Table.gameState = new Game_State { state = "score" };
+        scene.Bus.Broadcast(TBEvents.ON_REFRESH, TableId);
         Assert.Empty(refreshRequests);
 
-        table.gameState = new Game_State { state = "play" };
-        bus.Broadcast(TBEvents.ON_REFRESH, TableId);
-        bus.Broadcast(TBEvents.ON_REFRESH, TableId);
-        bus.Broadcast(TBEvents.ON_REFRESH, TableId + 1);
+        scene.Table.gameState = new Game_State { state = "play" };
+        scene.Bus.Broadcast(TBEvents.ON_REFRESH, TableId);
+        scene.Bus.Broadcast(TBEvents.ON_REFRESH, TableId);
+        scene.Bus.Broadcast(TBEvents.ON_REFRESH, TableId + 1);
         Assert.Single(refreshRequests);
         Assert.False(Socket.refreshButtonEnabled);
 
-        game.AdvanceTime(2);
+        scene.Game.AdvanceTime(2);
         Assert.True(Socket.refreshButtonEnabled);
-        bus.Broadcast(TBEvents.ON_REFRESH, TableId);
+        scene.Bus.Broadcast(TBEvents.ON_REFRESH, TableId);
         Assert.Single(refreshRequests);
     }
 
     [Fact]
     public void The_host_refresh_answer_stores_the_address_and_ends_the_refresh()
     {
-        var native = new NativeBridgeManager(bus, globals, new RecordingHost(), game.Scheduler, game.Log) { CurrentTable = () => table };
+        var native = new NativeBridgeManager(scene.Bus, scene.Globals, new RecordingHost(), scene.Game.Scheduler, scene.Game.Log) { CurrentTable = () => scene.Table };
         Socket.isRefresh = true;
 
         native.Receive("RefreshSocketResponse", "h/game/1/websocket/new");
 
-        Assert.Equal("h/game/1/websocket/new", globals.currentSocket_URL);
+        Assert.Equal("h/game/1/websocket/new", scene.Globals.currentSocket_URL);
         Assert.False(Socket.isRefresh);
     }
 
@@ -167,9 +161,9 @@ public sealed class ConnectionLifecycleTests : IDisposable
     public void Sitting_again_takes_the_players_own_seat_number(int[] seats, int mode, int tapped, int? expected)
     {
         for (var i = 0; i < seats.Length; i++)
-            table.allPlayersInTable.Add(new PlayerData { userName = i == seats.Length - 1 ? "raj" : "other" + i, seatID = seats[i] });
+            scene.Table.allPlayersInTable.Add(new PlayerData { userName = i == seats.Length - 1 ? "raj" : "other" + i, seatID = seats[i] });
 
-        table.sendSitRequestAgain(mode, tapped);
+        scene.Table.sendSitRequestAgain(mode, tapped);
 
         Assert.Equal(expected, SatAt());
     }
@@ -179,9 +173,9 @@ public sealed class ConnectionLifecycleTests : IDisposable
     [InlineData(-1, 1, null)]
     public void A_player_no_longer_listed_sits_at_the_tapped_seat_only_from_a_join_label(int mode, int tapped, int? expected)
     {
-        table.allPlayersInTable.Add(new PlayerData { userName = "other", seatID = 0 });
+        scene.Table.allPlayersInTable.Add(new PlayerData { userName = "other", seatID = 0 });
 
-        table.sendSitRequestAgain(mode, tapped);
+        scene.Table.sendSitRequestAgain(mode, tapped);
 
         Assert.Equal(expected, SatAt());
     }
@@ -193,33 +187,33 @@ public sealed class ConnectionLifecycleTests : IDisposable
     public void A_stand_for_the_own_player_leaves_except_to_watch_at_points(GameVariant variant, bool askedToLeave, bool leaves)
     {
         var leaving = 0;
-        bus.AddListener(TBEvents.ON_LEAVE_TABLE, () => leaving++);
-        table.gameVariant = variant;
+        scene.Bus.AddListener(TBEvents.ON_LEAVE_TABLE, () => leaving++);
+        scene.Table.gameVariant = variant;
         if (askedToLeave)
-            table.LeaveTable(true);
+            scene.Table.LeaveTable(true);
 
-        bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, """4:::{"data":{"player_id":"raj"},"class":"stand"}""");
+        scene.Bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, """4:::{"data":{"player_id":"raj"},"class":"stand"}""");
 
         Assert.Equal(leaves ? 1 : 0, leaving);
-        Assert.Equal(leaves, globals.currentTableJoinData is null);
+        Assert.Equal(leaves, scene.Globals.currentTableJoinData is null);
     }
 
     [Fact]
     public void A_new_socket_id_connects_with_every_value_encoded()
     {
-        globals.currentSocket_URL = "127.0.0.1:9/game/1/websocket/old?target=table";
+        scene.Globals.currentSocket_URL = "127.0.0.1:9/game/1/websocket/old?target=table";
 
         Socket.SetSocketIDAndConnectGameSocket("n/1", "s&1", TableId, firstFlag: true);
 
-        Assert.Equal(["127.0.0.1:9/game/1/websocket/n%2F1?target=table&table_id=7&session_id=k%2By%2F%26x&server_id=s%261"], bridge.Connects);
+        Assert.Equal(["127.0.0.1:9/game/1/websocket/n%2F1?target=table&table_id=1203&session_id=k%2By%2F%26x&server_id=s%261"], scene.Bridge.Connects);
         Assert.True(Socket.runOnce);
     }
 
-    private void Connect() => bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "1");
+    private void Connect() => scene.Bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "1");
 
     private int? SatAt()
     {
-        var sit = bridge.Frames.LastOrDefault(f => f.Contains("\"sit\"", StringComparison.Ordinal));
+        var sit = scene.Bridge.Frames.LastOrDefault(f => f.Contains("\"sit\"", StringComparison.Ordinal));
         return sit is null ? null : (int?)JsonNode.Parse(sit[4..])!["data"]!["seat_id"];
     }
 }

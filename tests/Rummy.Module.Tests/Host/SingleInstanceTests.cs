@@ -1,6 +1,5 @@
 using Rummy.Engine.Logging;
 using Rummy.Module.Host;
-using Rummy.Module.Tests.Protocol;
 
 namespace Rummy.Module.Tests.Host;
 

@@ -1,6 +1,7 @@
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
+using Rummy.Module.Tests.Table;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -15,7 +16,7 @@ public sealed class DispatchTests
     [Fact]
     public void Seats_in_play_resend_the_stored_turn_after_the_seat_map()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         table.Feed(GameClass.TURN, Turn);
         table.Feed(GameClass.SEATS, "{\"seats\":{\"0\":{\"id\":\"asha\"},\"1\":null}}");
         table.Table.gameState = new Game_State { state = GAME_STATE_VAL.STATE_PLAY };
@@ -26,13 +27,13 @@ public sealed class DispatchTests
             table.EventNames);
         Assert.Same(table.Events[0].Args[0], table.Events[3].Args[0]);
         Assert.Equal(new TurnSocketData { player_id = "raj", turn_count = 4 }, table.Events[0].Args[0]);
-        Assert.All(table.Events, e => Assert.Equal(TableFixture.TableId, e.Args[^1]));
+        Assert.All(table.Events, e => Assert.Equal(TableScene.TableId, e.Args[^1]));
     }
 
     [Fact]
     public void Envelope_keys_are_matched_without_regard_to_case()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
 
         table.FeedRaw("4:::{\"Data\":" + Turn + ",\"Class\":\"turn\"}");
 
@@ -42,7 +43,7 @@ public sealed class DispatchTests
     [Fact]
     public void Points_score_is_held_back_until_winners_and_shown_once()
     {
-        using var table = new TableFixture(GameVariant.Point);
+        using var table = new TableScene(GameVariant.Point);
         table.Table.roundID = 7;
         table.Table.gameID = 31;
 
@@ -52,7 +53,7 @@ public sealed class DispatchTests
         table.Feed(GameClass.WINNERS, Winners);
         Assert.Equal([TBEvents.WINNERS_DATA_RECEIVED, TBEvents.SCORE_DATA_RECEIVED], table.EventNames);
         Assert.Equal(12, ((InComingScoreSocketData)table.Arg(TBEvents.SCORE_DATA_RECEIVED)!).score[0].total_score);
-        Assert.Equal("false", table.Settings.Values["leavenxt_1203_7_31"]);
+        Assert.Equal("false", table.Settings.GetString("leavenxt_1203_7_31"));
         Assert.Equal(Winners, table.Table.pastScoreString);
         Assert.NotNull(table.Table.winners);
 
@@ -64,7 +65,7 @@ public sealed class DispatchTests
     [Fact]
     public void A_new_game_drops_a_score_that_never_saw_its_winners()
     {
-        using var table = new TableFixture(GameVariant.Point);
+        using var table = new TableScene(GameVariant.Point);
         table.Feed(GameClass.SCORE, Score);
         table.Feed(GameClass.GAME_ID, "{\"game_id\":32}");
 
@@ -76,7 +77,7 @@ public sealed class DispatchTests
     [Fact]
     public void Tournament_pools_score_is_held_back_like_points()
     {
-        using var table = new TableFixture(GameVariant.Pool);
+        using var table = new TableScene(GameVariant.Pool);
         table.Table.isTournament = true;
 
         table.Feed(GameClass.SCORE, Score);
@@ -88,7 +89,7 @@ public sealed class DispatchTests
     [Fact]
     public void Pools_score_shows_at_once_and_winners_only_lets_cards_animate()
     {
-        using var table = new TableFixture(GameVariant.Pool);
+        using var table = new TableScene(GameVariant.Pool);
         table.Socket.inRefresh_pick = true;
         table.Table.canAnimteCards = false;
 
@@ -101,13 +102,13 @@ public sealed class DispatchTests
         Assert.Equal(Score, table.Table.pastScoreString);
         Assert.NotNull(table.Table.playerManager.scoreData);
         // Only the table's theme, kept when the table was built.
-        Assert.Equal([Rummy.Module.UI.TableThemes.PrefKey], table.Settings.Values.Keys);
+        Assert.Equal([Rummy.Module.UI.TableThemes.PrefKey], table.Settings.Keys);
     }
 
     [Fact]
     public void Winner_page_holds_back_messages_until_a_state_leaves_the_table()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         table.Table.tableUi.isInWinningPage = true;
 
         table.Feed(GameClass.ROUND_ID, "{\"round_id\":8}");
@@ -127,8 +128,8 @@ public sealed class DispatchTests
     [Fact]
     public void Winner_page_with_rejoin_allowed_sits_again_on_the_next_round()
     {
-        using var table = new TableFixture();
-        table.Table.allPlayersInTable.AddRange([new PlayerData { userName = "raj", seatID = 0 }, new PlayerData { userName = TableFixture.Me, seatID = 1 }]);
+        using var table = new TableScene();
+        table.Table.allPlayersInTable.AddRange([new PlayerData { userName = "raj", seatID = 0 }, new PlayerData { userName = TableScene.Me, seatID = 1 }]);
         table.Table.tableUi.isInWinningPage = true;
         table.Table.canRejoinAgain = true;
         table.Table.SetInGameState(InGameState.SCORE);
@@ -146,7 +147,7 @@ public sealed class DispatchTests
     [Fact]
     public void Joker_pick_and_buy_in_errors_are_shown_other_errors_only_logged()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
 
         table.FeedRaw("7:::" + GameConstants.JOKER_CARD_ERROR);
         table.FeedRaw("7:::" + GameConstants.INSUFFICIENT_BALANCE);
@@ -155,9 +156,9 @@ public sealed class DispatchTests
         table.FeedRaw("7:::Seat taken+cant_sit_now");
 
         Assert.Equal([TBEvents.JOKER_PICK_ERROR, TBEvents.BALANCE_NOCASH_ERROR, TBEvents.BALANCE_NOCASH_ERROR], table.EventNames);
-        Assert.Equal(["Picking up a thrown/discarded Joker is not allowed.", TableFixture.TableId], table.Events[0].Args);
-        Assert.Equal(["The buy-in is not an amount the table can take", TableFixture.TableId], table.Events[1].Args);
-        Assert.Equal(["The buy-in is not in this table's wallet", TableFixture.TableId], table.Events[2].Args);
+        Assert.Equal(["Picking up a thrown/discarded Joker is not allowed.", TableScene.TableId], table.Events[0].Args);
+        Assert.Equal(["The buy-in is not an amount the table can take", TableScene.TableId], table.Events[1].Args);
+        Assert.Equal(["The buy-in is not in this table's wallet", TableScene.TableId], table.Events[2].Args);
         Assert.Equal("# ERROR DATA: Seat taken+cant_sit_now", table.Bridge.ServerLogs[^1]);
         Assert.Equal("Seat taken+cant_sit_now", table.Socket.webSocketMsg);
     }
@@ -179,7 +180,7 @@ public sealed class DispatchTests
     [InlineData("{\"winning_amount\":{\"Chips\":120.5}}", true, "before")]
     public void Pot_shows_a_single_winning_amount_as_the_prize(string pot, bool tournament, string prize)
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         table.Table.isTournament = tournament;
         table.Table.SetWinAMount("before");
 
@@ -191,7 +192,7 @@ public sealed class DispatchTests
     [Fact]
     public void Meld_verdict_comes_from_the_member_not_from_the_text()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         table.Table.tableUi.inTempDeclare = true;
 
         // A verdict word in the text but no member: the verdict is worked out, the slots are left alone.
@@ -219,7 +220,7 @@ public sealed class DispatchTests
     [InlineData("ghost", null, false, false)]
     public void Connect_and_disconnect_reach_the_seats_that_changed(string player, AvtarStates? seat, bool connectSeen, bool disconnectSeen)
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         if (seat is { } state)
             table.Table.playerManager.SetSeatState(player, state);
 
@@ -238,10 +239,10 @@ public sealed class DispatchTests
     [InlineData(GameVariant.Point, true, true)]
     public void Own_stand_leaves_unless_a_points_table_keeps_the_player_watching(GameVariant variant, bool askedToLeave, bool leaves)
     {
-        using var table = new TableFixture(variant);
-        table.Globals.currentTableJoinData = new JoinData { table_id = TableFixture.TableId };
+        using var table = new TableScene(variant);
+        table.Globals.currentTableJoinData = new JoinData { table_id = TableScene.TableId };
         if (askedToLeave)
-            table.Bus.Broadcast(TBEvents.LEAVE_GAME, true, TableFixture.TableId);
+            table.Bus.Broadcast(TBEvents.LEAVE_GAME, true, TableScene.TableId);
 
         table.Feed(GameClass.STAND, "{\"player_id\":\"asha\",\"account_id\":5}");
         table.Feed(GameClass.STAND, "{\"player_id\":\"raj\",\"account_id\":6}");
@@ -254,7 +255,7 @@ public sealed class DispatchTests
     [Fact]
     public void Own_rejoin_is_announced_with_the_join_table_id()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         table.Table.tableJoinData = new JoinData { table_id = 991 };
 
         table.Feed(GameClass.REJOIN, "{\"player_id\":\"raj\"}");
@@ -266,7 +267,7 @@ public sealed class DispatchTests
     [Fact]
     public void Before_the_launch_names_the_player_no_seat_is_the_own()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         table.Globals.playerName = null;
 
         table.Feed(GameClass.REJOIN, "{}");
@@ -279,7 +280,7 @@ public sealed class DispatchTests
     [Fact]
     public void Hand_resets_the_first_drop_unless_a_refresh_is_under_way()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         table.Globals.loadingSceneFromNative = true;
         table.Table.inFirstDrop = false;
         table.Table.tableUi.splitScreenShown = true;
@@ -301,7 +302,7 @@ public sealed class DispatchTests
     [Fact]
     public void Game_id_clears_the_games_flags_and_reopens_a_waiting_screen()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         var reopened = 0;
         table.Table.raiseFlag = true;
         table.Table.raiseScreenEvent = () => reopened++;
@@ -321,7 +322,7 @@ public sealed class DispatchTests
     [InlineData(GameClass.GAME_ID, "{\"game_id\":31,\"seen\":{\"a\":1,\"a\":[2]},\"game_id\":32}", TBEvents.GAME_ID_RECEIVED, "game_id", 32)]
     public void A_body_that_repeats_a_key_still_gives_its_id_and_the_last_value_counts(string messageClass, string body, string eventName, string member, int id)
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
 
         table.Feed(messageClass, body);
 
@@ -333,7 +334,7 @@ public sealed class DispatchTests
     [Fact]
     public void A_null_among_the_winners_is_passed_over_and_the_winner_screen_opens()
     {
-        using var table = new TableFixture(GameVariant.Pool);
+        using var table = new TableScene(GameVariant.Pool);
 
         table.Feed(GameClass.WINNERS, "{\"winners_details\":[null,{\"id\":\"asha\",\"is_winner\":true,\"winning_amount\":{\"Chips\":90}},null]}");
 
@@ -344,7 +345,7 @@ public sealed class DispatchTests
     [Fact]
     public void Only_the_first_config_after_a_connection_is_flagged_first()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
 
         table.Feed(GameClass.TABLE_CONFIG, "{\"config\":{\"tournament_id\":16,\"type\":\"strikes\"}}");
         table.Feed(GameClass.TABLE_CONFIG, "{\"config\":{\"tournament_id\":16}}");
@@ -359,7 +360,7 @@ public sealed class DispatchTests
     [InlineData("{\"tournament_id\":62}", GameVariant.Pool, true, "free")]
     public void The_config_classifies_the_table(string config, GameVariant variant, bool tournament, string modeText)
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
 
         table.Feed(GameClass.TABLE_CONFIG, "{\"config\":" + config + "}");
 
@@ -370,7 +371,7 @@ public sealed class DispatchTests
     [Fact]
     public void Toss_forgets_the_declared_card_and_passes_the_draws_on()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         table.Settings.SetString("declaredCard", "h7");
 
         table.Feed(GameClass.TOSS, "{\"toss\":{\"asha\":\"sK\",\"raj\":\"d4\"}}");
@@ -385,7 +386,7 @@ public sealed class DispatchTests
     [InlineData(InGameState.PLAYING, null)]
     public void Discard_history_is_replaced_and_a_show_presents_the_own_card(InGameState state, string? shown)
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         table.Table.SetInGameState(state);
 
         table.Feed(GameClass.DISCARDED_CARDS, "{\"discarded_cards\":{\"raj\":[[\"h7\",\"p\"],[\"s2\",\"\"]],\"asha\":[]}}");
@@ -406,7 +407,7 @@ public sealed class DispatchTests
     [InlineData(GameClass.STAND, "{\"player_id\":\"raj\"}", "# STAND: {\"player_id\":\"raj\"}")]
     public void Handled_messages_are_copied_to_the_server_log(string messageClass, string body, string line)
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
 
         table.Feed(messageClass, body);
 
@@ -416,7 +417,7 @@ public sealed class DispatchTests
     [Fact]
     public void Connected_frame_marks_the_connection_live()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene(connected: false);
         table.Socket.isRefresh = true;
         table.Socket.isOnFocus = true;
 
@@ -443,7 +444,7 @@ public sealed class DispatchTests
     [InlineData("9 whatever")]
     public void Bad_frames_and_bodies_are_logged_once_and_dropped(string frame)
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
 
         table.FeedRaw(frame);
 
@@ -459,7 +460,7 @@ public sealed class DispatchTests
     [InlineData("4:::{\"data\":{},\"class\":\"chat\"}")]
     public void Heartbeats_and_unhandled_classes_change_nothing(string frame)
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
 
         table.FeedRaw(frame);
 

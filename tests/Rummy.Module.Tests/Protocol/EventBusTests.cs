@@ -1,5 +1,6 @@
 using Rummy.Engine.Logging;
 using Rummy.Module.Protocol;
+using Rummy.Module.Tests.Table;
 
 namespace Rummy.Module.Tests.Protocol;
 
@@ -120,14 +121,14 @@ public sealed class EventBusTests
     [Fact]
     public void Every_live_table_publishes_a_frame_under_its_own_id_until_destroyed()
     {
-        using var shown = new TableFixture();
+        using var shown = new TableScene();
         var behind = new Rummy.Module.Table.TableManager(1207, shown.Bus, shown.Bridge, shown.Globals, shown.Settings, shown.Log);
 
         shown.Feed(Rummy.Protocol.GameClass.STATE, "{\"state\":\"toss\"}");
         behind.Dispose();
         shown.Feed(Rummy.Protocol.GameClass.STATE, "{\"state\":\"show\"}");
 
-        Assert.Equal([TableFixture.TableId, 1207, TableFixture.TableId], shown.Events.Select(e => e.Args[1]));
+        Assert.Equal([TableScene.TableId, 1207, TableScene.TableId], shown.Events.Select(e => e.Args[1]));
         Assert.Empty(shown.Log.AtLeast(LogLevel.Error));
     }
 }

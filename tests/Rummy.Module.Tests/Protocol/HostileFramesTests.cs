@@ -1,5 +1,6 @@
 using Rummy.Engine.Logging;
 using Rummy.Module.Protocol;
+using Rummy.Module.Tests.Table;
 using Rummy.Protocol;
 
 namespace Rummy.Module.Tests.Protocol;
@@ -32,7 +33,7 @@ public sealed class HostileFramesTests
     [Fact]
     public void Thousands_of_random_and_mutated_frames_leave_the_table_working()
     {
-        using var table = new TableFixture(GameVariant.Point);
+        using var table = new TableScene(GameVariant.Point) { ExpectedErrors = TableScene.UnknownDiscarder };
         var random = new Random(20261222);
 
         for (var i = 0; i < 5000; i++)

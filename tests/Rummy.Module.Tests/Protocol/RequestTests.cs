@@ -1,5 +1,6 @@
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
+using Rummy.Module.Tests.Table;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -26,7 +27,7 @@ public sealed class RequestTests
     [MemberData(nameof(Senders))]
     public void Each_request_is_one_frame_logged_then_handed_to_the_host(string request, string frame)
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         table.Socket.isOnFocus = true;
         IReadOnlyList<IReadOnlyList<string>> groups = [["h7", "h8", "h9"], ["fj"]];
 
@@ -34,14 +35,14 @@ public sealed class RequestTests
         {
             "pick closed" => () => table.Table.PickCard(PickCardOutGoingData.ClosedPile),
             "pick none" => () => table.Table.PickCard(null),
-            "discard" => () => table.Bus.Broadcast(TBEvents.DISCARD_DATA_SET, "h7", TableFixture.TableId),
+            "discard" => () => table.Bus.Broadcast(TBEvents.DISCARD_DATA_SET, "h7", TableScene.TableId),
             "show" => () => table.Table.ShowCards("s9"),
             "meld_groups" => () => table.Table.MeldGroups(groups),
             "meld" => () => table.Table.MeldDataSet(groups),
             "drop" => table.Table.playerManager.DropRequest,
             "split" => table.Table.SplitRequest,
             "leave_after_round" => () => table.Table.LeaveOnNextRound(true),
-            "leave" => () => table.Bus.Broadcast(TBEvents.LEAVE_GAME, true, TableFixture.TableId),
+            "leave" => () => table.Bus.Broadcast(TBEvents.LEAVE_GAME, true, TableScene.TableId),
             _ => table.Table.SendRejoinRequest,
         };
         send();
@@ -54,7 +55,7 @@ public sealed class RequestTests
     [Fact]
     public void Table_events_for_another_table_send_nothing()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
 
         table.Bus.Broadcast(TBEvents.DISCARD_DATA_SET, "h7", 1207);
         table.Bus.Broadcast(TBEvents.LEAVE_GAME, true, 1207);
@@ -66,10 +67,10 @@ public sealed class RequestTests
     [Fact]
     public void Melding_and_leaving_note_it_on_the_table()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
 
         table.Table.MeldDataSet([["h7"]]);
-        table.Bus.Broadcast(TBEvents.LEAVE_GAME, true, TableFixture.TableId);
+        table.Bus.Broadcast(TBEvents.LEAVE_GAME, true, TableScene.TableId);
 
         Assert.True(table.Table.areCardsMelded);
         Assert.True(table.Table.LeaveToLobby);
@@ -82,7 +83,7 @@ public sealed class RequestTests
     [InlineData(new string[0], -1, 0)]
     public void Sitting_again_takes_the_listed_seat(string[] players, int mode, int? seat)
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         table.Table.allPlayersInTable.AddRange(players.Select((p, seat) => new PlayerData { userName = p, seatID = seat }));
 
         table.Table.sendSitRequestAgain(mode);
@@ -101,7 +102,7 @@ public sealed class RequestTests
     [InlineData(GameVariant.Pool, 7, 800.0, 500.0, null, "0")]
     public void Sit_buy_in_follows_the_table_and_the_wallet(GameVariant variant, int template, double maximum, double balance, double? refund, string buyIn)
     {
-        using var table = new TableFixture(variant);
+        using var table = new TableScene(variant);
         table.Table.tableConfig = new TableConfig
         {
             tournament_id = template,
@@ -119,7 +120,7 @@ public sealed class RequestTests
     [Fact]
     public void A_seat_that_is_no_number_is_not_requested()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
 
         table.Table.SendSeatData("two");
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
+using Rummy.Module.Tests.Table;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -40,13 +41,13 @@ public sealed class RouteTableTests
     [MemberData(nameof(Routes))]
     public void A_class_reads_into_its_record_and_is_published_under_the_table_id(string messageClass, string body, Type record, string eventName)
     {
-        using var table = new TableFixture();
+        using var table = new TableScene { ExpectedErrors = TableScene.UnknownDiscarder };
 
         table.Feed(messageClass, body);
 
         Assert.Equal(record, table.Table.Routes().Single(r => r.Class == messageClass).Record);
         var published = table.Events.First(e => e.Name == eventName);
-        Assert.Equal(TableFixture.TableId, published.Args[^1]);
+        Assert.Equal(TableScene.TableId, published.Args[^1]);
         // The socket read it; what the table then makes of it is the table's affair.
         Assert.DoesNotContain(table.Log.AtLeast(Rummy.Engine.Logging.LogLevel.Warning), e => e.Category == "TBSocketManager");
     }
@@ -54,7 +55,7 @@ public sealed class RouteTableTests
     [Fact]
     public void Every_class_is_routed_once_and_the_body_less_classes_need_no_record()
     {
-        using var table = new TableFixture();
+        using var table = new TableScene();
         var routes = table.Table.Routes();
 
         Assert.Equal(routes.Count, routes.Select(r => r.Class).Distinct(StringComparer.Ordinal).Count());
@@ -66,7 +67,7 @@ public sealed class RouteTableTests
     [Fact]
     public void A_table_listener_hears_only_its_own_table()
     {
-        using var shown = new TableFixture();
+        using var shown = new TableScene();
         var behind = new TableManager(1207, shown.Bus, shown.Bridge, shown.Globals, shown.Settings, shown.Log);
 
         shown.Bus.Broadcast(TBEvents.GAME_STATE_RECEIVED, new Game_State { state = "toss" }, 1207);
@@ -75,7 +76,7 @@ public sealed class RouteTableTests
         // A destroyed table's filtered listeners go with it.
         behind.Dispose();
         shown.Bus.Broadcast(TBEvents.GAME_STATE_RECEIVED, new Game_State { state = "play" }, 1207);
-        shown.Bus.Broadcast(TBEvents.GAME_STATE_RECEIVED, new Game_State { state = "show" }, TableFixture.TableId);
+        shown.Bus.Broadcast(TBEvents.GAME_STATE_RECEIVED, new Game_State { state = "show" }, TableScene.TableId);
 
         Assert.Equal(("show", "toss"), (shown.Table.gameStateString, behind.gameStateString));
         Assert.Empty(shown.Log.AtLeast(Rummy.Engine.Logging.LogLevel.Error));

@@ -51,6 +51,12 @@ public sealed class DealCheckTests
         var record = ProtocolJson.Read<DealRecord>(kept.Text)!;
         Assert.Equal(scene.Table.LastDealCheck.Summary, DealCheck.Run(record).Summary);
         Assert.Equal([new ClosedPick { pile = 0, index = 1, card = order[picked] }], record.picks);
+
+        // The score window says it too, until the next deal begins.
+        var line = scene.Table.tableUi.ScoreWindow.Node.Find(DealCheckLine.Name)!.GetComponent<DealCheckLine>()!;
+        Assert.StartsWith(shown, line.Text, StringComparison.Ordinal);
+        Feed(scene, GameClass.DEALER, new Dealer { seat_id = 0, cut_player_id = TableScene.Me });
+        Assert.Equal(string.Empty, line.Text);
     }
 
     [Fact]

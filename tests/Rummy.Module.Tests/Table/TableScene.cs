@@ -1,5 +1,8 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Time.Testing;
 using Rummy.Engine;
+using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
@@ -9,17 +12,32 @@ using Rummy.Module.Table;
 using Rummy.Module.UI;
 using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
+using Rummy.Protocol.Records;
 
 namespace Rummy.Module.Tests.Table;
 
-/// <summary>One table in a headless game: server messages go in as frames, frames sent and sounds come out.</summary>
+/// <summary>
+/// One table in a headless game: server messages go in as frames; frames sent, sounds, log lines and the
+/// table's broadcasts come out.
+/// </summary>
 internal sealed class TableScene : IDisposable
 {
     public const int TableId = 1203;
     public const string Me = "asha";
 
-    public TableScene(string? playerName = Me, Action<OrbitGlobals>? globals = null, bool withMenu = false)
+    private readonly List<Action> recorders = [];
+
+    /// <summary>A table of that variant, connected, with nothing else set.</summary>
+    public TableScene(GameVariant variant)
+        : this() => Table.gameVariant = variant;
+
+    /// <param name="playerName">The user's name in the session.</param>
+    /// <param name="globals">Sets more of the session before the table is built.</param>
+    /// <param name="withMenu">Builds the menu layer over the table.</param>
+    /// <param name="connected">Whether the socket's connected frame has arrived.</param>
+    public TableScene(string? playerName = Me, Action<OrbitGlobals>? globals = null, bool withMenu = false, bool connected = true)
     {
+        Game.Log.Subscribe(Log.Entries.Add);
         Bus = new EventBus(Game.Log);
         Globals = new OrbitGlobals { playerName = playerName, isSoundEnabled = true };
         globals?.Invoke(Globals);
@@ -27,17 +45,40 @@ internal sealed class TableScene : IDisposable
         if (withMenu)
             Menu = Game.Scene.AddRoot(MenuViewBuilder.Build()).AddComponent(new TB_UIManager(services, () => Table));
         Table = new TableManager(services, TableId);
+        // A pool table until its configuration says otherwise.
+        Table.gameVariant = GameVariant.Pool;
         Game.Scene.AddRoot(Table.Root);
-        Bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "1::");
+        if (connected)
+        {
+            FeedRaw("1::");
+            Bridge.ServerLogs.Clear();
+        }
+
+        Listen();
     }
 
     public HeadlessGame Game { get; } = new();
     public EventBus Bus { get; }
     public OrbitGlobals Globals { get; }
-    public SentFrames Bridge { get; } = new();
-    public FixedTime Time { get; } = new(DateTimeOffset.FromUnixTimeSeconds(1_700_000_000));
+    public RecordingBridge Bridge { get; } = new();
+    public FakeTimeProvider Time { get; } = new(DateTimeOffset.FromUnixTimeSeconds(1_700_000_000));
     public MemoryRecordStore Records { get; } = new();
     public TableManager Table { get; }
+
+    public TBSocketManager Socket => Table.socketHandler;
+
+    /// <summary>Every line the game logged, the table's included.</summary>
+    public RecordingLog Log { get; } = new();
+
+    public MemorySettingsStore Settings => Game.Settings;
+
+    /// <summary>Every broadcast of the table events since the scene was built, in order: the event name and its arguments.</summary>
+    public List<(string Name, object?[] Args)> Events { get; } = [];
+
+    public IEnumerable<string> EventNames => Events.Select(e => e.Name);
+
+    /// <summary>An argument of the one broadcast of that event.</summary>
+    public object? Arg(string name, int index = 0) => Events.Single(e => e.Name == name).Args[index];
 
     /// <summary>The menu layer over the table, when the scene was made with one.</summary>
     public TB_UIManager? Menu { get; }
@@ -57,7 +98,10 @@ internal sealed class TableScene : IDisposable
             game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.Game.RayCaster);
 
     public void Feed(string messageClass, string body) =>
-        Bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, "4:::{\"data\":" + body + ",\"class\":\"" + messageClass + "\"}");
+        FeedRaw("4:::{\"data\":" + body + ",\"class\":\"" + messageClass + "\"}");
+
+    /// <summary>A socket frame exactly as the host relays it.</summary>
+    public void FeedRaw(string frame) => Bus.Broadcast(TBEvents.ON_NATIVE_GAME_WEB_SOCKET_EVENTS, frame);
 
     /// <summary>A table configuration: template 16 is cash points, 2 practice pools, 7 cash pools.</summary>
     public void Configure(int players = 6, int template = 16, string type = "strikes", string extra = "")
@@ -95,35 +139,77 @@ internal sealed class TableScene : IDisposable
         .Last(e => e.GetProperty("class").GetString() == messageClass)
         .GetProperty("data");
 
-    /// <summary>No scene may end with an error logged: a listener that threw is reported by the bus as one.</summary>
+    /// <summary>The discard history's error for a discard by a player it does not list (no seats were sent).</summary>
+    public static bool UnknownDiscarder(LogEntry line) => line.Message.Contains("last player id not found", StringComparison.Ordinal);
+
+    /// <summary>Error lines the test expects (a refusal the table logs as an error); any other fails the scene.</summary>
+    public Func<LogEntry, bool> ExpectedErrors { get; init; } = _ => false;
+
+    /// <summary>
+    /// No scene may end with an unexpected error logged: a listener that threw is reported by the bus as one.
+    /// The table's listeners and the scene's recorders leave the bus.
+    /// </summary>
     public void Dispose()
     {
         Table.Dispose();
-        Assert.Empty(Game.Errors);
+        foreach (var stop in recorders)
+            stop();
+        recorders.Clear();
+        Assert.DoesNotContain(Game.Errors, e => !ExpectedErrors(e));
     }
-}
 
-internal sealed class SentFrames : INativeBridge
-{
-    public List<string> Frames { get; } = [];
-    public List<string> ServerLogs { get; } = [];
-
-    public void SendDataToNativeWebSocket(string frame) => Frames.Add(frame);
-
-    public List<string> Connects { get; } = [];
-
-    public void SendServerLogs(string text) => ServerLogs.Add(text);
-
-    public void ConnectGameWebSocket(string address) => Connects.Add(address);
-
-    public void SendFirebaseEvents(string eventName, string eventJson)
+    private void Listen()
     {
+        On<TableConfig, bool, int>(TBEvents.TABLE_CONFIG_RECEIVED);
+        On<JsonObject, int>(TBEvents.ROUND_ID_RECEIVED);
+        On<JsonObject, int>(TBEvents.GAME_ID_RECEIVED);
+        On<Game_State, int>(TBEvents.GAME_STATE_RECEIVED);
+        On<STATE_EXTENDED, int>(TBEvents.STATE_EXTENDED_DATA);
+        On<WebSocketMessage, int>(TBEvents.SEAT_DATA_RECEIVED);
+        On<IReadOnlyDictionary<string, string>, int>(TBEvents.TOSS_DATA_RECEIVED);
+        On<Dealer, int>(TBEvents.DEALER_DATA_RECEIVED);
+        On<UserHand, int>(TBEvents.HAND_RECEIVED);
+        On(TBEvents.ON_UPDATE_WALLET_DETAILS);
+        On<JokerSocketData, int>(TBEvents.JOKER_CARD_RECEIVED);
+        On<TBOpenCardSocketData, int>(TBEvents.OPEN_CARD_RECEIVED);
+        On<TurnSocketData, int>(TBEvents.TURN_DATA_RECEIVED);
+        On<PickSocketData, int>(TBEvents.PICK_DATA_DECK);
+        On<DiscardSocketData, int>(TBEvents.DISCARD_DATA_RECEIVED);
+        On<AutoplayData, int>(TBEvents.AUTOPLAY_DATA_RECEIVED);
+        On<DropIncomingSocketData, int>(TBEvents.DROP_DATA_RECEIVED);
+        On<IncomingShowSocketData, int>(TBEvents.SHOW_DATA_RECEIVED);
+        On<MeldGroupInComingSocketData, int>(TBEvents.MELDGROUP_DATA_RECEIVED);
+        On<InComingScoreSocketData, int>(TBEvents.SCORE_DATA_RECEIVED);
+        On<WinnersData, int>(TBEvents.WINNERS_DATA_RECEIVED);
+        On<SplitEvent, int>(TBEvents.SPLIT_DATA_RECEIVED);
+        On<Refund_Amount, int>(TBEvents.REFUND_AMOUNT);
+        On<Connected_State, TableManager>(TBEvents.CONNECTED_DATA_RECEIVED);
+        On<Connected_State, int>(TBEvents.DISCONNECT_DATA_RECEIVED);
+        On<StandData, int>(TBEvents.STAND_DATA_RECEIVED);
+        On<bool, string>(TBEvents.REJOIN_TABLE);
+        On<string, int>(TBEvents.JOKER_PICK_ERROR);
+        On<string, int>(TBEvents.BALANCE_NOCASH_ERROR);
+        On(TBEvents.ON_LEAVE_TABLE);
     }
-}
 
-internal sealed class FixedTime(DateTimeOffset now) : TimeProvider
-{
-    public DateTimeOffset Now { get; set; } = now;
+    private void On(string name)
+    {
+        Action heard = () => Events.Add((name, []));
+        Bus.AddListener(name, heard);
+        recorders.Add(() => Bus.RemoveListener(name, heard));
+    }
 
-    public override DateTimeOffset GetUtcNow() => Now;
+    private void On<T1, T2>(string name)
+    {
+        Action<T1, T2> heard = (a, b) => Events.Add((name, [a, b]));
+        Bus.AddListener(name, heard);
+        recorders.Add(() => Bus.RemoveListener(name, heard));
+    }
+
+    private void On<T1, T2, T3>(string name)
+    {
+        Action<T1, T2, T3> heard = (a, b, c) => Events.Add((name, [a, b, c]));
+        Bus.AddListener(name, heard);
+        recorders.Add(() => Bus.RemoveListener(name, heard));
+    }
 }

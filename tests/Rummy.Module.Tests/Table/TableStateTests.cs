@@ -151,7 +151,7 @@ public sealed class TableStateTests
     [Fact]
     public void Each_table_answers_only_its_own_events_and_leaves_the_bus_clean()
     {
-        using var scene = new TableScene();
+        var scene = new TableScene();
         var other = new TableManager(TableScene.Services(scene.Game, scene.Bus, scene.Globals, scene.Bridge, scene.Time), 1207);
 
         scene.Bus.Broadcast(TBEvents.GAME_STATE_RECEIVED, new Game_State { state = "toss" }, 1207);
@@ -162,7 +162,7 @@ public sealed class TableStateTests
         scene.Bus.Broadcast(TBEvents.GAME_STATE_RECEIVED, new Game_State { state = "play" }, 1203);
         Assert.Equal(InGameState.PLAY_STATE, scene.Table.inGameState);
 
-        scene.Table.Dispose();
+        scene.Dispose();
         Assert.False(scene.Bus.HasListeners(TBEvents.GAME_STATE_RECEIVED));
         Assert.False(scene.Bus.HasListeners(TBEvents.TURN_DATA_RECEIVED));
         Assert.False(scene.Bus.HasListeners(TBEvents.SHOW_MESSAGE_INGAME));

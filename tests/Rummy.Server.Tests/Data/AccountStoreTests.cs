@@ -123,6 +123,20 @@ public sealed class AccountStoreTests : IDisposable
         Assert.True((await db.Accounts.LoginAsync("another", "secret", Here, true)).Succeeded);
     }
 
+    [Fact]
+    public async Task A_flood_of_logins_from_many_addresses_hashes_a_few_at_a_time_and_the_rest_are_told_the_server_is_busy()
+    {
+        // Dear enough hashes that the flood arrives while the first one runs.
+        var accounts = new AccountStore(db.Database, new PasswordHasher(200_000), db.Throttle,
+            new AccountOptions { PasswordIterations = 200_000, HashesAtOnce = 1, HashesWaiting = 1 }, db.Time);
+
+        var results = await Task.WhenAll(Enumerable.Range(0, 24).Select(i =>
+            Task.Run(() => accounts.LoginAsync("name" + i, "guess", "10.1.0." + i, false))));
+
+        Assert.Contains(results, result => result.Failure == LoginFailure.Busy);
+        Assert.All(results, result => Assert.NotEqual(LoginFailure.Throttled, result.Failure));
+    }
+
     [Theory]
     [InlineData("ölaf")]
     [InlineData("ÖLAF")]

@@ -31,6 +31,8 @@ public sealed class RoomCatalogTests
                 .Select(room => $"{room.Template.TypeText}/{room.Template.Seats}").Distinct().Order(StringComparer.Ordinal);
             Assert.Equal(kinds.Order(StringComparer.Ordinal), offered);
         }
+        // The common rule: the third missed turn in a row drops the player.
+        Assert.All(catalog.Rooms, room => Assert.Equal(3, room.Template.MaxAutoPlays));
     }
 
     [Theory]

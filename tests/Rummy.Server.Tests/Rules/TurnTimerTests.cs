@@ -10,7 +10,7 @@ public sealed class TurnTimerTests
     [Fact]
     public void A_player_who_lets_the_turn_run_out_is_played_for_and_then_dropped_at_the_third_time_out()
     {
-        var table = new ManualTable(Tables.Spec("points", 2) with { MaxAutoPlays = 3 }, seed: 4);
+        var table = new ManualTable(Tables.Spec("points", 2), seed: 4);
         table.ElapseUntil(TableStates.Play);
         var sleeper = table.Turn;
         for (var timeOut = 1; timeOut <= 2; timeOut++)

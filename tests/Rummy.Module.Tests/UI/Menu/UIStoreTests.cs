@@ -1,4 +1,3 @@
-using Rummy.Module.Tests.Protocol;
 using Rummy.Module.UI;
 using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
