@@ -32,3 +32,13 @@ internal sealed class RecordingBridge : INativeBridge
 
     public void SendFirebaseEvents(string eventName, string eventJson) => Events.Add((eventName, eventJson));
 }
+
+/// <summary>The host's bridge class, recording each call.</summary>
+internal sealed class RecordingHost : IBridgeCommunicationClass
+{
+    public List<(string Method, string[] Args)> Calls { get; } = [];
+
+    public IEnumerable<string> Methods => Calls.Select(c => c.Method);
+
+    public void Call(string method, params string[] args) => Calls.Add((method, args));
+}

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using BenchmarkDotNet.Attributes;
+using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
+using Rummy.Engine.Timing;
 using Rummy.Module.Host;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
@@ -13,11 +15,17 @@ namespace Rummy.Benchmarks.Dispatch;
 /// dispatch, beside only parsing the same messages to a JSON DOM; the ratio reads as "how many bare parses".
 /// <see cref="Dispatch"/> is the whole table at work (its managers handle every event); <see cref="SocketOnly"/>
 /// is the socket layer alone: the same dispatch on a table whose managers are gone, so its broadcasts find nobody.
+/// The whole table sits in a game whose clock moves on after each replay, so the cards that flew land, as in play.
 /// </summary>
 [MemoryDiagnoser]
 public class DispatchBenchmarks
 {
+    /// <summary>Longer than any card's flight or a pile's delayed refresh.</summary>
+    private const double Settle = 5;
+
     private string[] frames = [];
+    private ManualClock clock = null!;
+    private Game game = null!;
     private TableManager table = null!;
     private TableManager detached = null!;
 
@@ -26,8 +34,14 @@ public class DispatchBenchmarks
     {
         frames = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Dispatch", "six-seat-points-game.frames"));
         var log = new LogStream { MinimumLevel = LogLevel.Error };
-        table = Table(log);
-        detached = Table(log);
+        clock = new ManualClock();
+        game = new Game(clock, log);
+        var services = new TableServices(new EventBus(log), Globals(), log, new NoSettings(), new SilentBridge(), new NullAudio(), new NullVibration(),
+            new FixedNetworkReachability(), game.Input.Keyboard, game.Scheduler, game.Tweens, clock, new ClockTimeProvider(clock, DateTimeOffset.UnixEpoch));
+        table = new TableManager(services, 1203);
+        game.Scene.AddRoot(table.Root);
+        game.RunFrame();
+        detached = new TableManager(1203, new EventBus(log), new SilentBridge(), Globals(), new NoSettings(), log);
         detached.Dispose();
     }
 
@@ -55,6 +69,8 @@ public class DispatchBenchmarks
     {
         foreach (var frame in frames)
             table.socketHandler.OnNativeWebSocketEvent(frame);
+        clock.Advance(Settle);
+        game.RunFrame();
 
         return frames.Length;
     }
@@ -68,8 +84,7 @@ public class DispatchBenchmarks
         return frames.Length;
     }
 
-    private static TableManager Table(ILog log) =>
-        new(1203, new EventBus(log), new SilentBridge(), new OrbitGlobals { playerName = "asha" }, new NoSettings(), log);
+    private static OrbitGlobals Globals() => new() { playerName = "asha" };
 
     private sealed class NoSettings : ISettingsStore
     {

@@ -298,8 +298,11 @@ public sealed class RummyCard(ICardTable table, Tweens tweens, ILog log) : Compo
 
     public static readonly Color SelectedTint = Color.FromHex("#C3C3C3");
 
+    /// <summary>Where the card is seen at rest: lifted when selected, on the hand's slight bow.</summary>
+    public Vector3 ShownPosition => Shown(currentPosition);
+
     private Vector3 Shown(Vector3 resting) =>
-        selectedStatus && isCardInHand ? resting with { Y = StaticCardData.selectedYPos } : resting;
+        resting with { Y = (selectedStatus && isCardInHand ? StaticCardData.selectedYPos : resting.Y) - StaticCardData.FanSag(resting.X) };
 
     private void ApplyOrder()
     {

@@ -20,6 +20,15 @@ public static class StaticCardData
     /// <summary>Extra x distance between two groups.</summary>
     public const float groupSeperationDist = 1.1f;
 
+    /// <summary>Degrees a hand card leans per unit of its distance from the hand's middle, as in a fan held in the hand.</summary>
+    public const float FanDegreesPerUnit = 0.75f;
+
+    /// <summary>Radius of the circle a held fan's cards lie on: the one whose slope matches the lean.</summary>
+    private const float FanRadius = 180f / (MathF.PI * FanDegreesPerUnit);
+
+    /// <summary>How far a hand card at x sits below the hand's line: the fan bows, its ends lowest.</summary>
+    public static float FanSag(float x) => x * x / (2 * FanRadius);
+
     public const string spriteNameInit = "cards_sprite_";
 
     public const string cardBackSpriteName = spriteNameInit + "z_CardBack";

@@ -306,7 +306,12 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
             Screens.DispatchScreenEvent(MenuScreenEvents.None);
     }
 
-    public void ToggleQuit(bool flag) => canQuit = flag;
+    public void ToggleQuit(bool flag, int tableId)
+    {
+        // A table behind the shown one never locks the shown table's leave control.
+        if (tableId == ShownTableId)
+            canQuit = flag;
+    }
 
     /// <summary>The game socket is live: the HUD comes up and the splash goes a moment later.</summary>
     public void OnGameConnect()

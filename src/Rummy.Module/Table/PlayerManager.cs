@@ -2,6 +2,7 @@ using Rummy.Engine;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -208,6 +209,7 @@ public sealed class PlayerManager(TableManager tableManager) : Component
     /// <summary>The turn moves to the record's player: his seat gets the countdown.</summary>
     public void SwitchPlayerTurns(TurnSocketData turn)
     {
+        tableManager.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.None, TableId);
         tableManager.Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, TableId);
         GetPlayerObjectByID(tableManager.CurrentTurnPlayerID)?.ResetSeatUI();
         tableManager.CurrentTurnPlayerID = turn.player_id;

@@ -157,14 +157,19 @@ public sealed partial class TableManager
                 break;
             case GAME_STATE_VAL.STATE_TOSS:
                 gameStartRoutine?.Cancel();
+                ToggleQuit(false);
                 Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, thisTableId);
                 break;
             case GAME_STATE_VAL.STATE_GAME:
                 tableUi.ShowTableCards(true);
                 break;
             case GAME_STATE_VAL.STATE_PLAY:
+                ToggleQuit(true);
                 if (!isTournament && state.expected_lasting_time > 0)
                     TurnTimerSeconds = state.expected_lasting_time;
+                break;
+            case GAME_STATE_VAL.STATE_PLAYING:
+                ToggleQuit(true);
                 break;
             case GAME_STATE_VAL.STATE_RESHUFFLE:
                 cardManager.showReshuffleAnim();
@@ -182,6 +187,7 @@ public sealed partial class TableManager
             case GAME_STATE_VAL.STATE_WAITING:
                 gameStartRoutine?.Cancel();
                 ShowInGameMessage(" WAITING FOR PLAYERS ");
+                ToggleQuit(true);
                 break;
         }
 

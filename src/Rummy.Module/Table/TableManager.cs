@@ -246,6 +246,9 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
 
     public void SendServerLog(string line) => services.Bridge.SendServerLogs(line);
 
+    /// <summary>Lets the menu's leave control be pressed or not, while this table is the shown one.</summary>
+    public void ToggleQuit(bool flag) => services.Menu.instance?.ToggleQuit(flag, thisTableId);
+
     public void Vibrate() => new VibrationManager(services.Vibration, Globals).Vibrate(0);
 
     public void ShowInGameMessage(string text) => Bus.Broadcast(TBEvents.SHOW_MESSAGE_INGAME, text, thisTableId);

@@ -4,6 +4,7 @@ using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -139,7 +140,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         root.AddComponent(new TableShortcuts(tableManager.Keyboard,
         [
             (Key.D, dropBtn), (Key.F, finishBtn), (Key.F, declareBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.H, historyBtn),
-        ]));
+            (Key.Delete, discardBtn), (Key.Enter, discardBtn),
+        ], tableManager.Log));
 
         listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_INGAME, ShowIngameMessage);
         listeners.OnTable<string>(TBEvents.SHOW_MESSAGE_TOPINGAME, ShowIngameTopMessage);
@@ -319,6 +321,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         tableManager.SendServerLog("# Toggle Declare: " + flag);
         var user = UserState;
         if (tableManager.inWatchMode || user == AvtarStates.Melded
+            || tableManager.Store.State.menuScreenEvents is MenuScreenEvents.Scoreboard or MenuScreenEvents.Settings or MenuScreenEvents.Switch_Tbl
             || (tableManager.inGameState is InGameState.SHOW or InGameState.MELD && user is null or AvtarStates.Waiting or AvtarStates.Empty))
         {
             flag = false;
@@ -395,7 +398,20 @@ public sealed class TableUiManager(TableManager tableManager) : Component
             topMessage.SetActive(false);
         }
         if (left <= 0)
+        {
             startMessage.SetActive(false);
+            tableManager.ToggleQuit(true);
+            return;
+        }
+        if (left > 5)
+            return;
+        // The last five seconds before the deal: no leaving, and a message box open now goes.
+        tableManager.ToggleQuit(false);
+        if (left == 5 && tableManager.Store.State.menuScreenEvents == MenuScreenEvents.Msg_PopUp)
+        {
+            tableManager.Bus.Broadcast(TBEvents.HIDE_POPUPS_INGAME, TableId);
+            tableManager.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.None, TableId);
+        }
     }
 
     public void HideStartMessage() => startMessage.SetActive(false);
@@ -543,7 +559,8 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         }
         if (state is InGameState.GAME_STATE or InGameState.PLAY_STATE && user == AvtarStates.Playing)
             flag = !IsTopMessageShowing;
-        SetControl(dropBtn, 1, flag && !isCardPicked && state != InGameState.SHOW);
+        var held = tableManager.cardManager.allHandCards.Count(c => c.isCardInHand);
+        SetControl(dropBtn, 1, flag && !isCardPicked && held <= CardsData.size && state != InGameState.SHOW);
     }
 
     public void ToggleFinishBtn(bool flag)

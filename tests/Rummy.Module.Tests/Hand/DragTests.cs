@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Tests.Table;
@@ -27,11 +28,11 @@ public sealed class DragTests
 
         hand.Scene.Game.ClickAt(spot);
         hand.Settle();
-        Assert.Equal((true, -2.4f), (card.selectedStatus, card.Node.LocalPosition.Y));
+        Assert.Equal((true, -2.4f), (card.selectedStatus, card.Node.LocalPosition.Y + StaticCardData.FanSag(card.currentPosition.X)));
 
         hand.Scene.Game.ClickAt(spot);
         hand.Settle();
-        Assert.Equal((false, -2.6f), (card.selectedStatus, card.Node.LocalPosition.Y));
+        Assert.Equal((false, card.ShownPosition, -2.6f), (card.selectedStatus, card.Node.LocalPosition, card.currentPosition.Y));
     }
 
     [Fact]
@@ -137,7 +138,7 @@ public sealed class DragTests
 
         Assert.DoesNotContain(GameClass.DISCARD, hand.Scene.SentClasses);
         Assert.Equal(13, hand.Cards.HandInScreenOrder().Count);
-        Assert.Equal((card.currentPosition, -2.6f, false), (card.Node.LocalPosition, card.currentPosition.Y, card.selectedStatus));
+        Assert.Equal((card.ShownPosition, -2.6f, false), (card.Node.LocalPosition, card.currentPosition.Y, card.selectedStatus));
     }
 
     [Theory]

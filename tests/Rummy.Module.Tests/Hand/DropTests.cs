@@ -1,6 +1,8 @@
+using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.Tests.Table;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 
 namespace Rummy.Module.Tests.Hand;
@@ -75,6 +77,21 @@ public sealed class DropTests
         Assert.False(hand.Table.canDropOnTurn);
         Assert.Equal("False", hand.Scene.Game.Settings.GetString(key));
         Assert.DoesNotContain(GameClass.DROP, hand.Scene.SentClasses);
+    }
+
+    [Fact]
+    public void A_turn_change_closes_the_open_menu_screen()
+    {
+        using var scene = new TableScene(withMenu: true);
+        scene.Configure(2, 16);
+        scene.Seats(2, (0, Me, "playing"), (1, HandScene.Raj, "playing"));
+        scene.State("play", 30, 30);
+        scene.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.Settings, TableScene.TableId);
+        Assert.Equal(MenuScreenEvents.Settings, scene.Menu!.OpenScreen);
+
+        scene.Turn(HandScene.Raj);
+
+        Assert.Equal(MenuScreenEvents.None, scene.Menu.OpenScreen);
     }
 
     [Fact]
@@ -156,6 +173,20 @@ public sealed class DropTests
         box.IsOn = false;
         Assert.True(box.IsOn);
         Assert.True(hand.Table.canLeaveAfterRound);
+    }
+
+    [Fact]
+    public void A_hand_rejoined_with_its_fourteenth_card_offers_the_drop_control_unusable()
+    {
+        using var hand = new HandScene(2, players: 2);
+        hand.Scene.Seats(2, (0, Me, "playing"), (1, HandScene.Raj, "playing"));
+        hand.Deal("c4 c5 c6 | h8 h9 h7 | d2 d3 d4 | s7 s8 s9 sk sq");
+        hand.Scene.Turn(Me);
+
+        hand.Table.tableUi.ToggleDropBtn(true);
+
+        var drop = hand.Table.tableUi.Node.FindDeep("Controls/DropBtn")!;
+        Assert.Equal((true, false), (drop.ActiveSelf, drop.GetComponent<Engine.Button>()!.Interactable));
     }
 
     [Fact]

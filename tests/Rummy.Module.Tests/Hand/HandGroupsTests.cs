@@ -24,7 +24,7 @@ public sealed class HandGroupsTests
         for (var i = 0; i < cards.Count; i++)
         {
             Assert.Equal(-3.5f - 0.6f + 0.7f * i, cards[i].Node.LocalPosition.X, 3);
-            Assert.Equal((-2.6f, i, "Card_" + Thirteen[i]), (cards[i].Node.LocalPosition.Y, cards[i].currentSortingOrder, cards[i].Node.Name));
+            Assert.Equal((-2.6f, cards[i].ShownPosition, i, "Card_" + Thirteen[i]), (cards[i].currentPosition.Y, cards[i].Node.LocalPosition, cards[i].currentSortingOrder, cards[i].Node.Name));
         }
         Assert.False(hand.Cards.isCardPicked);
     }
@@ -73,7 +73,7 @@ public sealed class HandGroupsTests
         Assert.Equal(after, hand.LastMeldGroups);
         Assert.Empty(hand.Cards.selectedCardList);
         Assert.All(hand.Cards.HandInScreenOrder(), c => Assert.False(c.selectedStatus));
-        Assert.All(hand.Cards.HandInScreenOrder(), c => Assert.Equal(-2.6f, c.Node.LocalPosition.Y, 3));
+        Assert.All(hand.Cards.HandInScreenOrder(), c => Assert.Equal((-2.6f, c.ShownPosition), (c.currentPosition.Y, c.Node.LocalPosition)));
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class HandGroupsTests
         Assert.Equal(["PURE SEQUENCE", "SET", "SEQUENCE", "12 Pts", "10 Pts"], hand.Cards.StripeLabels);
         var stripe = hand.Cards.practiceStripe.GetChild(0);
         Assert.Equal(hand.Card("h5").currentPosition.X + 0.02f, stripe.LocalPosition.X, 3);
-        Assert.Equal(-2.6f - 0.88f, stripe.LocalPosition.Y, 3);
+        Assert.Equal(hand.Card("h5").ShownPosition.Y - 0.88f, stripe.LocalPosition.Y, 2);
         Assert.True(hand.Cards.practiceStripe.ActiveInHierarchy);
     }
 

@@ -50,20 +50,17 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
-    public void The_discard_key_does_only_what_the_discard_control_offers()
+    public void A_discard_key_the_control_does_not_take_is_logged_and_dropped()
     {
         using var hand = new HandScene();
         hand.Deal("c4 c5 c6 | h8 h9 h7 | d2 d3 d4 | s7 s8 s9 sk");
         hand.Scene.Turn(TableScene.Me);
         hand.Select("c4");
 
-        hand.Cards.DiscardSelectedByKey();
-        Assert.DoesNotContain(GameClass.DISCARD, hand.Scene.SentClasses);
+        hand.Scene.Game.PressKey(Rummy.Engine.Input.Key.Delete);
 
-        hand.Pick(TableScene.Me, "closed", card: "ct");
-        hand.Settle();
-        hand.Cards.DiscardSelectedByKey();
-        Assert.Equal("c4", hand.Scene.LastSent(GameClass.DISCARD).GetProperty("card").GetString());
+        Assert.DoesNotContain(GameClass.DISCARD, hand.Scene.SentClasses);
+        Assert.Contains(hand.Scene.Game.Logs, l => l.Message == "Delete key dropped: its control is not offered now");
     }
 }
 

@@ -175,13 +175,3 @@ public sealed class NativeBridgeManagerTests
         return popups;
     }
 }
-
-/// <summary>The host's bridge class, recording each call.</summary>
-public sealed class RecordingHost : IBridgeCommunicationClass
-{
-    public List<(string Method, string[] Args)> Calls { get; } = [];
-
-    public IEnumerable<string> Methods => Calls.Select(c => c.Method);
-
-    public void Call(string method, params string[] args) => Calls.Add((method, args));
-}

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
+using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.Tests.Table;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 
 namespace Rummy.Module.Tests.Table;
@@ -28,6 +30,28 @@ public sealed class StartAndTossTests
         Assert.Equal("Game will start in 1 seconds", shown[10]);
         Assert.Equal(shown[10], shown[12]);
         Assert.Equal(9, scene.Played.Count(c => c == AudioClipNames.game_start_count));
+    }
+
+    [Fact]
+    public void The_leave_control_rests_for_the_last_five_seconds_and_the_toss_an_open_message_goes_at_five_and_play_frees_it()
+    {
+        using var scene = new TableScene(withMenu: true);
+        scene.Configure(players: 2, template: 16);
+        var menu = scene.Menu!;
+        scene.State("starting", remaining: 6, expected: 8);
+        scene.Bus.Broadcast(TBEvents.ON_SHOW_POP_UP, "A message", (Action?)null, (Action?)null, "", false, "", "", TableScene.TableId);
+        scene.Game.RunFrame();
+        Assert.Equal((true, MenuScreenEvents.Msg_PopUp), (menu.canQuit, menu.OpenScreen));
+
+        scene.Game.AdvanceTime(2);
+        Assert.Equal("Game will start in 5 seconds", scene.Table.tableUi.StartMessageText);
+        Assert.Equal((false, MenuScreenEvents.None), (menu.canQuit, menu.OpenScreen));
+
+        scene.State("toss");
+        menu.ToggleQuit(true, TableScene.TableId + 1);
+        Assert.False(menu.canQuit);
+        scene.State("play", 30, 30);
+        Assert.True(menu.canQuit);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -121,6 +122,22 @@ public sealed class TableStateTests
         Assert.Contains(AudioClipNames.announce_show, scene.Played);
 
         scene.Feed(GameClass.MELD, "{\"player_id\":\"raj\",\"valid\":true}");
+        Assert.True(scene.Table.tableUi.IsDeclareShowing);
+    }
+
+    [Fact]
+    public void The_declare_prompt_waits_behind_the_settings_and_comes_back_when_the_menu_closes()
+    {
+        using var scene = new TableScene(withMenu: true);
+        scene.Configure(players: 6, template: 7, type: "101");
+        scene.State("show");
+        scene.Seats(6, (0, TableScene.Me, "playing"), (1, "raj", "playing"));
+        scene.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.Settings, TableScene.TableId);
+
+        scene.Feed(GameClass.MELD, "{\"player_id\":\"raj\",\"valid\":true}");
+        Assert.False(scene.Table.tableUi.IsDeclareShowing);
+
+        scene.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.None, TableScene.TableId);
         Assert.True(scene.Table.tableUi.IsDeclareShowing);
     }
 

@@ -23,9 +23,9 @@ public sealed class FramesReplayTests : IDisposable
         Assert.Equal(0, code);
         var lines = output.TrimEnd().Split('\n').Select(l => JsonNode.Parse(l)!).ToList();
         Assert.Equal(
-            ["On_Table_Config", "Small_Table_Data", "On_TurnData_Recevied", "On_Hide_IngameMessage", "Stand_Data_Received", "On_LeaveTable"],
+            ["On_Table_Config", "Small_Table_Data", "On_TurnData_Recevied", "On_UI_Click", "On_Hide_IngameMessage", "Stand_Data_Received", "On_LeaveTable"],
             lines.Select(l => (string)l["event"]!));
-        Assert.Equal([2, 2, 3, 3, 5, 5], lines.Select(l => (int)l["line"]!));
+        Assert.Equal([2, 2, 3, 3, 3, 5, 5], lines.Select(l => (int)l["line"]!));
         var turn = lines[2]["args"]!.AsArray();
         Assert.Equal(("raj", 3, 77), ((string)turn[0]!["player_id"]!, (int)turn[0]!["turn_count"]!, (int)turn[1]!));
         Assert.Equal("[true,77]", new JsonArray([.. lines[0]["args"]!.AsArray().Skip(1).Select(a => a!.DeepClone())]).ToJsonString());

@@ -174,17 +174,6 @@ public sealed partial class CardsManager
         cardGroupList.RemoveAll(x => x.Count == 0);
     }
 
-    /// <summary>The key for discarding: the discard control's action, only while that control is offered.</summary>
-    public void DiscardSelectedByKey()
-    {
-        if (!tableManager.tableUi.IsDiscardOffered)
-        {
-            log.Info("discard key dropped: the discard control is not offered");
-            return;
-        }
-        tableManager.tableUi.OnDiscardClick();
-    }
-
     public void HideFocus() => FocusNode.SetActive(false);
 
     private Node FocusNode => tableCards.Find(HandNames.Focus)!;
@@ -195,7 +184,7 @@ public sealed partial class CardsManager
         FocusNode.SetActive(card is not null);
         if (card is null)
             return;
-        var shown = card.selectedStatus ? card.currentPosition with { Y = StaticCardData.selectedYPos } : card.currentPosition;
+        var shown = card.ShownPosition;
         FocusNode.LocalPosition = new Vector3(shown.X, shown.Y, shown.Z - 0.05f);
     }
 }

@@ -43,7 +43,11 @@ public sealed partial class CardsManager
                 xs[i] = group[i].currentPosition.X;
             var stripe = GroupStripe.For(judgement.Kinds[g], judgement.EffectiveKinds[g], group.Count, judgement.GroupPoints[g], judgement.PureCount);
             var node = g < practiceStripe.ChildCount ? practiceStripe.GetChild(g) : CreateStripe(practiceStripe, g);
-            node.LocalPosition = new Vector3(GroupStripe.CentreX(xs[..count]), y, -2f);
+            // The stripe follows the fan's bow: lowered to its group's ends and turned along them.
+            var centre = GroupStripe.CentreX(xs[..count]);
+            var bow = (StaticCardData.FanSag(xs[0]) + StaticCardData.FanSag(xs[count - 1])) / 2;
+            node.LocalPosition = new Vector3(centre, y - bow, -2f);
+            node.Rotation = -centre * StaticCardData.FanDegreesPerUnit;
             var back = node.GetComponent<Sprite>()!;
             back.Width = GroupStripe.Width(group.Count);
             back.Tint = CardUtilities.GetColorFromHex(stripe.Color).WithAlpha(stripe.Alpha);

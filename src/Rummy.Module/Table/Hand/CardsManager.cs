@@ -116,6 +116,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
     public void OnUserHandReceived(UserHand hand)
     {
         tableManager.tableUi.ShowTossCards(false);
+        tableManager.ToggleQuit(true);
         tableManager.tableUi.RestoreGameTicks();
         tempUserHandCardsData = hand;
         selectedCardList.Clear();
@@ -293,17 +294,6 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
                 order++;
             }
             x += StaticCardData.groupSeperationDist;
-        }
-        RefreshStripesLater();
-    }
-
-    /// <summary>The hand moves by a centring step per group (n of them), then the stripes follow.</summary>
-    public void ChangeCardsPosition(int n)
-    {
-        if (n != 0)
-        {
-            foreach (var card in allHandCards)
-                card.UpdatePosition(card.currentPosition + new Vector3(-StaticCardData.groupCardShift * n, 0, 0), card.currentSortingOrder, true, false);
         }
         RefreshStripesLater();
     }
@@ -544,15 +534,6 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
     }
 
     public void ToogleStripesParent(bool show) => practiceStripe.SetActive(show && tableManager.isFunGame);
-
-    /// <summary>Clears the hand and deals the last hand again, every card in group 0.</summary>
-    public void RefreshTableCards()
-    {
-        if (tempUserHandCardsData is not { } hand)
-            return;
-        ClearHand();
-        InitCards(hand.hand.Select(c => (c, 0)).ToList());
-    }
 
     private bool Owns(RummyCard card) => !card.IsDestroyed && card.isCardInHand && card.Node.Parent == handCardParent;
 

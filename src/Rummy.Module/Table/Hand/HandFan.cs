@@ -6,14 +6,12 @@ namespace Rummy.Module.Table;
 
 /// <summary>
 /// Opens the hand like a fan held in the hand: each card leans out from the hand's middle by its distance
-/// from it, a few degrees at the ends. It turns the card nodes themselves, so their touch areas lean with
-/// them; a dragged card stands upright, and the keyboard's focus ring leans with the card it is on.
+/// from it, a few degrees at the ends, while the cards' resting places bow to match (<see cref="StaticCardData.FanSag"/>).
+/// It turns the card nodes themselves, so their touch areas lean with them; a dragged card stands upright, and
+/// the keyboard's focus ring leans with the card it is on.
 /// </summary>
 public sealed class HandFan(Node focus) : Component
 {
-    /// <summary>Degrees of lean per unit of the hand's width from its middle.</summary>
-    public const float DegreesPerUnit = 0.75f;
-
     protected override void Update(FrameTime time)
     {
         var hand = Node;
@@ -37,5 +35,5 @@ public sealed class HandFan(Node focus) : Component
     }
 
     /// <summary>Leftwards on the left of the middle, rightwards on the right (world rotation is anticlockwise).</summary>
-    public static float Lean(float x, float middle) => -(x - middle) * DegreesPerUnit;
+    public static float Lean(float x, float middle) => -(x - middle) * StaticCardData.FanDegreesPerUnit;
 }

@@ -9,7 +9,7 @@ namespace Rummy.Module.Table;
 /// <summary>
 /// Keyboard play over the hand, through the same operations as the mouse: Left and Right move the focus,
 /// Shift with them moves the selected cards, Space selects, C and O pick from the closed and the open pile,
-/// Delete or Enter discards the one selected card. The controls' own keys (drop, sort, group) are the table's.
+/// The controls' own keys (drop, discard, finish, sort, group, history) are the table's shortcuts.
 /// </summary>
 public sealed class HandKeys(KeyboardState keyboard, CardsManager cards, DragHandller? drag, ILog log) : Component
 {
@@ -28,8 +28,6 @@ public sealed class HandKeys(KeyboardState keyboard, CardsManager cards, DragHan
             Pick(CardStatus.Stack);
         if (keyboard.WasPressed(Key.O))
             Pick(CardStatus.DiscardedCard);
-        if (keyboard.WasPressed(Key.Delete) || keyboard.WasPressed(Key.Enter))
-            cards.DiscardSelectedByKey();
     }
 
     private void Step(int direction, bool moveSelected)

@@ -19,6 +19,9 @@ public interface IMenuLayer
 
     /// <summary>The network watcher's finding, for the signal indicator.</summary>
     void DispatchNetworkConnectionInfo(bool connected);
+
+    /// <summary>Whether the leave control can be pressed, as the shown table's state allows.</summary>
+    void ToggleQuit(bool flag, int tableId);
 }
 
 /// <summary>Where the game scene's menu manager registers itself while it lives (none without a menu).</summary>
