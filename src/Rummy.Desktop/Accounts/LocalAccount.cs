@@ -56,6 +56,22 @@ public sealed class LocalAccount
         return new LocalAccount(name, entry.Password, file.DeviceId, entry.Created);
     }
 
+    /// <summary>The password kept for <paramref name="username"/>; null when the file keeps none.</summary>
+    public static string? PasswordOf(string path, string username) =>
+        Read(path).Accounts.TryGetValue(username, out var entry) && entry.Password.Length > 0 ? entry.Password : null;
+
+    /// <summary>Keeps a password typed at the login for the next run; a known account keeps its creation time.</summary>
+    public static void KeepPassword(string path, string username, string password, TimeProvider time)
+    {
+        var file = Read(path);
+        if (file.Accounts.TryGetValue(username, out var entry) && entry.Password == password)
+            return;
+        file.Accounts[username] = new AccountEntry { Password = password, Created = entry?.Created ?? time.GetUtcNow().ToUnixTimeSeconds() };
+        if (string.IsNullOrEmpty(file.DeviceId))
+            file.DeviceId = Guid.NewGuid().ToString("N");
+        Write(path, file);
+    }
+
     private static CredentialsFile Read(string path)
     {
         if (!File.Exists(path))

@@ -5,11 +5,15 @@ using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Logging;
 using Rummy.Desktop.Network;
 using Rummy.Desktop.Preferences;
-using Rummy.Desktop.Start;
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Module.Host;
+using Rummy.Module.Launch;
+using Rummy.Module.Lobby;
 using Rummy.Module.UI;
+using Rummy.Protocol;
+using Rummy.Protocol.Json;
+using Rummy.Protocol.Records;
 using Rummy.Server;
 
 namespace Rummy.Desktop.Host;
@@ -27,10 +31,11 @@ public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? 
 }
 
 /// <summary>
-/// Plays the host application: starts (or finds) the server, signs the player in, shows the start screen,
-/// joins the chosen table and launches the module at it. Network work runs on background tasks; the screen and
-/// the module hear of it on the main loop. A server that cannot be reached is said in the window and on the
-/// console, and the program keeps running.
+/// Plays the host application: starts (or finds) the server, gives the module its addresses, and shows the
+/// module's lobby as the start screen, where the player signs in and joins. A quick table from the command line
+/// skips the lobby: the host signs in and launches the module at it. Network work runs on background tasks; the
+/// screen and the module hear of it on the main loop. A server that cannot be reached is said in the window and
+/// on the console, and the program keeps running.
 /// </summary>
 public sealed class DesktopHost : IHostShell, IAsyncDisposable
 {
@@ -47,13 +52,12 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     private (PracticeApi Api, string ApiKey, bool InProcess)? opened;
     private int connecting;
     private TableJoiner? joiner;
-    private StartScreen? screen;
     private TableChoice? lastChoice;
     private bool busy;
-    private string shownPlayer = "";
-    private WalletBalance? shownWallet;
     private string shownMessage = "";
-    private IReadOnlyDictionary<TableChoice, string> shownStakes = new Dictionary<TableChoice, string>();
+    private Label? waitMessage;
+    private ModuleHost? module;
+    private bool lobbyBegun;
 
     /// <param name="attachModule">
     /// Builds the module around the host's bridge class and answers with its entry points, called by name on the
@@ -69,11 +73,12 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         services.Redactor.Add(account.Password);
         if (options.Theme is { } theme)
             services.Preferences.Save(new JsonObject { ["_theme"] = TableThemes.TextOf(theme) }.ToJsonString());
-        Action<string, string>? module = null;
-        bridge = new BridgeCommunicationClass(game.MainLoop, (entry, text) => module?.Invoke(entry, text), services, this, logStream);
+        Action<string, string>? toModule = null;
+        bridge = new BridgeCommunicationClass(game.MainLoop, (entry, text) => toModule?.Invoke(entry, text), services, this, logStream);
         game.Scenes.Register(StartSceneName, BuildStartScreen);
-        module = attachModule(bridge);
-        deliver = module;
+        var attached = attachModule(bridge);
+        toModule = attached;
+        deliver = attached;
         if (options.Demo)
         {
             var demo = new DemoPlayer(game, () => services.IsSignedIn ? services.Session.Username : null, logStream);
@@ -81,7 +86,11 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         }
     }
 
-    public StartScreen? Screen => screen;
+    /// <summary>The lobby screen while it is up; none before the lobby begins and at a table.</summary>
+    public LobbyView? Screen { get; private set; }
+
+    /// <summary>What the start screen says now: the lobby's line, or the host's own while no lobby is up.</summary>
+    public string MessageText => module is not null && lobbyBegun ? module.Lobby.Message : shownMessage;
 
     /// <summary>The player asked to quit from the start screen; the frame loop ends.</summary>
     public bool QuitRequested { get; private set; }
@@ -90,6 +99,21 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
 
     /// <summary>The player's kept preferences; the renderer follows their theme.</summary>
     public PreferencesFile Preferences => services.Preferences;
+
+    /// <summary>
+    /// The module whose lobby is the start screen: it learns the kept preferences and the local account, and
+    /// its sign-ins give the host the session for its own calls.
+    /// </summary>
+    public void UseModule(ModuleHost module)
+    {
+        this.module = module;
+        var lobby = module.Lobby;
+        lobby.loginContext = new LoginContextSettings { channel = "desktop" };
+        if (ProtocolJson.Read<Settings_User_Pref_Data>(services.Preferences.Load().ToJsonString()) is { } preferences)
+            lobby.UsePreferences(preferences);
+        lobby.Remember(account.Username, replace: options.User is not null);
+        lobby.SignedIn += OnLobbySignedIn;
+    }
 
     /// <summary>Shows the start screen and begins signing in; returns at once.</summary>
     public void Start()
@@ -100,16 +124,22 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
 
     public void ReturnToStartScreen()
     {
-        game.Scenes.Load(StartSceneName);
         busy = false;
-        Say("Choose a table.");
-        if (joiner is { } signedIn)
-            RunInBackground(async cancel => ShowWallet(await signedIn.GetWalletAsync(cancel).ConfigureAwait(false)));
+        // Back from a quick table, the lobby takes over from here.
+        if (module is not null && opened is not null)
+            lobbyBegun = true;
+        game.Scenes.Load(StartSceneName);
+        if (module is not null && lobbyBegun)
+            module.Lobby.Begin();
+        else
+            Say("Choose a table.");
     }
 
     public void JoinAnotherTable()
     {
         ReturnToStartScreen();
+        if (module is not null && module.Lobby.JoinAgain())
+            return;
         if (lastChoice is { } choice)
             Join(choice);
     }
@@ -124,20 +154,42 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
 
     private void BuildStartScreen(Scene scene)
     {
-        screen = new StartScreen(scene, game.Input.Keyboard);
-        screen.TableChosen += Join;
-        screen.QuitRequested += () => QuitRequested = true;
-        screen.ThemeCycled += NextTheme;
-        screen.ShowTheme((TableTheme)services.Preferences.ThemeIndex);
-        screen.DeckCycled += OtherDeck;
-        screen.ShowDeck(services.Preferences.FourColourDeck);
-        screen.ShowStakes(shownStakes);
-        if (shownPlayer.Length > 0)
-            screen.ShowPlayer(shownPlayer);
-        if (shownWallet is { } wallet)
-            screen.ShowWallet(wallet);
-        screen.ShowMessage(shownMessage);
-        screen.SetBusy(busy);
+        Screen = null;
+        waitMessage = null;
+        if (module is not null && lobbyBegun)
+        {
+            Screen = module.BuildLobbyScreen(scene);
+            Screen.QuitRequested += () => QuitRequested = true;
+            return;
+        }
+        // Before the lobby is up (starting the server, or a quick table on its way) the window says what is happening.
+        var root = scene.AddRoot(new Node("Starting"));
+        root.AddComponent(new Canvas { SortOrder = 100 });
+        root.AddChild(new Node("Backdrop")).AddComponent(new Sprite { SpriteName = "felt", Width = Camera.WorldWidth, Height = Camera.WorldHeight });
+        waitMessage = root.AddChild(new Node("Message") { SortOrder = 1 }).AddComponent(new Label { Text = shownMessage, FontSize = 0.3f, Color = Color.White, Width = 15f });
+    }
+
+    private void OnLobbySignedIn(string sessionId, string username, int accountId)
+    {
+        if (opened is { } server)
+            services.Session = new HostSession(server.Api, sessionId, username, accountId, server.ApiKey);
+    }
+
+    // The module reaches the same servers as the host: the embedded server's address, or the one given.
+    private void OpenLobby(Uri server, string apiKey)
+    {
+        if (module is null)
+            return;
+        lobbyBegun = true;
+        game.Scenes.Load(StartSceneName);
+        if (string.IsNullOrWhiteSpace(apiKey))
+        {
+            log.Error("no API key for the server: set RUMMY_API_KEY");
+            module.Lobby.ShowMessage("This server needs its API key: set RUMMY_API_KEY and start again.");
+            return;
+        }
+        module.Globals.serviceEndpoints = new ServiceEndpoints(server, server, new Uri(server, "rpc/v1"), apiKey);
+        module.Lobby.Begin();
     }
 
     private async Task ConnectAsync()
@@ -150,6 +202,11 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
             // The server inside is started once: a failed sign-in tries the same server again.
             opened ??= await OpenServerAsync().ConfigureAwait(false);
             var (api, apiKey, inProcess) = opened.Value;
+            if (options.QuickTable is null && module is not null)
+            {
+                game.MainLoop.Post(() => OpenLobby(api.BaseAddress, apiKey));
+                return;
+            }
             var joining = new TableJoiner(services, account, inProcess, options.Version);
             using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
             var session = await joining.SignInAsync(api, apiKey, limit.Token).ConfigureAwait(false);
@@ -157,18 +214,16 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
             game.MainLoop.Post(() =>
             {
                 joiner = joining;
-                shownPlayer = session.Username;
-                screen?.ShowPlayer(session.Username);
-                ShowWallet(wallet);
-                Say("Choose a table.");
+                // The lobby that follows the table reaches the same server.
+                if (module is not null && opened is { } server && !string.IsNullOrWhiteSpace(server.ApiKey))
+                    module.Globals.serviceEndpoints = new ServiceEndpoints(server.Api.BaseAddress, server.Api.BaseAddress, new Uri(server.Api.BaseAddress, "rpc/v1"), server.ApiKey);
+                log.Info($"signed in as {session.Username}; wallet {wallet.Chips} chips");
                 if (options.QuickTable is { } quick)
                     Join(quick);
             });
-            _ = Task.Run(() => FetchStakesAsync(joining));
         }
         catch (Exception e)
         {
-            game.MainLoop.Post(() => screen?.ShowPlayer(null));
             Fail("The server cannot be reached", e);
         }
         finally
@@ -215,7 +270,6 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
 
         busy = true;
         lastChoice = choice;
-        screen?.SetBusy(true);
         Say($"Joining {choice.Title}…");
         RunInBackground(async cancel =>
         {
@@ -244,54 +298,14 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
             }
         });
 
-    // The tiles show their stakes once the rooms are listed; without them a table can still be joined.
-    private async Task FetchStakesAsync(TableJoiner joining)
-    {
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
-        try
-        {
-            ShowStakes(await joining.GetStakesAsync(limit.Token).ConfigureAwait(false));
-        }
-        catch (Exception e)
-        {
-            log.Warning(services.Redactor.Redact($"room list not shown: {e.GetType().Name}: {e.Message}"));
-        }
-    }
-
-    // The next colour is kept at once: the renderer and the next table follow the kept preference.
-    private void NextTheme()
-    {
-        var next = (TableTheme)((services.Preferences.ThemeIndex + 1) % Enum.GetValues<TableTheme>().Length);
-        services.Preferences.Save(new JsonObject { ["_theme"] = TableThemes.TextOf(next) }.ToJsonString());
-        screen?.ShowTheme(next);
-    }
-
-    private void OtherDeck()
-    {
-        var fourColour = !services.Preferences.FourColourDeck;
-        services.Preferences.Save(new JsonObject { [PreferencesFile.FourColourDeckKey] = fourColour }.ToJsonString());
-        screen?.ShowDeck(fourColour);
-    }
-
-    private void ShowStakes(IReadOnlyDictionary<TableChoice, string> stakes) =>
-        game.MainLoop.Post(() =>
-        {
-            shownStakes = stakes;
-            screen?.ShowStakes(stakes);
-        });
-
-    private void ShowWallet(WalletBalance wallet) =>
-        game.MainLoop.Post(() =>
-        {
-            shownWallet = wallet;
-            screen?.ShowWallet(wallet);
-        });
-
     private void Say(string text) =>
         game.MainLoop.Post(() =>
         {
             shownMessage = text;
-            screen?.ShowMessage(text);
+            if (waitMessage is not null)
+                waitMessage.Text = text;
+            if (module is not null && lobbyBegun)
+                module.Lobby.ShowMessage(text);
         });
 
     private void Fail(string what, Exception e)
@@ -306,11 +320,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         var text = services.Redactor.Redact($"{what}: {reason}");
         // The program's log goes to the console too.
         log.Error(text);
-        game.MainLoop.Post(() =>
-        {
-            busy = false;
-            screen?.SetBusy(false);
-        });
+        game.MainLoop.Post(() => busy = false);
         Say(text + " — pick a table to try again.");
     }
 }

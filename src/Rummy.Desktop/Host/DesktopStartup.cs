@@ -1,5 +1,6 @@
 using System.Reflection;
 using Raylib_cs;
+using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Logging;
 using Rummy.Desktop.Network;
 using Rummy.Engine;
@@ -26,6 +27,7 @@ public static class DesktopStartup
             Redactor = logging.Redactor,
         };
         var serverIsLocal = options.Server is null || GameSocketAddress.IsLoopback(options.Server.Host);
+        ModuleHost? built = null;
         var host = new DesktopHost(game, log, hostOptions, TimeProvider.System, bridge =>
         {
             var engine = new EngineServices(
@@ -40,13 +42,17 @@ public static class DesktopStartup
             {
                 Web = new HttpWebClient(WebClient),
                 Records = new FileRecordStore(Path.Combine(root, HostDataFolder.RecordsFolder), log),
+                Sockets = new DesktopSocketClient(game.MainLoop, log),
+                Credentials = new CredentialsFileStore(new HostDataFolder(root).Credentials, TimeProvider.System, logging.Redactor),
             };
             var module = new ModuleHost(game, engine, bridge, TimeProvider.System);
+            built = module;
             var watcher = game.Scene.AddRoot(new Node(nameof(FocusWatcher)));
             game.Scenes.KeepAcrossLoads(watcher);
             watcher.AddComponent(new FocusWatcher(() => Raylib.IsWindowFocused(), module.OnApplicationFocus));
             return module.Deliver;
         });
+        host.UseModule(built!);
         host.Start();
         return host;
     }

@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Rummy.Desktop.Start;
+using Rummy.Module.Lobby;
 
 namespace Rummy.Desktop.Host;
 

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Network;
-using Rummy.Desktop.Start;
 using Rummy.Module.Host;
+using Rummy.Module.Lobby;
 
 namespace Rummy.Desktop.Host;
 
@@ -26,26 +26,6 @@ public sealed class TableJoiner(HostServices services, LocalAccount account, boo
     {
         var session = services.Session;
         return await session.Api.GetBalanceAsync(session.SessionId, cancel).ConfigureAwait(false);
-    }
-
-    /// <summary>The stake of every kind of table, practice and cash, from the server's room lists.</summary>
-    public async Task<Dictionary<TableChoice, string>> GetStakesAsync(CancellationToken cancel)
-    {
-        var session = services.Session;
-        var stakes = new Dictionary<TableChoice, string>();
-        await using var lobby = await LobbySession.OpenAsync(session.Api, session.SessionId, services.Time, cancel).ConfigureAwait(false);
-        var choices = TableChoice.Offered.SelectMany(o => new[] { new TableChoice(o.Type, o.Seats, Cash: false), new TableChoice(o.Type, o.Seats, Cash: true) }).ToList();
-        foreach (var template in choices.Select(c => c.TemplateCode).Distinct())
-        {
-            var rooms = await lobby.GetRoomsAsync(template, cancel).ConfigureAwait(false);
-            foreach (var choice in choices.Where(c => c.TemplateCode == template))
-            {
-                if (choice.StakeFrom(rooms) is { } stake)
-                    stakes[choice] = stake;
-            }
-        }
-
-        return stakes;
     }
 
     public async Task<LaunchFacts> JoinAsync(TableChoice choice, CancellationToken cancel)

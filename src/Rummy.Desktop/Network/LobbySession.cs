@@ -5,6 +5,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Rummy.Protocol;
 using Rummy.Protocol.Framing;
+using Rummy.Protocol.Json;
+using Rummy.Protocol.Records;
 
 namespace Rummy.Desktop.Network;
 
@@ -41,11 +43,13 @@ public sealed class LobbySession : IAsyncDisposable
     }
 
     /// <summary>Room summaries of one template code, by room key.</summary>
-    public async Task<JsonObject> GetRoomsAsync(int templateCode, CancellationToken cancel)
+    public async Task<IReadOnlyDictionary<string, PartialRoom>> GetRoomsAsync(int templateCode, CancellationToken cancel)
     {
         var body = new JsonObject { ["tournament_id"] = templateCode.ToString(CultureInfo.InvariantCulture) };
         var answer = await AskAsync("partial_summary", body, cancel).ConfigureAwait(false);
-        return answer["partial_summary"] as JsonObject ?? [];
+        return answer["partial_summary"] is JsonObject rooms
+            ? ProtocolJson.Read<Dictionary<string, PartialRoom>>(rooms.ToJsonString()) ?? []
+            : new Dictionary<string, PartialRoom>();
     }
 
     /// <summary>Joins a table of the kind described; the answer is the table's join data.</summary>

@@ -18,7 +18,8 @@ public readonly record struct ButtonLook(Color Wash, float WashAmount, float Alp
         null => Normal,
         { Interactable: false } => new(Slate, 0.8f, 0.92f, 1f, 0f, PaleGrey),
         { IsPressed: true } => new(Color.Black, 0.2f, 1f, 0.96f, 0.04f),
-        { IsHovered: true } => new(Color.White, 0.18f, 1f, 1.04f, 0f),
+        // Under the pointer a button grows a little and keeps its colours: a paler face reads as disabled.
+        { IsHovered: true } => new(Color.White, 0f, 1f, 1.05f, 0f),
         _ => Normal,
     };
 

@@ -351,10 +351,12 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, IClock cl
         var edge = field.IsFocused ? new RColor(236, 150, 28, 255) : new RColor(120, 120, 130, 255);
         Pen.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, size.Y * 0.2f), Segments, MathF.Max(1, size.Y * 0.05f), edge);
 
-        var shown = field.IsPassword ? mask.For(field.Text.Length) : field.Text;
+        var fontSize = size.Y * 0.55f;
+        // A long password shows as many dots as the field holds: how long it is stays inside the field.
+        var dots = field.IsPassword ? Math.Min(field.Text.Length, (int)((size.X - size.Y * 0.9f) / MathF.Max(1, fonts.Measure(FontStyle.Regular, mask.For(1), fontSize).X))) : 0;
+        var shown = field.IsPassword ? mask.For(dots) : field.Text;
         var text = shown.Length > 0 ? shown : field.Placeholder;
         var colour = shown.Length > 0 ? Ink : new RColor(140, 140, 150, 255);
-        var fontSize = size.Y * 0.55f;
         var measured = fonts.Measure(FontStyle.Regular, text, fontSize);
         var left = new Vector2(-size.X / 2 + size.Y * 0.25f, -measured.Y / 2);
         fonts.Draw(FontStyle.Regular, text, left, fontSize, colour);

@@ -18,4 +18,10 @@ public sealed record EngineServices(
 
     /// <summary>Where the player's records are kept; nowhere unless the platform gives a place.</summary>
     public IRecordStore Records { get; init; } = NoRecordStore.Instance;
+
+    /// <summary>Sockets the module opens itself (the lobby's); none unless the platform gives them.</summary>
+    public ISocketClient Sockets { get; init; } = NoSocketClient.Instance;
+
+    /// <summary>Where passwords are kept; nowhere unless the platform has a protected store.</summary>
+    public ICredentialStore Credentials { get; init; } = NoCredentialStore.Instance;
 }

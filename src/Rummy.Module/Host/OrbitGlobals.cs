@@ -34,6 +34,9 @@ public sealed class OrbitGlobals
     /// <summary>The tables the player sits at, as the last launch listed them.</summary>
     public List<ActiveTablesData> active_tables { get; set; } = [];
     public bool isTbFreeApp { get; set; } = true;
+
+    /// <summary>The lobby's room summaries by room key; the lobby keeps them, the tiles and the add-table screen read them.</summary>
+    public Dictionary<string, PartialRoom> AllRooms { get; } = [];
     public List<string> playersNameInTable { get; } = [];
     public List<string> players_Ids_InTable { get; } = [];
     public WalletDetails? walletDetails { get; set; }

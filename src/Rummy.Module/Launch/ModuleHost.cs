@@ -3,6 +3,7 @@ using Rummy.Engine.Logging;
 using Rummy.Engine.Services;
 using Rummy.Module.Host;
 using Rummy.Module.Host.Web;
+using Rummy.Module.Lobby;
 using Rummy.Module.Menu;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
@@ -22,6 +23,7 @@ public sealed class ModuleHost
 
     private readonly TableServices tables;
     private readonly ILog log;
+    private readonly Rummy.Engine.Input.KeyboardState keyboard;
 
     public ModuleHost(Game game, EngineServices engine, IBridgeCommunicationClass hostBridge, TimeProvider time)
     {
@@ -40,6 +42,10 @@ public sealed class ModuleHost
         Orbit.Created();
         // The device's services reach the tables whole: the kept deal records among them.
         tables = TableServices.ForGame(game, engine, Bus, Globals, Bridge, time) with { BackToLobby = Orbit.GoToOrbitLobby };
+        Lobby = new RummyGameTest(new LobbyServices(Globals, Web, Loader, engine, game.Scheduler, time, () => Orbit.LoadGame(""),
+            Bridge.SettingsUserPreferenceData));
+        Lobby.Created();
+        keyboard = game.Input.Keyboard;
         Bridge.orbitManager = Orbit;
         Bridge.Menu = () => tables.Menu.instance as TB_UIManager;
     }
@@ -57,6 +63,12 @@ public sealed class ModuleHost
 
     /// <summary>Plain downloads and posts of the launch layer.</summary>
     public OrbitApisManager Loader { get; }
+
+    /// <summary>The standalone lobby: login, lobby socket, rooms and joins. Idle until a host begins it.</summary>
+    public RummyGameTest Lobby { get; }
+
+    /// <summary>Builds the lobby screen into a scene the host shows as its start screen.</summary>
+    public LobbyView BuildLobbyScreen(Scene scene) => new(scene, keyboard, Lobby);
 
     /// <summary>The table registry of the game scene that is up, if any.</summary>
     public RummyManager? Tables { get; private set; }

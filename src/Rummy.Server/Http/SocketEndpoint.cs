@@ -85,8 +85,11 @@ public sealed class SocketEndpoint(
             case null:
                 return Refused("unknown, spent or expired socket id");
             case SocketTicket.Lobby lobbyTicket:
-                if (query["target"] != "lobby" || query["uid"] != lobbyTicket.Uid || accounts.FindSession(query["session_id"]) is not { } player)
-                    return Refused("the lobby address does not match its socket id or session");
+                if (query["target"] != "lobby" || query["uid"] != lobbyTicket.Uid)
+                    return Refused("the lobby address does not match its socket id");
+                // A lobby whose session has ended hears so, so it signs in again instead of knocking forever.
+                if (accounts.FindSession(query["session_id"]) is not { } player)
+                    return ("lobby:ended session", EndedSession.Nobody, new EndedSession());
                 return ($"lobby:{player.Name}", player, new LobbySocketReceiver(lobby, catalog, tables, player, serverId));
             case SocketTicket.Table tableTicket:
                 var session = query["session_id"].ToString();

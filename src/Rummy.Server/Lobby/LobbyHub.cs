@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Rummy.Protocol.Framing;
+using Rummy.Protocol.Records;
 using Rummy.Server.Data;
 using Rummy.Server.Rooms;
 using Rummy.Server.Sockets;

@@ -9,4 +9,5 @@ public static class HostErrors
     public const string NoTable = "No appropriate table found+no_table";
     public const string TableClosed = "The table has closed+table_closed";
     public const string Failed = "The request could not be handled+server_error";
+    public const string InvalidSession = "Your session has ended+invalid_session";
 }

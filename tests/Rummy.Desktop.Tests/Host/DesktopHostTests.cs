@@ -3,10 +3,14 @@ using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Host;
+using Rummy.Desktop.Logging;
+using Rummy.Desktop.Network;
 using Rummy.Desktop.Preferences;
-using Rummy.Desktop.Start;
+using Rummy.Engine.Services;
 using Rummy.Engine.Testing;
+using Rummy.Module.Host;
 using Rummy.Module.Launch;
+using Rummy.Module.Lobby;
 using Rummy.Module.Protocol;
 
 namespace Rummy.Desktop.Tests.Host;
@@ -16,36 +20,54 @@ public sealed class DesktopHostTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
     private readonly string folder = Directory.CreateTempSubdirectory("rummy-host-").FullName;
-    private readonly HeadlessGame game = new();
+    // Short frames: the sign-in's hash takes real time, and the requests' time-outs run on the game's clock.
+    private readonly HeadlessGame game = new(frameStep: 1.0 / 600);
     private readonly List<(string EntryPoint, string Text)> delivered = [];
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [Fact]
-    public async Task A_server_that_cannot_be_reached_is_said_on_the_start_screen_and_the_program_runs_on()
-    {
-        var options = new DesktopHostOptions(new Uri($"http://127.0.0.1:{FreePort()}/"), null, null, Demo: false, folder, "test");
-        await using var host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System, _ => (e, t) => delivered.Add((e, t)));
+    // The module as the program builds it: the web, the lobby socket and the password store of the desktop.
+    private ModuleHost RealModule(IBridgeCommunicationClass bridge) =>
+        new(game.Game, game.Services with
+        {
+            Web = new HttpWebClient(new HttpClient()),
+            Sockets = new DesktopSocketClient(game.Game.MainLoop, game.Log),
+            Credentials = new CredentialsFileStore(Path.Combine(folder, "credentials.json"), TimeProvider.System, new SecretRedactor()),
+        }, bridge, TimeProvider.System);
 
+    private async Task<(DesktopHost Host, ModuleHost Module)> StartWithLobbyAsync(Uri? server)
+    {
+        ModuleHost module = null!;
+        var options = new DesktopHostOptions(server, "raj_lobby", null, Demo: false, folder, "test", server is null ? null : "test-key-0123456");
+        var host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System, bridge => (module = RealModule(bridge)).Deliver);
+        host.UseModule(module);
         host.Start();
-        await game.RunUntilAsync(() => host.Screen?.MessageText.Contains("cannot be reached", StringComparison.Ordinal) == true, Limit);
+        await game.RunUntilAsync(() => host.Screen is not null, Limit);
+        return (host, module);
+    }
+
+    [Fact]
+    public async Task A_server_that_cannot_be_reached_is_said_on_the_lobby_and_the_program_runs_on()
+    {
+        var (host, _) = await StartWithLobbyAsync(new Uri($"http://127.0.0.1:{FreePort()}/"));
+        await using var _ = host;
+
+        await game.RunUntilAsync(() => host.MessageText.Contains("cannot be reached", StringComparison.Ordinal), Limit);
         game.RunFrames(3);
 
-        Assert.Empty(delivered);
         Assert.True(host.Screen!.Root.ActiveInHierarchy);
+        Assert.True(host.Screen.Root.FindDeep("Login")!.ActiveSelf);
         Assert.Equal("Not signed in", host.Screen.Root.FindDeep("Header/Player")!.GetComponent<Rummy.Engine.Label>()!.Text);
     }
 
     [Fact]
-    public async Task The_table_colour_and_deck_chosen_on_the_start_screen_are_kept_and_reach_the_renderer()
+    public async Task The_table_colour_and_deck_chosen_in_the_lobby_are_kept_and_reach_the_renderer()
     {
-        var options = new DesktopHostOptions(new Uri($"http://127.0.0.1:{FreePort()}/"), null, null, Demo: false, folder, "test");
-        await using var host = new DesktopHost(game.Game, game.Log, options, TimeProvider.System, _ => (e, t) => delivered.Add((e, t)));
+        var (host, _) = await StartWithLobbyAsync(new Uri($"http://127.0.0.1:{FreePort()}/"));
+        await using var _ = host;
         var painted = new List<int>();
         host.Preferences.ThemeChanged += painted.Add;
 
-        host.Start();
-        game.RunFrame();
         game.PressKey(Rummy.Engine.Input.Key.T);
         game.PressKey(Rummy.Engine.Input.Key.T);
         game.PressKey(Rummy.Engine.Input.Key.C);
@@ -55,6 +77,27 @@ public sealed class DesktopHostTests : IDisposable
         Assert.Equal("Cards: 4 colours", host.Screen!.Root.FindDeep("Deck/Text")!.GetComponent<Rummy.Engine.Label>()!.Text);
         Assert.Equal("red_theme", (string?)new PreferencesFile(Path.Combine(folder, "preferences.json")).Load()["_theme"]);
         Assert.Equal("Table: Red", host.Screen!.Root.FindDeep("Theme/Text")!.GetComponent<Rummy.Engine.Label>()!.Text);
+    }
+
+    [Fact]
+    public async Task With_no_server_given_the_lobby_signs_the_local_player_in_and_a_tile_leads_to_a_live_table()
+    {
+        var (host, module) = await StartWithLobbyAsync(null);
+        await using var _ = host;
+
+        await game.RunUntilAsync(() => module.Lobby.Book.firstTimeGameLoad && module.Lobby.Wallet is not null, Limit);
+        game.RunFrame();
+        Assert.Equal("raj_lobby", host.Screen!.Root.FindDeep("Header/Player")!.GetComponent<Rummy.Engine.Label>()!.Text);
+        game.Click(host.Screen.Root.FindDeep("Table_strikes_2")!);
+        await game.RunUntilAsync(() => module.Tables?.currentGameTableManager?.socketHandler.isConnectionnLive == true, Limit);
+
+        // The host's own calls (refresh, wallet, tickets) use the session the lobby signed in with.
+        module.Globals.walletDetails = null;
+        module.Bridge.RequestUpdateBalance();
+        await game.RunUntilAsync(() => module.Globals.walletDetails is not null, Limit);
+        var password = LocalAccount.LoadOrCreate(Path.Combine(folder, "credentials.json"), "raj_lobby", TimeProvider.System).Password;
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith("credentials.json", StringComparison.Ordinal)))
+            Assert.DoesNotContain(password, File.ReadAllText(file));
     }
 
     [Fact]
@@ -90,7 +133,7 @@ public sealed class DesktopHostTests : IDisposable
         await game.RunUntilAsync(() => module.Tables?.currentGameTableManager?.socketHandler.isConnectionnLive == true, Limit);
 
         module.Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
-        await game.RunUntilAsync(() => game.Game.Scenes.CurrentName == DesktopHost.StartSceneName && host.Screen?.MessageText == "Choose a table.", Limit);
+        await game.RunUntilAsync(() => game.Game.Scenes.CurrentName == DesktopHost.StartSceneName && host.MessageText == "Choose a table.", Limit);
 
         Assert.False(host.Bridge.HasSocket);
         Assert.Null(game.Scene.Find(ModuleHost.GameSceneRoot));

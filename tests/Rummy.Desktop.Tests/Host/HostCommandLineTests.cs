@@ -1,5 +1,5 @@
 using Rummy.Desktop.Host;
-using Rummy.Desktop.Start;
+using Rummy.Module.Lobby;
 
 namespace Rummy.Desktop.Tests.Host;
 

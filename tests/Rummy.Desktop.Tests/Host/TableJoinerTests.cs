@@ -2,9 +2,11 @@ using System.Text.Json.Nodes;
 using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Host;
 using Rummy.Desktop.Network;
-using Rummy.Desktop.Start;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Testing;
+using Rummy.Module.Lobby;
+using Rummy.Protocol.Json;
+using Rummy.Protocol.Records;
 using Rummy.Server;
 
 namespace Rummy.Desktop.Tests.Host;
@@ -70,12 +72,19 @@ public sealed class TableJoinerTests : IAsyncLifetime
         using var cancel = new CancellationTokenSource(Limit);
         await using var services = new HostServices(new HostDataFolder(Path.Combine(folder, "host")), TimeProvider.System);
         var joiner = new TableJoiner(services, LocalAccount.LoadOrCreate(services.Folder.Credentials, null, TimeProvider.System), practiceServerInProcess: true, "test");
-        await joiner.SignInAsync(Api(ApiKey), ApiKey, cancel.Token);
-
-        var stakes = await joiner.GetStakesAsync(cancel.Token);
+        var session = await joiner.SignInAsync(Api(ApiKey), ApiKey, cancel.Token);
+        var rooms = new Dictionary<string, PartialRoom>();
+        await using (var lobby = await LobbySession.OpenAsync(session.Api, session.SessionId, TimeProvider.System, cancel.Token))
+        {
+            foreach (var code in RoomSummaryBook.TournamentIDs)
+            {
+                foreach (var (key, room) in await lobby.GetRoomsAsync(code, cancel.Token))
+                    rooms[key] = room;
+            }
+        }
 
         var missing = TableChoice.Offered.SelectMany(o => new[] { new TableChoice(o.Type, o.Seats, Cash: false), new TableChoice(o.Type, o.Seats, Cash: true) })
-            .Where(choice => !stakes.ContainsKey(choice));
+            .Where(choice => choice.StakeFrom(rooms) is null || choice.PrizeFrom(rooms) is null);
         Assert.Empty(missing);
     }
 
@@ -100,6 +109,14 @@ public sealed class TableJoinerTests : IAsyncLifetime
     public void A_tile_shows_the_stake_of_the_room_a_join_would_take(string type, int seats, bool cash, string? stake) =>
         Assert.Equal(stake, new TableChoice(type, seats, cash).StakeFrom(Rooms()));
 
+    [Theory]
+    [InlineData("strikes", 2, false, "Win up to 8 a deal")]
+    [InlineData("strikes", 6, false, "Win up to 20 a deal")]
+    [InlineData("101", 2, false, "Prize pot 20")]
+    [InlineData("201", 6, true, null)]
+    public void A_tile_tells_what_its_cheapest_room_can_pay(string type, int seats, bool cash, string? prize) =>
+        Assert.Equal(prize, new TableChoice(type, seats, cash).PrizeFrom(Rooms()));
+
     [Fact]
     public void The_join_body_takes_the_cheapest_matching_room()
     {
@@ -113,7 +130,7 @@ public sealed class TableJoinerTests : IAsyncLifetime
         Assert.Null(new TableChoice("201", 6, Cash: true).JoinBodyFrom(rooms));
     }
 
-    private static JsonObject Rooms() => JsonNode.Parse("""
+    private static Dictionary<string, PartialRoom> Rooms() => ProtocolJson.Read<Dictionary<string, PartialRoom>>("""
             {
               "a": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 15, "minimum_Lock_Amount": {"Chips": 400}, "amount_per_point": {"Chips": 5}}},
               "b": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 15, "minimum_Lock_Amount": {"Chips": 8}, "amount_per_point": {"Chips": 0.1}}},
@@ -121,7 +138,7 @@ public sealed class TableJoinerTests : IAsyncLifetime
               "d": {"config": {"type": "strikes", "maximum_number_of_players": 2, "tournament_id": 16, "minimum_Lock_Amount": {"Cash_INR": 4}, "amount_per_point": {"Cash_INR": 0.05}}},
               "e": {"config": {"type": "101", "maximum_number_of_players": 2, "tournament_id": 2, "minimum_Lock_Amount": {"Chips": 10}, "initial_wager_amount": {"Chips": 10}}}
             }
-            """)!.AsObject();
+            """)!;
 
     private PracticeApi Api(string key) => new(new HttpClient { BaseAddress = server.BaseAddress }, key, TimeProvider.System);
 }

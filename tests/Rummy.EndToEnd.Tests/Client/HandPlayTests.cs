@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using Rummy.Desktop.Host;
-using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
 using Rummy.Module.Host;
 using Rummy.Module.Launch;
+using Rummy.Module.Lobby;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.UI;

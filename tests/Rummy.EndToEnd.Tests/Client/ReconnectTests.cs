@@ -3,9 +3,9 @@ using System.Net.Sockets;
 using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Host;
 using Rummy.Desktop.Network;
-using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
 using Rummy.Module.Launch;
+using Rummy.Module.Lobby;
 using Rummy.Module.Table;
 using Rummy.Server;
 

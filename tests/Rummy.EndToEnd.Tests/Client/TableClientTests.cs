@@ -1,7 +1,7 @@
 using Rummy.Desktop.Host;
-using Rummy.Desktop.Start;
 using Rummy.Engine.Testing;
 using Rummy.Module.Launch;
+using Rummy.Module.Lobby;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Rummy.Desktop.Host;
-using Rummy.Desktop.Start;
 using Rummy.Engine;
 using Rummy.Engine.Testing;
 using Rummy.Module.Launch;
+using Rummy.Module.Lobby;
 using Rummy.Module.Table;
 using Rummy.Protocol;
 using Rummy.Protocol.Fairness;

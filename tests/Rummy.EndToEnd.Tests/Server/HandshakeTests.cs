@@ -167,8 +167,19 @@ public sealed class HandshakeTests : IAsyncLifetime
             server.SocketAddress("0123456789abcdef0123456789abcdef", $"target=lobby&table_id=0&session_id={session}&uid=u7")));
     }
 
+    [Fact]
+    public async Task A_lobby_socket_of_an_ended_session_hears_invalid_session_and_is_closed()
+    {
+        var id = await server.SocketIdAsync("target=lobby&time=1&uid=u8");
+
+        await using var lobby = await FrameClient.ConnectAsync(server.SocketAddress(id, "target=lobby&table_id=0&session_id=feed&uid=u8"));
+
+        Assert.Contains("+invalid_session", await lobby.NextAsync(frame => frame.StartsWith("7", StringComparison.Ordinal), "the session error"), StringComparison.Ordinal);
+        await Assert.ThrowsAsync<Xunit.Sdk.XunitException>(() => lobby.NextAsync(_ => false, "anything after the close"));
+        Assert.Equal(WebSocketCloseStatus.PolicyViolation, lobby.CloseStatus);
+    }
+
     [Theory]
-    [InlineData("target=lobby&table_id=0&session_id=feed&uid=u8")]
     [InlineData("target=lobby&table_id=0&session_id={session}&uid=someone-else")]
     [InlineData("target=table&table_id=1&session_id={session}&server_id=1")]
     public async Task A_socket_whose_address_does_not_match_its_id_or_session_is_refused(string query)

@@ -26,6 +26,7 @@ internal sealed class TableScene : IDisposable
     public const string Me = "asha";
 
     private readonly List<Action> recorders = [];
+    private readonly TableServices services;
 
     /// <summary>A table of that variant, connected, with nothing else set.</summary>
     public TableScene(GameVariant variant)
@@ -41,7 +42,7 @@ internal sealed class TableScene : IDisposable
         Bus = new EventBus(Game.Log);
         Globals = new OrbitGlobals { playerName = playerName, isSoundEnabled = true };
         globals?.Invoke(Globals);
-        var services = Services(Game, Bus, Globals, Bridge, Time) with { Records = Records };
+        services = Services(Game, Bus, Globals, Bridge, Time) with { Records = Records };
         if (withMenu)
             Menu = Game.Scene.AddRoot(MenuViewBuilder.Build()).AddComponent(new TB_UIManager(services, () => Table));
         Table = new TableManager(services, TableId);
@@ -66,6 +67,9 @@ internal sealed class TableScene : IDisposable
     public TableManager Table { get; }
 
     public TBSocketManager Socket => Table.socketHandler;
+
+    /// <summary>Another table the player has open, on the same bus, session and services; the caller disposes it.</summary>
+    public TableManager AnotherTable(int tableId) => new(services, tableId);
 
     /// <summary>Every line the game logged, the table's included.</summary>
     public RecordingLog Log { get; } = new();

@@ -176,7 +176,7 @@ public sealed class TableStateTests
     public void Each_table_answers_only_its_own_events_and_leaves_the_bus_clean()
     {
         var scene = new TableScene();
-        var other = new TableManager(TableScene.Services(scene.Game, scene.Bus, scene.Globals, scene.Bridge, scene.Time), 1207);
+        var other = scene.AnotherTable(1207);
 
         scene.Bus.Broadcast(TBEvents.GAME_STATE_RECEIVED, new Game_State { state = "toss" }, 1207);
         Assert.Equal(InGameState.TOSS, other.inGameState);
