@@ -157,13 +157,13 @@ public sealed class DemoPlayer(Game game, Func<string?> ownName, ILog log)
         });
     }
 
-    // Sorts a fresh hand first, as a person tidies his cards, then draws.
+    // Tidies a fresh hand first, as a person does (with the coach's best grouping at a practice table), then draws.
     private void TakeTurn()
     {
-        if (!sortedThisHand && Shown(TableViewNames.SortBtn) is { } sort)
+        if (!sortedThisHand && (Shown(TableViewNames.BestGroupBtn) ?? Shown(TableViewNames.SortBtn)) is { } sort)
         {
             sortedThisHand = true;
-            Tap(sort, "sort");
+            Tap(sort, sort.Name == TableViewNames.BestGroupBtn ? "best grouping" : "sort");
             game.Scheduler.Delay(ThinkSeconds / 2, TakeTurn);
             return;
         }

@@ -31,12 +31,24 @@ public sealed class TableJoiner(HostServices services, LocalAccount account, boo
     public async Task<LaunchFacts> JoinAsync(TableChoice choice, CancellationToken cancel)
     {
         var session = services.Session;
+        JsonObject body;
+        await using (var lobby = await LobbySession.OpenAsync(session.Api, session.SessionId, services.Time, cancel).ConfigureAwait(false))
+        {
+            var rooms = await lobby.GetRoomsAsync(choice.TemplateCode, cancel).ConfigureAwait(false);
+            body = choice.JoinBodyFrom(rooms) ?? throw new ServerRefusedException($"The server offers no table for {choice.Title}.");
+        }
+
+        return await JoinRoomAsync(body, cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>Joins the room a join body names (its "table_config") and gathers the launch facts of the table given.</summary>
+    public async Task<LaunchFacts> JoinRoomAsync(JsonObject body, CancellationToken cancel)
+    {
+        var session = services.Session;
         JsonObject join;
         JsonArray activeTables;
         await using (var lobby = await LobbySession.OpenAsync(session.Api, session.SessionId, services.Time, cancel).ConfigureAwait(false))
         {
-            var rooms = await lobby.GetRoomsAsync(choice.TemplateCode, cancel).ConfigureAwait(false);
-            var body = choice.JoinBodyFrom(rooms) ?? throw new ServerRefusedException($"The server offers no table for {choice.Title}.");
             join = await lobby.JoinAsync(body, cancel).ConfigureAwait(false);
             activeTables = await lobby.GetActiveTablesAsync(cancel).ConfigureAwait(false);
         }

@@ -161,7 +161,7 @@ public sealed class InputSystem
             }
             catch (Exception ex)
             {
-                log.Error($"input handler failed: {ex}");
+                log.Exception("input handler failed", ex);
             }
         }
         sending.RemoveRange(start, end - start);
@@ -175,7 +175,7 @@ public sealed class InputSystem
         }
         catch (Exception ex)
         {
-            log.Error($"input handler failed: {ex}");
+            log.Exception("input handler failed", ex);
         }
     }
 

@@ -83,14 +83,26 @@ public sealed class ModuleHost
     /// <summary>Delivers a host message to the entry point of that name, on the main loop.</summary>
     public void Deliver(string entryPoint, string text) => Bridge.Receive(entryPoint, text);
 
+    // The module's own lobby carries the join when its socket is up; otherwise the host's lobby does.
+    private void SendJoin(System.Text.Json.Nodes.JsonObject body, string eventName)
+    {
+        if (!Lobby.JoinRoom(body))
+            Bridge.LobbySendRequest(body, eventName);
+    }
+
     private void BuildGameScene(Scene scene)
     {
         var root = scene.AddRoot(new Node(GameSceneRoot));
-        var registry = new RummyManager(Globals, tables, log);
-        root.AddComponent(registry);
+        var registry = new RummyManager(root, Globals, tables, log);
         Tables = registry;
         // First among the scene's children, so the menu reads the keys before any table does.
-        root.InsertChild(0, MenuViewBuilder.Build()).AddComponent(new TB_UIManager(tables, () => registry.IsDestroyed ? null : registry.currentGameTableManager));
+        var menu = root.InsertChild(0, MenuViewBuilder.Build());
+        var ui = menu.AddComponent(new TB_UIManager(tables, () => registry.IsDestroyed ? null : registry.currentGameTableManager));
+        var addTable = menu.Find(nameof(MenuScreenEvents.Add_Tbl))!;
+        AddTableViewBuilder.Fill(addTable);
+        addTable.AddComponent(new AddTableScreen(new Add_Tbl(Globals, SendJoin, log), () => ui.Screens.DispatchScreenEvent(MenuScreenEvents.None)));
+        menu.Find(MenuNames.Hud)!.AddChild(SmallTableViewBuilder.Build())
+            .AddComponent(new smallTableManager(tables, registry, () => ui.Screens.DispatchScreenEvent(MenuScreenEvents.Add_Tbl)));
         Bridge.CurrentTable = () => registry.IsDestroyed ? null : registry.currentGameTableManager;
         registry.AllocateATable();
     }

@@ -51,6 +51,7 @@ public sealed class NativeBridgeManager : Component, INativeBridge
             [nameof(RaiseATicketResponse)] = RaiseATicketResponse,
             [nameof(YourTurnSoundPlayedInNative)] = YourTurnSoundPlayedInNative,
             [nameof(RoomDataResponse)] = RoomDataResponse,
+            [nameof(TableTurnBehind)] = TableTurnBehind,
             [nameof(EmbeddedChannel.onMessage)] = channel.onMessage,
             [nameof(EmbeddedChannel.onRNMessage)] = channel.onRNMessage,
         };
@@ -153,6 +154,9 @@ public sealed class NativeBridgeManager : Component, INativeBridge
     }
 
     public void RequestNewGame() => nativeBridgel.Call("RequestNewGame", "");
+
+    /// <summary>A request for the lobby ("join" from the add-table screen), framed as on the lobby socket; the host's lobby carries it.</summary>
+    public void LobbySendRequest(JsonObject body, string eventName) => nativeBridgel.Call("LobbySendRequest", Rummy.Protocol.Framing.SocketFrame.Message(eventName, body));
 
     public void Logout()
     {
@@ -262,6 +266,13 @@ public sealed class NativeBridgeManager : Component, INativeBridge
 
     public void RoomDataResponse(string text) => log.Info("room data from the host: " + text.Length + " characters");
 
+    /// <summary>The host watches the tables behind the shown one: the user's turn came (or went) at one of them.</summary>
+    public void TableTurnBehind(string text)
+    {
+        if (Read<TableTurnNews>(text, nameof(TableTurnBehind)) is { } news)
+            bus.Broadcast(TBEvents.TABLE_TURN_BEHIND, news.turn, news.table_id);
+    }
+
     private void ShowChipsAddedPopUp(string message)
     {
         Action closeMenus = () => Menu()?.Screens.DispatchScreenEvent(MenuScreenEvents.None);
@@ -298,4 +309,11 @@ public sealed class NativeBridgeManager : Component, INativeBridge
         log.Warning($"{entryPoint} dropped: the text does not read as {typeof(T).Name}; the old value stands");
         return null;
     }
+}
+
+/// <summary>The host's word on a table behind: whose turn it is there is the user's (or no longer).</summary>
+public sealed record TableTurnNews
+{
+    public int table_id { get; init; }
+    public bool turn { get; init; }
 }

@@ -111,6 +111,7 @@ public sealed partial class TableManager
         if (raiseFlag)
             raiseScreenEvent?.Invoke();
         Globals.dropMoveBool = false;
+        services.Relay.isSwitchingTable = false;
     }
 
     // The table reads the map itself; the route only checked it, in the envelope's single read.

@@ -37,6 +37,9 @@ public sealed record TableServices(
     /// <summary>The menu layer's store, one per game scene: every table of the scene dispatches into it.</summary>
     public UIStore Store { get; init; } = new(Log);
 
+    /// <summary>Which of the scene's tables the host relays: the last one asked to connect.</summary>
+    public SocketRelay Relay { get; init; } = new();
+
     /// <summary>The menu layer of the game scene that is up, if any; a table tells it of connections and leaves.</summary>
     public MenuSlot Menu { get; init; } = new();
 
