@@ -47,6 +47,9 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     /// <summary>The most tables a player sits at at once.</summary>
     public const int MaxTables = 3;
 
+    // Practice and cash points, practice and cash pools and deals.
+    private static readonly int[] RoomTemplates = [15, 16, 2, 3];
+
     private readonly Game game;
     private readonly DesktopHostOptions options;
     private readonly HostServices services;
@@ -228,6 +231,8 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
                 if (options.QuickTable is { } quick)
                     JoinAll([quick, .. options.MoreTables]);
             });
+            // The lobby was skipped: its room summaries still name the table tiles and serve the add-table screen.
+            _ = Task.Run(() => FetchRoomsAsync(joining));
         }
         catch (Exception e)
         {
@@ -357,6 +362,24 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         }
 
         RunInBackground(async cancel => Launch(await signedIn.JoinRoomAsync(joinBody, cancel).ConfigureAwait(false)));
+    }
+
+    private async Task FetchRoomsAsync(TableJoiner joining)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        try
+        {
+            var rooms = await joining.GetRoomsAsync(RoomTemplates, limit.Token).ConfigureAwait(false);
+            game.MainLoop.Post(() =>
+            {
+                foreach (var (key, room) in rooms)
+                    module?.Globals.AllRooms[key] = room;
+            });
+        }
+        catch (Exception e)
+        {
+            log.Warning(services.Redactor.Redact($"room summaries not fetched: {e.GetType().Name}: {e.Message}"));
+        }
     }
 
     private static int TableIdOf(LaunchFacts facts) => facts.JoinData["table_id"] is JsonValue id && id.TryGetValue<int>(out var table) ? table : 0;

@@ -3,6 +3,7 @@ using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Network;
 using Rummy.Module.Host;
 using Rummy.Module.Lobby;
+using Rummy.Protocol.Records;
 
 namespace Rummy.Desktop.Host;
 
@@ -26,6 +27,20 @@ public sealed class TableJoiner(HostServices services, LocalAccount account, boo
     {
         var session = services.Session;
         return await session.Api.GetBalanceAsync(session.SessionId, cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>The room summaries of these templates, by room key.</summary>
+    public async Task<Dictionary<string, PartialRoom>> GetRoomsAsync(IEnumerable<int> templates, CancellationToken cancel)
+    {
+        var session = services.Session;
+        var rooms = new Dictionary<string, PartialRoom>(StringComparer.Ordinal);
+        await using var lobby = await LobbySession.OpenAsync(session.Api, session.SessionId, services.Time, cancel).ConfigureAwait(false);
+        foreach (var template in templates)
+        {
+            foreach (var (key, room) in await lobby.GetRoomsAsync(template, cancel).ConfigureAwait(false))
+                rooms[key] = room;
+        }
+        return rooms;
     }
 
     public async Task<LaunchFacts> JoinAsync(TableChoice choice, CancellationToken cancel)

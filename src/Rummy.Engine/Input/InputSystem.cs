@@ -100,6 +100,11 @@ public sealed class InputSystem
                 case Key.Enter:
                     Guard(field.Submit);
                     break;
+                case Key.Tab:
+                    // Tab leaves the field and moves on, as it does in every form.
+                    SetFocus(null);
+                    Keyboard.Apply(e);
+                    break;
             }
             return;
         }
@@ -107,6 +112,9 @@ public sealed class InputSystem
         if (KeyChanged is { } handlers)
             Guard(() => handlers(e));
     }
+
+    /// <summary>Gives the field the typed keys (a keyboard user's Enter on it); null lets go.</summary>
+    public void Focus(InputField? field) => SetFocus(field is { Interactable: true, Enabled: true } ? field : null);
 
     private void SetFocus(InputField? field)
     {

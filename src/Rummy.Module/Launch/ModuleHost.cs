@@ -23,11 +23,13 @@ public sealed class ModuleHost
 
     private readonly TableServices tables;
     private readonly ILog log;
+    private readonly IAudio audio;
     private readonly Rummy.Engine.Input.KeyboardState keyboard;
 
     public ModuleHost(Game game, EngineServices engine, IBridgeCommunicationClass hostBridge, TimeProvider time)
     {
         log = engine.Log;
+        audio = engine.Audio;
         Bus = new EventBus(log);
         Bridge = new NativeBridgeManager(Bus, Globals, hostBridge, game.Scheduler, log);
         var bridgeObject = game.Scene.AddRoot(new Node(NativeBridgeManager.ObjectName));
@@ -48,6 +50,7 @@ public sealed class ModuleHost
         keyboard = game.Input.Keyboard;
         Bridge.orbitManager = Orbit;
         Bridge.Menu = () => tables.Menu.instance as TB_UIManager;
+        Orbit.Menu = () => tables.Menu.instance;
     }
 
     public EventBus Bus { get; }
@@ -76,6 +79,9 @@ public sealed class ModuleHost
     /// <summary>The app gained or lost the player's attention; every live table's connection hears of it.</summary>
     public void OnApplicationFocus(bool focused)
     {
+        // Out of sight, out of hearing: nothing keeps playing behind another window.
+        if (!focused)
+            audio.StopAll();
         foreach (var table in Tables is { IsDestroyed: false } registry ? registry.layers.AllAvailableTables : [])
             table.socketHandler.OnApplicationFocus(focused);
     }
@@ -105,5 +111,7 @@ public sealed class ModuleHost
             .AddComponent(new smallTableManager(tables, registry, () => ui.Screens.DispatchScreenEvent(MenuScreenEvents.Add_Tbl)));
         Bridge.CurrentTable = () => registry.IsDestroyed ? null : registry.currentGameTableManager;
         registry.AllocateATable();
+        // Afresh: a table just joined from the lobby is not in the list the lobby heard before.
+        Lobby.GetActiveTablesInfo();
     }
 }

@@ -190,14 +190,8 @@ public sealed class NativeBridgeManager : Component, INativeBridge
 
     public void SettingsUserPreferenceData(string preferences) => nativeBridgel.Call("SettingsUserPreferenceData", preferences);
 
-    /// <summary>The table goes out of sight while the host takes over: the HUD hidden and the splash over it.</summary>
-    private void HideCurrentTable()
-    {
-        if (Menu() is { } menu)
-            menu.HideHudAndShowSplash();
-        else
-            CurrentTable()?.Root.SetActive(false);
-    }
+    /// <summary>The table goes out of sight while the host takes over: the HUD and the screens hidden, the splash over it.</summary>
+    private void HideCurrentTable() => Menu()?.HideHudAndShowSplash();
 
     private void NativeLobby() => nativeBridgel.Call("BackToLobby", "");
 
@@ -235,7 +229,7 @@ public sealed class NativeBridgeManager : Component, INativeBridge
         if (Read<WalletDetails>(walletJson, nameof(UpdateBalance)) is not { } wallet)
             return;
         globals.walletDetails = wallet;
-        Menu()?.UpdateStoreChipsFromNative();
+        CurrentTable()?.UpdateStoreChipsFromNative(wallet);
     }
 
     public void AddToWalletResponse(string answer)
@@ -260,7 +254,12 @@ public sealed class NativeBridgeManager : Component, INativeBridge
             globals.currentTableJoinData = join;
     }
 
-    public void RaiseATicketResponse(string answer) => bus.Broadcast(TBEvents.RAISE_A_TICKET_RESPONSE, answer);
+    /// <summary>The answer's screen opens first, so it shows the answer it hears.</summary>
+    public void RaiseATicketResponse(string answer)
+    {
+        Menu()?.Screens.DispatchScreenEvent(MenuScreenEvents.RaiseATicketAck);
+        bus.Broadcast(TBEvents.RAISE_A_TICKET_RESPONSE, answer);
+    }
 
     public void YourTurnSoundPlayedInNative(string ignored) => globals.yourTurnPlayedInNative = true;
 

@@ -27,6 +27,9 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
     private readonly SoundManager sound = new(services.Audio, services.Globals);
     private bool bright;
 
+    // The list of tables the player sits at that the strip last followed; the lobby replaces it when it hears anew.
+    private List<ActiveTablesData>? followed;
+
     // Tables behind where the player's turn waits, also those whose tile is not made yet.
     private readonly HashSet<string> turnsBehind = new(StringComparer.Ordinal);
 
@@ -56,6 +59,12 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
 
     protected override void Update(FrameTime time)
     {
+        if (!ReferenceEquals(followed, services.Globals.active_tables) && all_smallTablesObj.Count > 0)
+        {
+            followed = services.Globals.active_tables;
+            InitRemainingSmallActiveTable();
+        }
+
         var keys = services.Keyboard;
         if (!(keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl)) || services.Store.State.menuScreenEvents != MenuScreenEvents.None)
             return;
@@ -114,6 +123,7 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
     /// <summary>A tile for every other table the player sits at, from the lobby's room summary when it is known.</summary>
     public void InitRemainingSmallActiveTable()
     {
+        followed = services.Globals.active_tables;
         foreach (var entry in services.Globals.active_tables)
         {
             var id = entry.table_id.ToString(CultureInfo.InvariantCulture);

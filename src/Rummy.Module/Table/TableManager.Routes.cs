@@ -108,8 +108,7 @@ public sealed partial class TableManager
         inComingScoreSocketData = null;
         Bus.Broadcast(TBEvents.GAME_ID_RECEIVED, game, thisTableId);
         clickedOnmeld_declare = false;
-        if (raiseFlag)
-            raiseScreenEvent?.Invoke();
+        ReopenReport();
         Globals.dropMoveBool = false;
         services.Relay.isSwitchingTable = false;
     }

@@ -219,9 +219,9 @@ public sealed partial class TableManager
         }, null, string.Empty, true, string.Empty, string.Empty);
     }
 
-    public void JokerPickError(string text) => ShowPopUp(text, null, null, "Message", false, "Ok", string.Empty);
+    public void JokerPickError(string text) => CommonMsgWithAction(text, null, "Message", "Ok", thisTableId);
 
-    public void NoBalanceError(string text) => ShowPopUp(text, null, null, "Message", false, "Ok", string.Empty);
+    public void NoBalanceError(string text) => CommonMsgWithAction(text, null, "Message", "Ok", thisTableId);
 
     /// <summary>A tournament's ranks: applied now, or with the next seats map while every seat is empty.</summary>
     public void HandleTournamentRanks(IReadOnlyDictionary<string, IReadOnlyList<int>> ranks)

@@ -35,6 +35,7 @@ public sealed partial class TableManager
         gameMode = kind.Mode;
         gameVariant = kind.Variant;
         Globals.gameMode = kind.ModeText;
+        services.Menu.instance?.OnTableActivated(thisTableId);
 
         fullTableID = $"ID: {tableID}-{roundID}";
         roomKey = (tableID + roundID).ToString(CultureInfo.InvariantCulture);
@@ -123,6 +124,7 @@ public sealed partial class TableManager
         roomID = $"{tableID}-{roundID}-{gameID}";
         Bus.Broadcast(TBEvents.ON_UPDATE_WALLET_DETAILS);
         StoreCurrentIds();
+        UpdateStoreStateWithCurrentGameTable();
     }
 
     private void ResetBools()
@@ -211,8 +213,7 @@ public sealed partial class TableManager
                 player.SetPoints(BestOfTwoStartPoints);
         }
         clickedOnmeld_declare = false;
-        if (raiseFlag)
-            raiseScreenEvent?.Invoke();
+        ReopenReport();
     }
 
     private void RunTurnTimerOn(TBPlayer seat, int seconds)

@@ -272,5 +272,6 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
     {
         winAmount = amount;
         StoreCurrentIds();
+        UpdateStoreStateWithCurrentGameTable();
     }
 }

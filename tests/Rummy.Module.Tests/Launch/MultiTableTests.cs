@@ -69,6 +69,11 @@ public sealed class MultiTableTests
         Configure(players: 6, type: "strikes");
         Assert.Equal(firstTiles, Strip.all_smallTablesObj);
         Assert.True(mine.ShowsSixSeats);
+
+        // The lobby heard the tables anew (one more joined): its tile follows at the next frame.
+        module.Globals.active_tables = [.. module.Globals.active_tables, new ActiveTablesData { table_id = 24, key = 8, server = "1" }];
+        game.RunFrame();
+        Assert.Equal(["21", "22", "23", "24"], Strip.all_smallTablesObj.Select(t => t.smalltableID));
     }
 
     [Fact]

@@ -24,6 +24,7 @@ public static class MenuNames
     public const string GameInfoBtn = "GameInfoBtn";
     public const string LastHandBtn = "LastHandBtn";
     public const string LogOutBtn = "LogOutBtn";
+    public const string RaiseATicketBtn = "RaiseATicketBtn";
 
     // settings
     public const string SoundToggle = "SoundToggle";
