@@ -45,14 +45,13 @@ public sealed class VirtualTime
         }
     }
 
-    /// <summary>Frame steps between two real pauses of a game run: a socket carries a frame within a step or two.</summary>
-    public const int StepsPerPause = 8;
-
     /// <summary>
     /// Runs a headless client's frames and the server's clock together, one frame step at a time, until the
-    /// condition holds; every few steps a real millisecond lets the sockets carry what each side sent.
+    /// condition holds; a real millisecond after every <paramref name="stepsPerPause"/> steps lets the sockets
+    /// carry what each side sent. Fewer pauses run faster, but on a loaded machine the table's clock may then
+    /// get ahead of frames still on their way: only a run with seconds to spare in every turn takes more.
     /// </summary>
-    public async Task RunGameUntilAsync(HeadlessGame game, Func<bool> condition, TimeSpan limit, string what)
+    public async Task RunGameUntilAsync(HeadlessGame game, Func<bool> condition, TimeSpan limit, string what, int stepsPerPause = 1)
     {
         var end = Clock.GetUtcNow() + limit;
         var real = TimeProvider.System.GetTimestamp();
@@ -65,7 +64,7 @@ public sealed class VirtualTime
                 await tables().FlushAsync();
             Clock.Advance(step);
             game.AdvanceTime(game.FrameStep);
-            if (steps % StepsPerPause == 0)
+            if (steps % stepsPerPause == 0)
                 await Task.Delay(TimeSpan.FromMilliseconds(1), TimeProvider.System);
             else
                 await Task.Yield();

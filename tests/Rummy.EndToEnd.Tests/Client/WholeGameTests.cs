@@ -25,6 +25,8 @@ public sealed class WholeGameTests : IAsyncLifetime
     private const string Player = "asha_whole";
     // Table time one game may take.
     private static readonly TimeSpan GameLimit = TimeSpan.FromMinutes(20);
+    // The demo acts within a few seconds of a turn of thirty: the table's clock may run ahead of the sockets.
+    private const int StepsPerPause = 8;
     private readonly string folder = Directory.CreateTempSubdirectory("rummy-whole-").FullName;
     // Frames of a twentieth of a second keep a long game quick in real time; the demo's taps still take a frame each.
     private readonly HeadlessGame game = new(frameStep: 0.05);
@@ -85,7 +87,7 @@ public sealed class WholeGameTests : IAsyncLifetime
 
         AssertRowsAreTheServers(pools: false);
         // The deal's seeds follow its score: the window says the deal checked out, and the desktop keeps its record.
-        await server.Time.RunGameUntilAsync(game, () => DealLine?.Text == "Deal verified", GameLimit, "the deal's check on the score window");
+        await server.Time.RunGameUntilAsync(game, () => DealLine?.Text == "Deal verified", GameLimit, "the deal's check on the score window", StepsPerPause);
         var kept = Assert.Single(records.Kept);
         Assert.Equal(TableManager.DealRecordKind, kept.Kind);
         Assert.True(DealCheck.Run(ProtocolJson.Read<DealRecord>(kept.Text)!).Verified);
@@ -102,13 +104,13 @@ public sealed class WholeGameTests : IAsyncLifetime
         var games = 0;
         while (true)
         {
-            await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing == true || WinnerShown, GameLimit, $"game {games + 1} of {type}");
+            await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing == true || WinnerShown, GameLimit, $"game {games + 1} of {type}", StepsPerPause);
             if (WinnerShown)
                 break;
             games++;
             AssertRowsAreTheServers(pools: type is "101" or "201");
             Assert.Equal(scores[^1]["score"]!.AsArray().Max(e => e!["game_points"]!.AsObject().Count), Table!.pastScoreResults!.score.Max(s => s.game_points.Count));
-            await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing != true || WinnerShown, GameLimit, "the score window's countdown");
+            await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing != true || WinnerShown, GameLimit, "the score window's countdown", StepsPerPause);
         }
 
         Assert.True(games >= 1, "the round ended before any score was shown");
@@ -140,7 +142,7 @@ public sealed class WholeGameTests : IAsyncLifetime
     private bool WinnerShown => Table is { } table && (table.tableUi.WinnerScreen.Node.ActiveSelf || table.tableUi.SplitScreen.IsShowing && !table.tableUi.SplitScreen.isManualSplitWinner);
 
     private async Task UntilScoreWindowAsync() =>
-        await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing == true, GameLimit, "the score window");
+        await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing == true, GameLimit, "the score window", StepsPerPause);
 
     /// <summary>Every row stands for a player of the last score the server sent, with his total as the server wrote it.</summary>
     private void AssertRowsAreTheServers(bool pools)
