@@ -101,9 +101,16 @@ public sealed class InputSystem
                     Guard(field.Submit);
                     break;
                 case Key.Tab:
-                    // Tab leaves the field and moves on, as it does in every form.
-                    SetFocus(null);
-                    Keyboard.Apply(e);
+                    // A form that names its next field keeps the typing; otherwise Tab leaves the field and moves on.
+                    if (field.HandlesTab)
+                    {
+                        Guard(field.Tab);
+                    }
+                    else
+                    {
+                        SetFocus(null);
+                        Keyboard.Apply(e);
+                    }
                     break;
             }
             return;
@@ -113,7 +120,7 @@ public sealed class InputSystem
             Guard(() => handlers(e));
     }
 
-    /// <summary>Gives the field the typed keys (a keyboard user's Enter on it); null lets go.</summary>
+    /// <summary>Gives the field the typed keys (a keyboard user's Enter on it, a form's next field); null lets go.</summary>
     public void Focus(InputField? field) => SetFocus(field is { Interactable: true, Enabled: true } ? field : null);
 
     private void SetFocus(InputField? field)

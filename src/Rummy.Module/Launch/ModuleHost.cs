@@ -23,8 +23,8 @@ public sealed class ModuleHost
 
     private readonly TableServices tables;
     private readonly ILog log;
+    private readonly Rummy.Engine.Input.InputSystem input;
     private readonly IAudio audio;
-    private readonly Rummy.Engine.Input.KeyboardState keyboard;
 
     public ModuleHost(Game game, EngineServices engine, IBridgeCommunicationClass hostBridge, TimeProvider time)
     {
@@ -47,7 +47,7 @@ public sealed class ModuleHost
         Lobby = new RummyGameTest(new LobbyServices(Globals, Web, Loader, engine, game.Scheduler, time, () => Orbit.LoadGame(""),
             Bridge.SettingsUserPreferenceData));
         Lobby.Created();
-        keyboard = game.Input.Keyboard;
+        input = game.Input;
         Bridge.orbitManager = Orbit;
         Bridge.Menu = () => tables.Menu.instance as TB_UIManager;
         Orbit.Menu = () => tables.Menu.instance;
@@ -71,7 +71,7 @@ public sealed class ModuleHost
     public RummyGameTest Lobby { get; }
 
     /// <summary>Builds the lobby screen into a scene the host shows as its start screen.</summary>
-    public LobbyView BuildLobbyScreen(Scene scene) => new(scene, keyboard, Lobby);
+    public LobbyView BuildLobbyScreen(Scene scene) => new(scene, input, Lobby);
 
     /// <summary>The table registry of the game scene that is up, if any.</summary>
     public RummyManager? Tables { get; private set; }
