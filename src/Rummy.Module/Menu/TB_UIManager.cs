@@ -128,6 +128,12 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
         On(MenuScreenEvents.Hamburger_Menu_Free, MenuNames.RefreshBtn, () => Buttons.DispatchBtnEvent(MenuBtnEvents.Refresh));
         On(MenuScreenEvents.Hamburger_Menu_Free, MenuNames.LeaveNextBtn, () => Buttons.DispatchBtnEvent(MenuBtnEvents.LeaveOnNextRound));
         On(MenuScreenEvents.Hamburger_Menu_Free, MenuNames.LogOutBtn, () => Buttons.DispatchBtnEvent(MenuBtnEvents.LogOut));
+        On(MenuScreenEvents.Hamburger_Menu_Free, MenuNames.LastHandBtn, () =>
+        {
+            services.Audio.Play(AudioClipNames.click, false);
+            Screens.DispatchScreenEvent(MenuScreenEvents.None);
+            ShownTable?.tableUi.ScoreWindow.ShowLastHand();
+        });
         Open(MenuNames.SettingsBtn, MenuScreenEvents.Settings);
         Open(MenuNames.HowToPlayBtn, MenuScreenEvents.Hw_To_Play);
         Open(MenuNames.GameInfoBtn, MenuScreenEvents.Game_Info);

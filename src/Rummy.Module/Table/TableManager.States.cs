@@ -70,6 +70,8 @@ public sealed partial class TableManager
         if (ReadId(body, "round_id") is not { } round)
             return;
         roundID = round;
+        // The last round's prizes are not this round's: a practice score shows amounts of this round only.
+        winners = null;
         if (isPointGame)
             ResetSeatsForNextRound();
     }

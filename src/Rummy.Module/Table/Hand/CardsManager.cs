@@ -426,7 +426,8 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
     {
         isCardPicked = false;
         ClearHand();
-        foreach (var card in finishSlot.Children.ToArray())
+        // Only a card that flew there goes: the slot's own face and caption serve every game.
+        foreach (var card in finishSlot.Children.Where(c => c.GetComponent<RummyCard>() is not null).ToArray())
             card.Destroy();
         if (tableManager.inGameState is not (InGameState.SHOW or InGameState.MELD))
             ClearFinishSlot();

@@ -102,6 +102,7 @@ public static class MenuViewBuilder
             (MenuNames.LeaveBtn, "Leave table", ItemRed),
             (MenuNames.RefreshBtn, "Refresh connection", ItemBlue),
             (MenuNames.LeaveNextBtn, "Leave after this round", ItemBlue),
+            (MenuNames.LastHandBtn, "Last hand", ItemBlue),
             (MenuNames.SettingsBtn, "Settings", ItemBlue),
             (MenuNames.HowToPlayBtn, "How to play", ItemBlue),
             (MenuNames.GameInfoBtn, "Game info", ItemBlue),
