@@ -45,6 +45,7 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
         instance = this;
         listeners.Add<TableConfig, int>(TBEvents.SMALL_TABLE_DATA_SET, InitSmallTableDataSet);
         listeners.Add<bool, int>(TBEvents.TABLE_TURN_BEHIND, OnTurnBehind);
+        listeners.Add<string>(TBEvents.SWITCH_TABLE_RECEIVED, OnSwitchTableReceived);
         services.Scheduler.Repeat(BeatSeconds, BeatSeconds, Beat, Node);
         Node.Find(SmallTableViewBuilder.AddTable)!.GetComponent<Button>()!.Clicked += openAddTable;
         PlaceAddTable();
@@ -151,6 +152,15 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
     }
 
     /// <summary>A tile's tap: its table comes forward.</summary>
+    /// <summary>A switch asked for by table id, as a tap on that table's tile would make it.</summary>
+    private void OnSwitchTableReceived(string tableId)
+    {
+        if (all_smallTablesObj.Find(t => t.smalltableID == tableId) is { } tile)
+            OnClickOnSMallTable(tile);
+        else
+            log.Warning($"switch to table '{tableId}' dropped: no tile shows it");
+    }
+
     public void OnClickOnSMallTable(TBSmallTable tile)
     {
         if (tile.TableId is not { } id)

@@ -3,6 +3,7 @@ using Rummy.Engine.Testing;
 using Rummy.Module.Host;
 using Rummy.Module.Launch;
 using Rummy.Module.Menu;
+using Rummy.Module.Protocol;
 using Rummy.Module.Table;
 using Rummy.Module.Tests.Host;
 using Rummy.Module.UI;
@@ -108,6 +109,22 @@ public sealed class MultiTableTests
         Assert.EndsWith("table_id=21&server_id=1", LastConnect());
         Assert.Equal(3, Registry.layers.AllAvailableTables.Count);
         Assert.Equal([21, 22, 23], Registry.allActiveTablesID);
+
+        // A switch asked for by table id goes as the tile's tap; one no tile shows is logged and dropped.
+        module.Bus.Broadcast(TBEvents.SWITCH_TABLE_RECEIVED, "22");
+        Assert.Equal(22, Shown.thisTableId);
+        module.Bus.Broadcast(TBEvents.SWITCH_TABLE_RECEIVED, "99");
+        Assert.Equal(22, Shown.thisTableId);
+        Assert.Contains(game.Logs, l => l.Message == "switch to table '99' dropped: no tile shows it");
+        CtrlPress(Key.D1);
+
+        // The open menu's shade covers the tiles: a tap there only closes the menu.
+        game.PressKey(Key.Escape);
+        game.RunFrame();
+        Assert.True(game.Scene.Find(MenuNames.Shade)!.ActiveSelf);
+        game.Click(Strip.all_smallTablesObj[1].Node);
+        Assert.Same(first, Shown);
+        Assert.False(game.Scene.Find(MenuNames.Shade)!.ActiveSelf);
 
         // The tile of the table already in front switches nothing.
         var connects = host.Methods.Count(m => m == "ConnectGameWebSocket");

@@ -48,6 +48,8 @@ public static class MenuViewBuilder
     private static Node BuildHud()
     {
         var hud = new Node(MenuNames.Hud) { SortOrder = 0 };
+        // A layer of its own just under the menu's: whatever joins the HUD (the table tiles too) stays under the shade.
+        hud.AddComponent(new Canvas { SortOrder = LayerOrder - 1 });
         var menu = hud.AddChild(Item(MenuNames.MenuBtn, new Vector2(8.05f, 4.55f), 1.45f, 0.56f, "MENU", new Color(20, 30, 46, 235)));
         var speaker = hud.AddChild(Item(MenuNames.SpeakerBtn, new Vector2(6.25f, 4.55f), 1.75f, 0.56f, "", new Color(20, 30, 46, 235)));
         speaker.RemoveChild(speaker.GetChild(0));
