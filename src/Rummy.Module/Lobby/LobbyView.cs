@@ -11,8 +11,10 @@ namespace Rummy.Module.Lobby;
 /// <summary>
 /// The lobby screen: a header with the player and the three balances, the practice/cash switch, one tile per
 /// kind of table with its stake, the players seated and what it pays, the tiles of the player's own tables, a
-/// message line and the login form. Tiles are picked with the pointer or the keyboard (arrows or Tab to move,
-/// Enter to join, P to switch the money, T for the next table colour, C for the card colours, Escape to quit).
+/// message line and the login form. A kind's tile opens the room list of its family, one row per room with its
+/// play control. Tiles and rows are picked with the pointer or the keyboard (arrows or Tab to move, Enter to
+/// open or play, P to switch the money, T for the next table colour, C for the card colours, Escape to go back
+/// from the rooms or to quit).
 /// It only shows what <see cref="RummyGameTest"/> holds and hands it the player's choices.
 /// </summary>
 public sealed class LobbyView
@@ -23,6 +25,8 @@ public sealed class LobbyView
 
     public const string HintText = "Arrows or Tab: choose a table    Enter: join    P: practice or cash    T: table colour    C: card colours    Esc: quit";
 
+    public const string RoomsHintText = "Up, Down or Tab: choose a room    Enter: play    P: practice or cash    Esc: back to the tables";
+
     public const string LoginHintText = "Type your name and password    Tab: next field    Enter: sign in    Esc, then T: table colour, C: card colours, Esc: quit";
 
     private const float TileWidth = 2.95f;
@@ -30,6 +34,11 @@ public sealed class LobbyView
     private const float ColumnStep = 3.12f;
     private const float RowStep = 1.86f;
     private const float TopRow = 1.5f;
+    private const int VisibleRooms = 7;
+    private const float RoomWidth = 11.6f;
+    private const float RoomHeight = 0.5f;
+    private const float RoomStep = 0.58f;
+    private const float RoomTop = 1.05f;
 
     private static readonly Color HeaderBar = new(8, 12, 18, 225);
     private static readonly Color Gold = Color.FromHex("#F2B632");
@@ -55,8 +64,18 @@ public sealed class LobbyView
     private readonly (Sprite Face, Label Text) deckSwitch;
     private readonly List<Tile> tiles = [];
     private readonly Node tableArea;
+    private readonly Node kinds;
     private readonly Node focusRing;
     private readonly Node ownTables;
+    private readonly Node roomPanel;
+    private readonly Label roomHeading;
+    private readonly Label roomTitleCaption;
+    private readonly Node roomRows;
+    private readonly Node roomFocusRing;
+    private readonly Label roomsMore;
+    private readonly LobbyServices services;
+    private int shownTablesVersion = -1;
+    private (string Type, int Seats)? openedFrom;
     private readonly Node loginPanel;
     private readonly InputField username;
     private readonly InputField password;
@@ -65,6 +84,7 @@ public sealed class LobbyView
     public LobbyView(Scene scene, InputSystem input, RummyGameTest lobby)
     {
         this.lobby = lobby;
+        services = lobby.Services;
         this.input = input;
         var keyboard = input.Keyboard;
         Root = scene.AddRoot(new Node(RootName));
@@ -88,7 +108,8 @@ public sealed class LobbyView
         themeSwitch = AddSwitch(Root, "Theme", "", new Vector2(6.17f, 2.95f), lobby.CycleTheme);
         deckSwitch = AddSwitch(Root, "Deck", "", new Vector2(-6.17f, 2.95f), lobby.CycleDeck);
 
-        focusRing = Add(tableArea, "Focus", Vector2.Zero, 2);
+        kinds = Add(tableArea, "Kinds", Vector2.Zero, 1);
+        focusRing = Add(kinds, "Focus", Vector2.Zero, 2);
         focusRing.AddComponent(new Sprite { SpriteName = "panel", Width = TileWidth + 0.24f, Height = TileHeight + 0.24f, Tint = Gold });
         // One row per family (points, pools, deals), each row centred.
         var families = TableChoice.Offered.Select(offer => new TableChoice(offer.Type, offer.Seats, Cash: false).Family).ToList();
@@ -102,6 +123,23 @@ public sealed class LobbyView
             tiles.Add(AddTile(i, type, seats, row, at));
         }
         ownTables = Add(tableArea, "OwnTables", new Vector2(-8.4f, -3.33f), 3);
+
+        roomPanel = Add(tableArea, "Rooms", new Vector2(0, -0.25f), 5);
+        roomPanel.AddComponent(new Sprite { SpriteName = "panel", Width = RoomWidth + 0.6f, Height = 5.3f, Tint = new Color(12, 18, 26, 235) });
+        roomHeading = AddLabel(roomPanel, "Heading", "", new Vector2(-RoomWidth / 2, 2.2f), 0.36f, Gold, TextAlignment.Left);
+        var back = Add(roomPanel, "Back", new Vector2(RoomWidth / 2 - 0.8f, 2.2f), roomPanel.SortOrder + 2);
+        back.Collider = new RectCollider(1.6f, 0.5f);
+        back.AddComponent(new Sprite { SpriteName = "button", Width = 1.6f, Height = 0.5f, Tint = SwitchOff });
+        AddLabel(back, "Text", "Back", Vector2.Zero, 0.24f, Color.White);
+        back.AddComponent(new Button()).Clicked += lobby.CloseRoomList;
+        roomTitleCaption = AddLabel(roomPanel, "TitleCaption", "", new Vector2(RoomColumns[0], 1.6f), 0.2f, Caption, TextAlignment.Left);
+        string[] captions = ["Seated", "Entry", "Players"];
+        for (var i = 0; i < captions.Length; i++)
+            AddLabel(roomPanel, captions[i] + "Caption", captions[i], new Vector2(RoomColumns[i + 1], 1.6f), 0.2f, Caption, TextAlignment.Left);
+        roomFocusRing = Add(roomPanel, "RoomFocus", Vector2.Zero, roomPanel.SortOrder + 1);
+        roomFocusRing.AddComponent(new Sprite { SpriteName = "panel", Width = RoomWidth + 0.14f, Height = RoomHeight + 0.12f, Tint = Gold });
+        roomRows = Add(roomPanel, "Rows", Vector2.Zero, roomPanel.SortOrder + 2);
+        roomsMore = AddLabel(roomPanel, "More", "", new Vector2(0, -2.33f), 0.2f, Caption);
 
         messagePlate = Add(Root, "MessagePlate", new Vector2(0, -3.98f), 1);
         messagePlate.AddComponent(new Sprite { SpriteName = "panel", Width = 15.4f, Height = 0.5f, Tint = HeaderBar });
@@ -144,6 +182,11 @@ public sealed class LobbyView
     /// <summary>The tile the keyboard is on.</summary>
     public int FocusedIndex { get; private set; }
 
+    /// <summary>The room row the keyboard is on while the room list is up.</summary>
+    public int RoomFocusedIndex { get; private set; }
+
+    public bool RoomListShown => lobby.roomList is not null && !lobby.LoginFormShown;
+
     public bool IsCash => lobby.roomFilter == GameMode.Cash;
 
     /// <summary>Picks a table as a tap would (keyboard, tests); false when its tile cannot be picked.</summary>
@@ -180,7 +223,25 @@ public sealed class LobbyView
     /// <summary>Tab goes round the tiles, past the last back to the first.</summary>
     public void FocusNext() => Focus((FocusedIndex + 1) % tiles.Count);
 
-    public bool JoinFocused() => tiles[FocusedIndex].Button.Click();
+    /// <summary>Enter: the focused room row's play control while the rooms are listed, else the focused tile.</summary>
+    public bool JoinFocused()
+    {
+        if (!RoomListShown)
+            return tiles[FocusedIndex].Button.Click();
+        var rows = lobby.RoomRows();
+        return RoomFocusedIndex < rows.Count && lobby.OnClickOnPlay(rows[RoomFocusedIndex]);
+    }
+
+    /// <summary>Moves the keyboard along the room rows; Tab (wrap) goes past the last back to the first.</summary>
+    public void MoveRoomFocus(int step, bool wrap)
+    {
+        var count = lobby.RoomRows().Count;
+        if (count == 0)
+            return;
+        var next = RoomFocusedIndex + step;
+        RoomFocusedIndex = wrap ? (next % count + count) % count : Math.Clamp(next, 0, count - 1);
+        ShowRooms();
+    }
 
     public void ToggleMode()
     {
@@ -226,7 +287,9 @@ public sealed class LobbyView
         }
         loginPanel.SetActive(loginShown);
         tableArea.SetActive(!loginShown);
-        hint.Text = loginShown ? LoginHintText : HintText;
+        kinds.SetActive(!RoomListShown);
+        roomPanel.SetActive(RoomListShown);
+        hint.Text = loginShown ? LoginHintText : RoomListShown ? RoomsHintText : HintText;
         signIn.Interactable = !lobby.IsBusy;
         player.Text = lobby.PlayerName ?? "Not signed in";
         var wallet = lobby.Wallet;
@@ -242,8 +305,64 @@ public sealed class LobbyView
         message.Text = lobby.Message;
         messagePlate.SetActive(lobby.Message.Length > 0);
         ShowTiles();
+        ShowRooms();
         ShowOwnTables();
     }
+
+    // Rows are drawn afresh on every change, so the seated and player counts follow the updates.
+    private void ShowRooms()
+    {
+        foreach (var old in roomRows.Children.ToArray())
+            old.Destroy();
+        if (!RoomListShown)
+            return;
+        roomHeading.Text = lobby.RoomListHeading;
+        roomTitleCaption.Text = lobby.roomList == RoomGameType.POINT ? "Point value" : "Game";
+        var rows = lobby.RoomRows();
+        if (openedFrom is { } kind)
+        {
+            openedFrom = null;
+            RoomFocusedIndex = Math.Max(0, rows.ToList().FindIndex(row => row.roomData.config is { } c && c.type == kind.Type && c.maximum_number_of_players == kind.Seats));
+        }
+        RoomFocusedIndex = Math.Clamp(RoomFocusedIndex, 0, Math.Max(0, rows.Count - 1));
+        roomFocusRing.SetActive(rows.Count > 0);
+        var first = Math.Clamp(RoomFocusedIndex - (VisibleRooms - 1), 0, Math.Max(0, rows.Count - VisibleRooms));
+        roomsMore.Text = rows.Count == 0 ? NoRoom
+            : rows.Count > VisibleRooms ? $"Rooms {first + 1}–{Math.Min(rows.Count, first + VisibleRooms)} of {rows.Count}" : "";
+        for (var i = first; i < Math.Min(rows.Count, first + VisibleRooms); i++)
+        {
+            var at = new Vector2(0, RoomTop - (i - first) * RoomStep);
+            AddRoomRow(rows[i], i, at);
+            if (i == RoomFocusedIndex)
+                roomFocusRing.LocalPosition = new Vector3(at, roomFocusRing.LocalPosition.Z);
+        }
+    }
+
+    private void AddRoomRow(RoomDataTest row, int index, Vector2 at)
+    {
+        var node = Add(roomRows, "Room_" + row._ID, at, roomRows.SortOrder + 1);
+        node.AddComponent(new Sprite { SpriteName = "panel", Width = RoomWidth, Height = RoomHeight, Tint = TileFace });
+        string[] texts = [row.title, row.players, row.entry, row.count];
+        string[] names = ["title", "players", "entry", "count"];
+        for (var i = 0; i < texts.Length; i++)
+            AddLabel(node, names[i], texts[i], new Vector2(RoomColumns[i], 0), 0.22f, Ink, TextAlignment.Left);
+        AddLabel(node, "kind", KindOf(row.roomData.config), new Vector2(RoomColumns[0] + 1.3f, 0), 0.19f, SoftInk, TextAlignment.Left);
+        var play = Add(node, "Play", new Vector2(RoomWidth / 2 - 0.8f, 0), node.SortOrder + 2);
+        play.Collider = new RectCollider(1.4f, 0.4f);
+        play.AddComponent(new Sprite { SpriteName = "button", Width = 1.4f, Height = 0.4f, Tint = Color.FromHex("#2FA45A") });
+        AddLabel(play, "Text", "Play", Vector2.Zero, 0.22f, Color.White);
+        play.AddComponent(new Button()).Clicked += () =>
+        {
+            RoomFocusedIndex = index;
+            lobby.OnClickOnPlay(row);
+        };
+    }
+
+    private static readonly float[] RoomColumns = [-RoomWidth / 2 + 0.3f, -0.6f, 1.3f, 3.0f];
+
+    private static string KindOf(Rummy.Protocol.Records.Config? config) => config is null ? ""
+        : VariantOf(new TableChoice(config.type ?? "", config.maximum_number_of_players, Cash: false)) + ", "
+            + config.maximum_number_of_players.ToString(CultureInfo.InvariantCulture) + " seats";
 
     private void ShowTiles()
     {
@@ -262,26 +381,42 @@ public sealed class LobbyView
         }
     }
 
+    // Built afresh only when the server sends the player's tables, so each tile's wait for its room runs once.
     private void ShowOwnTables()
     {
+        if (shownTablesVersion == lobby.ActiveTablesVersion)
+            return;
+        shownTablesVersion = lobby.ActiveTablesVersion;
         foreach (var old in ownTables.Children.ToArray())
+        {
+            old.GetComponent<LobbySmallTable>()?.SwitchOff();
             old.Destroy();
+        }
         if (lobby.lobbySmallTables.Count == 0)
             return;
         AddLabel(ownTables, "Caption", "Your tables:", Vector2.Zero, 0.24f, Color.White, TextAlignment.Left);
-        var x = 2.05f;
+        var x = 2.75f;
         foreach (var table in lobby.lobbySmallTables)
         {
             var id = table.table_id.ToString(CultureInfo.InvariantCulture);
             var tile = Add(ownTables, "t_" + id, new Vector2(x, 0), 4);
-            tile.Collider = new RectCollider(1.9f, 0.46f);
-            tile.AddComponent(new Sprite { SpriteName = "button", Width = 1.9f, Height = 0.46f, Tint = Gold });
-            AddLabel(tile, "Label", "Table " + id, Vector2.Zero, 0.22f, Ink);
-            var chosen = table;
-            tile.AddComponent(new Button()).Clicked += () => lobby.OpenActiveTable(chosen);
-            x += 2.05f;
+            tile.Collider = new RectCollider(OwnTileWidth, 0.56f);
+            tile.AddComponent(new Sprite { SpriteName = "button", Width = OwnTileWidth, Height = 0.56f, Tint = Gold });
+            var left = -OwnTileWidth / 2 + 0.15f;
+            AddLabel(tile, "Label", "Table " + id, new Vector2(left, 0.12f), 0.18f, Ink, TextAlignment.Left);
+            var small = tile.AddComponent(new LobbySmallTable(lobby, services.Globals, services.Scheduler, services.Engine.Log)
+            {
+                roomTitle = AddLabel(tile, "Title", "", new Vector2(left + 1.15f, 0.12f), 0.18f, Ink, TextAlignment.Left),
+                playerCount = AddLabel(tile, "Players", "", new Vector2(left, -0.13f), 0.16f, SoftInk, TextAlignment.Left),
+                betAmount = AddLabel(tile, "Bet", "", new Vector2(left + 1.15f, -0.13f), 0.16f, SoftInk, TextAlignment.Left),
+            });
+            small.InitData(table);
+            tile.AddComponent(new Button()).Clicked += small.OnClick_LobbySmallTable;
+            x += OwnTileWidth + 0.15f;
         }
     }
+
+    private const float OwnTileWidth = 2.9f;
 
     private static string Seated(int count) => count == 1 ? "1 seated" : count.ToString(CultureInfo.InvariantCulture) + " seated";
 
@@ -295,7 +430,7 @@ public sealed class LobbyView
 
     private Tile AddTile(int index, string type, int seats, int row, Vector2 at)
     {
-        var node = Add(tableArea, "Table_" + type + "_" + seats.ToString(CultureInfo.InvariantCulture), at, 3);
+        var node = Add(kinds, "Table_" + type + "_" + seats.ToString(CultureInfo.InvariantCulture), at, 3);
         node.Collider = new RectCollider(TileWidth, TileHeight);
         node.AddComponent(new Sprite { SpriteName = "panel", Width = TileWidth, Height = TileHeight, Tint = TileFace });
         var variant = new TableChoice(type, seats, Cash: false);
@@ -310,7 +445,8 @@ public sealed class LobbyView
         button.Clicked += () =>
         {
             Focus(index);
-            lobby.Join(new TableChoice(type, seats, IsCash));
+            openedFrom = (type, seats);
+            lobby.SelectRoomType(row);
         };
         return new Tile(node, button, stake, live, row);
     }
@@ -400,7 +536,12 @@ public sealed class LobbyView
         protected override void Update(FrameTime time)
         {
             if (keyboard.WasPressed(Key.Escape))
-                screen.QuitRequested?.Invoke();
+            {
+                if (screen.RoomListShown)
+                    screen.lobby.CloseRoomList();
+                else
+                    screen.QuitRequested?.Invoke();
+            }
             if (keyboard.WasPressed(Key.T))
                 screen.lobby.CycleTheme();
             if (keyboard.WasPressed(Key.C))
@@ -408,6 +549,20 @@ public sealed class LobbyView
             // The table keys wait for the tables: the login form shows none.
             if (screen.lobby.LoginFormShown)
                 return;
+            if (keyboard.WasPressed(Key.P))
+                screen.ToggleMode();
+            if (keyboard.WasPressed(Key.Enter))
+                screen.JoinFocused();
+            if (screen.RoomListShown)
+            {
+                if (keyboard.WasPressed(Key.Down))
+                    screen.MoveRoomFocus(1, wrap: false);
+                if (keyboard.WasPressed(Key.Up))
+                    screen.MoveRoomFocus(-1, wrap: false);
+                if (keyboard.WasPressed(Key.Tab))
+                    screen.MoveRoomFocus(1, wrap: true);
+                return;
+            }
             if (keyboard.WasPressed(Key.Right))
                 screen.MoveFocus(1);
             if (keyboard.WasPressed(Key.Left))
@@ -418,10 +573,6 @@ public sealed class LobbyView
                 screen.MoveRow(-1);
             if (keyboard.WasPressed(Key.Tab))
                 screen.FocusNext();
-            if (keyboard.WasPressed(Key.P))
-                screen.ToggleMode();
-            if (keyboard.WasPressed(Key.Enter))
-                screen.JoinFocused();
         }
     }
 }

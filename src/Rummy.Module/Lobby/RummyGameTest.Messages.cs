@@ -63,6 +63,7 @@ public sealed partial class RummyGameTest
         if (!tables.Any(table => table.tournament_id is >= 50 and <= 100))
             lobbySmallTables.AddRange(tables);
         closeSocketBool = false;
+        ActiveTablesVersion++;
         Raise();
     }
 

@@ -238,6 +238,7 @@ public sealed partial class RummyGameTest
         CloseSocket();
         Book.Clear();
         lobbySmallTables.Clear();
+        ActiveTablesVersion++;
         globals.sessionKey = null;
         joining = false;
         LoginFormShown = true;

@@ -59,6 +59,11 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
 
     public RoomSummaryBook Book { get; }
 
+    internal LobbyServices Services => services;
+
+    /// <summary>Counts the lists of the player's tables heard, so the screen rebuilds its tiles only for a new one.</summary>
+    public int ActiveTablesVersion { get; private set; }
+
     /// <summary>The login's context fields from the deployment.</summary>
     public LoginContextSettings loginContext { get; set; } = new();
 

@@ -168,6 +168,17 @@ public sealed class Add_Tbl(OrbitGlobals globals, Action<JsonObject, string> lob
             },
     };
 
+    /// <summary>
+    /// The join body of a listed room by its template code: pools and deals (2, 3) name their entry, points (15, 16)
+    /// their point value; any other code joins with no table choice.
+    /// </summary>
+    public static JsonObject getTableConfig(Config config) => config.tournament_id switch
+    {
+        2 or 3 => GetRoomJoinObject(config, points: false),
+        15 or 16 => GetRoomJoinObject(config, points: true),
+        _ => new JsonObject { ["table_config"] = null },
+    };
+
     /// <summary>A fee as the screen writes it: "0.05", "25", "5000".</summary>
     public static string Text(float value) => value.ToString("G", CultureInfo.InvariantCulture);
 

@@ -93,6 +93,7 @@ public sealed class DesktopHostTests : IDisposable
         game.RunFrame();
         Assert.Equal("raj_lobby", host.Screen!.Root.FindDeep("Header/Player")!.GetComponent<Rummy.Engine.Label>()!.Text);
         game.Click(host.Screen.Root.FindDeep("Table_strikes_2")!);
+        Assert.True(host.Screen.JoinFocused());
         await game.RunUntilAsync(() => module.Tables?.currentGameTableManager?.socketHandler.isConnectionnLive == true, Limit);
 
         // The host's own calls (refresh, wallet, tickets) use the session the lobby signed in with.

@@ -189,8 +189,11 @@ public sealed class LobbyTests
         Assert.Equal(sentBefore, Socket.Sent.Count);
 
         game.Click(pool);
+        Assert.Equal(sentBefore, Socket.Sent.Count);
+        game.Click(view.Root.FindDeep("Room_7")!.Find("Play")!);
         var join = JsonNode.Parse(SocketFrame.Parse(Socket.Sent[^1]).Payload)!;
         Assert.Equal("join", (string?)join["class"]);
+        Assert.Equal(join["data"]!.ToJsonString(), module.Globals.prevRoomData!.ToJsonString());
         Assert.Equal(10, (double)join["data"]!["table_config"]!["initial_wager_amount"]!["Chips"]!);
         Socket.Receive(Message("join", """{"table_id":12,"server_id":"1","key":"7"}"""));
         Answer("target=table", "tid-9:1");
@@ -235,6 +238,8 @@ public sealed class LobbyTests
         game.PressKey(Key.P);
         game.PressKey(Key.Right);
         game.PressKey(Key.Enter);
+        Assert.True(view.RoomListShown);
+        game.PressKey(Key.Enter);
 
         Assert.True(view.IsCash);
         Assert.Equal("Point value ₹0.05", view.Root.FindDeep("Table_strikes_6")!.Find("Stake")!.GetComponent<Label>()!.Text);
@@ -278,5 +283,85 @@ public sealed class LobbyTests
         Assert.False(first.Root.IsDestroyed);
         Assert.Equal([12, 13], module.Tables!.layers.AllAvailableTables.Select(t => t.thisTableId));
         Assert.Equal(13, module.Tables.currentGameTableManager!.thisTableId);
+    }
+
+    private void Summaries(string roomsJson)
+    {
+        Socket.Receive(Message("partial_summary", "{\"partial_summary\":" + roomsJson + "}"));
+        foreach (var _ in Enumerable.Range(0, 3))
+            Socket.Receive(Message("partial_summary", """{"partial_summary":{}}"""));
+        game.RunFrame();
+    }
+
+    private static string Pool(string type, int code, double entry, int seats = 2) =>
+        $$$"""{"player_count":3,"table_player_count":1,"config":{"type":"{{{type}}}","maximum_number_of_players":{{{seats}}},"tournament_id":{{{code}}},"minimum_Lock_Amount":{"Chips":{{{entry}}}},"initial_wager_amount":{"Chips":{{{entry}}}} } }""";
+
+    private static string Text(Node row, string label) => row.Find(label)!.GetComponent<Label>()!.Text;
+
+    [Fact]
+    public void A_kind_tile_lists_its_family_rooms_for_the_money_cheapest_first_with_live_counts_and_escape_goes_back()
+    {
+        GoLive();
+        var view = module.BuildLobbyScreen(game.Scene);
+        Summaries($$"""{"8":{{Pool("101", 2, 50)}},"9":{{Pool("201", 2, 10, 6)}},"10":{{Pool("101", 3, 5)}},"11":{{Pool("best_of_2", 2, 1)}}}""");
+
+        game.Click(view.Root.FindDeep("Table_101_2")!);
+        Assert.True(view.RoomListShown);
+        Assert.Equal("Practice Games POOL", view.Root.FindDeep("Rooms")!.FindDeep("Heading")!.GetComponent<Label>()!.Text);
+        Assert.Equal(["Room_9", "Room_8"], view.Root.FindDeep("Rows")!.Children.Select(row => row.Name));
+        // The tile's own kind has the keyboard.
+        Assert.Equal(1, view.RoomFocusedIndex);
+        var row = view.Root.FindDeep("Room_8")!;
+        Assert.Equal(("101", "1/2", "₹ 50", "3"), (Text(row, "title"), Text(row, "players"), Text(row, "entry"), Text(row, "count")));
+
+        Socket.Receive(Message("delta_summary", """{"delta_summary":{"8":{"player_count":5,"table_player_count":2}}}"""));
+        game.RunFrame();
+        row = view.Root.FindDeep("Room_8")!;
+        Assert.Equal(("2/2", "5"), (Text(row, "players"), Text(row, "count")));
+
+        game.PressKey(Key.P);
+        Assert.Equal(["Room_10"], view.Root.FindDeep("Rows")!.Children.Select(r => r.Name));
+        game.PressKey(Key.Escape);
+        Assert.False(view.RoomListShown);
+        Assert.True(view.Root.FindDeep("Table_101_2")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_room_row_joins_nothing_while_the_player_sits_at_three_tables()
+    {
+        GoLive();
+        var view = module.BuildLobbyScreen(game.Scene);
+        Summaries($$"""{"8":{{Pool("101", 2, 50)}}}""");
+        Socket.Receive(Message("active_tables", """{"active_tables":[{"table_id":1,"key":8},{"table_id":2,"key":8},{"table_id":3,"key":8}]}"""));
+        game.RunFrame();
+        Lobby.OnClickOnPool();
+        var sentBefore = Socket.Sent.Count;
+
+        game.PressKey(Key.Enter);
+
+        Assert.Equal(sentBefore, Socket.Sent.Count);
+        Assert.Contains(logs, l => l.Level == LogLevel.Error && l.Message.Contains("MAX 3 ROOMS WILL BE LOADED", StringComparison.Ordinal));
+        Assert.Null(module.Globals.prevRoomData);
+    }
+
+    [Fact]
+    public void A_table_tile_reads_its_room_six_seconds_after_it_comes_up_or_logs_the_missing_key()
+    {
+        GoLive();
+        var view = module.BuildLobbyScreen(game.Scene);
+        Socket.Receive(Message("active_tables", """{"active_tables":[{"table_id":21,"key":8,"server":"1"},{"table_id":22,"key":99,"server":"1"}]}"""));
+        Summaries($$"""{"8":{{Pool("101", 2, 50)}}}""");
+        var tile = view.Root.FindDeep("t_21")!;
+
+        game.AdvanceTime(5.9);
+        Assert.Equal("", Text(tile, "Title"));
+        game.AdvanceTime(0.2);
+
+        Assert.Equal(("POOLS 101", "2 players", "₹ 50.00"), (Text(tile, "Title"), Text(tile, "Players"), Text(tile, "Bet")));
+        Assert.Contains(logs, l => l.Level == LogLevel.Error && l.Message.Contains("key not present in partial data 99", StringComparison.Ordinal));
+        game.Click(tile);
+        Answer("table_id=21", "tid-9:1");
+        Assert.Equal(21, module.Globals.currentTableJoinData?.table_id);
+        Assert.Equal(21, module.Tables?.currentGameTableManager?.thisTableId);
     }
 }
