@@ -23,7 +23,7 @@ public sealed class LobbyView
 
     public const string NoRoom = "No room open";
 
-    public const string HintText = "Arrows or Tab: choose a table    Enter: join    P: practice or cash    T: table colour    C: card colours    Esc: quit";
+    public const string HintText = "Arrows or Tab: choose a table    Enter: rooms    P: practice or cash    T: table colour    C: card colours    Esc: quit";
 
     public const string RoomsHintText = "Up, Down or Tab: choose a room    Enter: play    P: practice or cash    Esc: back to the tables";
 
