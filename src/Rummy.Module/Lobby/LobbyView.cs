@@ -37,8 +37,8 @@ public sealed class LobbyView
     private const int VisibleRooms = 7;
     private const float RoomWidth = 11.6f;
     private const float RoomHeight = 0.5f;
-    private const float RoomStep = 0.58f;
-    private const float RoomTop = 1.05f;
+    private const float RoomStep = 0.52f;
+    private const float RoomTop = 1.2f;
 
     private static readonly Color HeaderBar = new(8, 12, 18, 225);
     private static readonly Color Gold = Color.FromHex("#F2B632");
@@ -124,22 +124,22 @@ public sealed class LobbyView
         }
         ownTables = Add(tableArea, "OwnTables", new Vector2(-8.4f, -3.33f), 3);
 
-        roomPanel = Add(tableArea, "Rooms", new Vector2(0, -0.25f), 5);
-        roomPanel.AddComponent(new Sprite { SpriteName = "panel", Width = RoomWidth + 0.6f, Height = 5.3f, Tint = new Color(12, 18, 26, 235) });
-        roomHeading = AddLabel(roomPanel, "Heading", "", new Vector2(-RoomWidth / 2, 2.2f), 0.36f, Gold, TextAlignment.Left);
-        var back = Add(roomPanel, "Back", new Vector2(RoomWidth / 2 - 0.8f, 2.2f), roomPanel.SortOrder + 2);
+        roomPanel = Add(tableArea, "Rooms", new Vector2(0, -0.15f), 5);
+        roomPanel.AddComponent(new Sprite { SpriteName = "panel", Width = RoomWidth + 0.6f, Height = 5.1f, Tint = new Color(12, 18, 26, 235) });
+        roomHeading = AddLabel(roomPanel, "Heading", "", new Vector2(-RoomWidth / 2, 2.1f), 0.36f, Gold, TextAlignment.Left);
+        var back = Add(roomPanel, "Back", new Vector2(RoomWidth / 2 - 0.8f, 2.1f), roomPanel.SortOrder + 2);
         back.Collider = new RectCollider(1.6f, 0.5f);
         back.AddComponent(new Sprite { SpriteName = "button", Width = 1.6f, Height = 0.5f, Tint = SwitchOff });
         AddLabel(back, "Text", "Back", Vector2.Zero, 0.24f, Color.White);
         back.AddComponent(new Button()).Clicked += lobby.CloseRoomList;
-        roomTitleCaption = AddLabel(roomPanel, "TitleCaption", "", new Vector2(RoomColumns[0], 1.6f), 0.2f, Caption, TextAlignment.Left);
+        roomTitleCaption = AddLabel(roomPanel, "TitleCaption", "", new Vector2(RoomColumns[0], 1.62f), 0.2f, Caption, TextAlignment.Left);
         string[] captions = ["Seated", "Entry", "Players"];
         for (var i = 0; i < captions.Length; i++)
-            AddLabel(roomPanel, captions[i] + "Caption", captions[i], new Vector2(RoomColumns[i + 1], 1.6f), 0.2f, Caption, TextAlignment.Left);
+            AddLabel(roomPanel, captions[i] + "Caption", captions[i], new Vector2(RoomColumns[i + 1], 1.62f), 0.2f, Caption, TextAlignment.Left);
         roomFocusRing = Add(roomPanel, "RoomFocus", Vector2.Zero, roomPanel.SortOrder + 1);
         roomFocusRing.AddComponent(new Sprite { SpriteName = "panel", Width = RoomWidth + 0.14f, Height = RoomHeight + 0.12f, Tint = Gold });
         roomRows = Add(roomPanel, "Rows", Vector2.Zero, roomPanel.SortOrder + 2);
-        roomsMore = AddLabel(roomPanel, "More", "", new Vector2(0, -2.33f), 0.2f, Caption);
+        roomsMore = AddLabel(roomPanel, "More", "", new Vector2(0, -2.37f), 0.2f, Caption);
 
         messagePlate = Add(Root, "MessagePlate", new Vector2(0, -3.98f), 1);
         messagePlate.AddComponent(new Sprite { SpriteName = "panel", Width = 15.4f, Height = 0.5f, Tint = HeaderBar });
@@ -395,7 +395,7 @@ public sealed class LobbyView
         if (lobby.lobbySmallTables.Count == 0)
             return;
         AddLabel(ownTables, "Caption", "Your tables:", Vector2.Zero, 0.24f, Color.White, TextAlignment.Left);
-        var x = 2.75f;
+        var x = 3.05f;
         foreach (var table in lobby.lobbySmallTables)
         {
             var id = table.table_id.ToString(CultureInfo.InvariantCulture);
