@@ -4,7 +4,11 @@ using Rummy.Module.Lobby;
 namespace Rummy.Desktop.Host;
 
 /// <summary>What the command line asks of the host.</summary>
-public sealed record HostCommandOptions(Uri? Server, string? User, TableChoice? Table, bool Demo, bool Gallery, string? DataDirectory);
+public sealed record HostCommandOptions(Uri? Server, string? User, TableChoice? Table, bool Demo, bool Gallery, string? DataDirectory)
+{
+    /// <summary>The data folder: the one asked for, else the user's default.</summary>
+    public string DataRoot => DataDirectory ?? HostDataFolder.DefaultRoot;
+}
 
 /// <summary>The host's command-line options: the server, the player, a quick table, the demo and the gallery.</summary>
 public sealed class HostCommandLine
