@@ -58,14 +58,23 @@ public static class DesktopCommandLine
         var host = new HostCommandLine();
         foreach (var option in host.Options)
             root.Options.Add(option);
-        root.SetAction((result, _) => run(new DesktopOptions(
+        root.SetAction((result, _) =>
+        {
+            if (host.TableError(result) is { } error)
+            {
+                Console.Error.WriteLine(error);
+                return Task.FromResult(1);
+            }
+
+            return run(new DesktopOptions(
             result.GetValue(frames),
             result.GetValue(screenshot),
             new WindowSettings(result.GetValue(windowed), result.GetValue(width), result.GetValue(height)),
             result.GetValue(theme) is { } name ? TablePalette.IndexOf(name) : null,
             result.GetValue(stats),
-            host.Read(result),
-            result.GetValue(sceneDump))));
+                host.Read(result),
+                result.GetValue(sceneDump)));
+        });
         return root;
     }
 

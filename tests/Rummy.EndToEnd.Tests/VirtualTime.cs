@@ -47,14 +47,16 @@ public sealed class VirtualTime
 
     /// <summary>
     /// Runs a headless client's frames and the server's clock together, one frame step at a time, until the
-    /// condition holds; a real millisecond between steps lets the sockets carry what each side sent.
+    /// condition holds; a real millisecond after every <paramref name="stepsPerPause"/> steps lets the sockets
+    /// carry what each side sent. Fewer pauses run faster, but on a loaded machine the table's clock may then
+    /// get ahead of frames still on their way: only a run with seconds to spare in every turn takes more.
     /// </summary>
-    public async Task RunGameUntilAsync(HeadlessGame game, Func<bool> condition, TimeSpan limit, string what)
+    public async Task RunGameUntilAsync(HeadlessGame game, Func<bool> condition, TimeSpan limit, string what, int stepsPerPause = 1)
     {
         var end = Clock.GetUtcNow() + limit;
         var real = TimeProvider.System.GetTimestamp();
         var step = TimeSpan.FromSeconds(game.FrameStep);
-        while (!condition())
+        for (var steps = 1; !condition(); steps++)
         {
             if (Clock.GetUtcNow() >= end || TimeProvider.System.GetElapsedTime(real) > RealPatience)
                 throw new Xunit.Sdk.XunitException($"{what}: not within {limit} of table time");
@@ -62,7 +64,10 @@ public sealed class VirtualTime
                 await tables().FlushAsync();
             Clock.Advance(step);
             game.AdvanceTime(game.FrameStep);
-            await Task.Delay(TimeSpan.FromMilliseconds(1), TimeProvider.System);
+            if (steps % stepsPerPause == 0)
+                await Task.Delay(TimeSpan.FromMilliseconds(1), TimeProvider.System);
+            else
+                await Task.Yield();
         }
     }
 

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
+using Rummy.Rules.Cards;
 using Rummy.Server.Bots;
 using Rummy.Server.Rules;
-using Rummy.Server.Rules.Cards;
 
 namespace Rummy.Benchmarks.Bots;
 

@@ -1,5 +1,5 @@
+using Rummy.Rules.Cards;
 using Rummy.Server.Bots;
-using Rummy.Server.Rules.Cards;
 
 namespace Rummy.Benchmarks.Bots;
 

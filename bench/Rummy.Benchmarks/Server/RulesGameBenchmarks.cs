@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Rummy.Protocol;
+using Rummy.Rules.Cards;
 using Rummy.Server.Bots;
 using Rummy.Server.Rules;
 using Rummy.Server.Rules.Cards;

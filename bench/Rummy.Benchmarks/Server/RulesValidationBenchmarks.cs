@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Melds;
+using Rummy.Rules.Cards;
+using Rummy.Rules.Melds;
 
 namespace Rummy.Benchmarks.Server;
 

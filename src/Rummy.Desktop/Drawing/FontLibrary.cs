@@ -32,9 +32,10 @@ public sealed class FontLibrary : IDisposable
         [FontStyle.Picture] = "DejaVuSerif-Bold.ttf",
     };
 
-    // Printable ASCII and the few signs the table shows: rupee, suits, star, bullet, dashes, ellipsis, times.
+    // Printable ASCII and the few signs the table shows: rupee, suits, star, bullet, dashes, ellipsis, times,
+    // the typographic apostrophe and the list arrow.
     private static readonly int[] TableText =
-        [.. Enumerable.Range(32, 95), 0x20B9, 0x2660, 0x2663, 0x2665, 0x2666, 0x2605, 0x2022, 0x2013, 0x2014, 0x2026, 0x00D7];
+        [.. Enumerable.Range(32, 95), 0x20B9, 0x2660, 0x2663, 0x2665, 0x2666, 0x2605, 0x2022, 0x2013, 0x2014, 0x2026, 0x00D7, 0x2019, 0x25BC];
 
     // The card faces write only ranks and "JOKER"; baking just those keeps start-up short.
     private static readonly Dictionary<FontStyle, int[]> Codepoints = new()

@@ -16,6 +16,12 @@ public interface IHostShell
 
     /// <summary>The player dropped and wants a new table of the same kind ("RequestNewGame").</summary>
     void JoinAnotherTable();
+
+    /// <summary>The module left its table while the player still sits at this one: it comes in front.</summary>
+    void ShowTable(int tableId);
+
+    /// <summary>The module's lobby request: "join" with its table configuration (the add-table screen).</summary>
+    void JoinRoom(JsonObject joinBody);
 }
 
 /// <summary>
@@ -32,7 +38,7 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
     private readonly IHostShell shell;
     private readonly Logger log;
     private readonly ILog logStream;
-    private GameSocketConnection? socket;
+    private readonly TableSockets sockets;
     private int refreshesInFlight;
     private int ticketCount;
 
@@ -45,14 +51,16 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
         this.shell = shell;
         logStream = log;
         this.log = new Logger(log, "Host");
+        sockets = new TableSockets(inbox, deliver, services, log);
         methods = new Dictionary<string, Action<string[]>>(StringComparer.Ordinal)
         {
             ["ConnectGameWebSocket"] = args => Connect(First(args)),
             ["SendDataToNativeWebSocket"] = args => Send(First(args)),
             ["RefreshSocketRequest"] = args => Refresh(First(args)),
-            ["LeaveTable"] = _ => Leave(),
+            ["LeaveTable"] = _ => LeaveTable(),
             ["BackToLobby"] = _ => Leave(),
             ["Logout"] = _ => Leave(),
+            ["LobbySendRequest"] = args => LobbyRequest(First(args)),
             ["RequestNewGame"] = _ => NewGame(),
             ["RequestUpdateBalance"] = _ => UpdateBalance(),
             ["AddToWallet"] = _ => AddToWallet(),
@@ -68,10 +76,17 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
     }
 
     /// <summary>Sees every relayed frame after the module did (the demo player).</summary>
-    public Action<string>? FrameObserver { get; set; }
+    public Action<string>? FrameObserver
+    {
+        get => sockets.FrameObserver;
+        set => sockets.FrameObserver = value;
+    }
 
     /// <summary>Whether a game socket is open or opening.</summary>
-    public bool HasSocket => socket is not null;
+    public bool HasSocket => sockets.OpenTables.Count > 0;
+
+    /// <summary>Every table's socket, the one in front relayed.</summary>
+    public TableSockets Sockets => sockets;
 
     public void Call(string method, params string[] args)
     {
@@ -81,58 +96,14 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
             log.Warning($"host method not handled: {method}");
     }
 
-    /// <summary>Drops the game socket without a close notice (the table is gone).</summary>
-    public void CloseSocket()
-    {
-        var old = socket;
-        socket = null;
-        if (old is not null)
-            _ = old.Close();
-    }
+    /// <summary>Drops every table's socket without a close notice (the tables are gone).</summary>
+    public void CloseSocket() => sockets.CloseAll();
 
     private static string First(string[] args) => args.Length > 0 ? args[0] : "";
 
-    private void Connect(string address)
-    {
-        CloseSocket();
-        Uri uri;
-        try
-        {
-            uri = GameSocketAddress.ToUri(address);
-        }
-        catch (UriFormatException)
-        {
-            log.Warning("socket address refused: not an address");
-            inbox.Post(() => deliver("OnNativeWebSocketClose", "invalid socket address"));
-            return;
-        }
+    private void Connect(string address) => sockets.Connect(address);
 
-        GameSocketConnection? opened = null;
-        opened = GameSocketConnection.Open(
-            uri,
-            inbox,
-            frame =>
-            {
-                deliver("NativeGameWebSocketEvents", frame);
-                FrameObserver?.Invoke(frame);
-            },
-            reason =>
-            {
-                if (socket == opened)
-                    socket = null;
-                deliver("OnNativeWebSocketClose", reason);
-            },
-            logStream);
-        socket = opened;
-    }
-
-    private void Send(string frame)
-    {
-        if (socket is null)
-            log.Warning("frame dropped: no game socket");
-        else
-            socket.Send(frame);
-    }
+    private void Send(string frame) => sockets.Send(frame);
 
     private void Refresh(string request)
     {
@@ -158,7 +129,7 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
                 inbox.Post(() =>
                 {
                     deliver("RefreshSocketResponse", address);
-                    Connect(address);
+                    sockets.ConnectFresh(address);
                 });
             }
             finally
@@ -191,10 +162,41 @@ public sealed class BridgeCommunicationClass : IBridgeCommunicationClass
         shell.ReturnToStartScreen();
     }
 
+    // The player still sits at the other tables: the next of them comes in front.
+    private void LeaveTable()
+    {
+        if (sockets.Front is { } left)
+            sockets.Close(left);
+        if (sockets.OpenTables.FirstOrDefault() is var next && next != 0)
+            shell.ShowTable(next);
+        else
+            Leave();
+    }
+
     private void NewGame()
     {
-        CloseSocket();
+        if (sockets.Front is { } left)
+            sockets.Close(left);
         shell.JoinAnotherTable();
+    }
+
+    private void LobbyRequest(string frame)
+    {
+        try
+        {
+            if (frame.StartsWith("4:::", StringComparison.Ordinal) && JsonNode.Parse(frame[4..]) is JsonObject envelope
+                && envelope["class"]?.GetValue<string>() == "join" && envelope["data"] is JsonObject body)
+            {
+                shell.JoinRoom((JsonObject)body.DeepClone());
+                return;
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // Logged below.
+        }
+
+        log.Warning("lobby request dropped: not a join with its table configuration");
     }
 
     private void UpdateBalance() =>

@@ -1,5 +1,5 @@
-using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Melds;
+using Rummy.Rules.Cards;
+using Rummy.Rules.Melds;
 
 namespace Rummy.Desktop.Host;
 

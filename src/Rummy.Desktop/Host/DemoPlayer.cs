@@ -28,6 +28,8 @@ public sealed class DemoPlayer(Game game, Func<string?> ownName, ILog log)
     private const int DragSteps = 14;
     private const double DragSeconds = 0.5;
     private const double StepSeconds = 0.25;
+    // Long enough to read the declaration screen's verdict, the score window and the score board.
+    private const double ReadSeconds = 2.5;
     private readonly Logger log = new(log, "Demo");
     private bool sortedThisHand;
 
@@ -58,6 +60,21 @@ public sealed class DemoPlayer(Game game, Func<string?> ownName, ILog log)
             wildJoker = joker.open_joker;
         else if (message.Class is GameClass.SHOW or GameClass.MELD)
             game.Scheduler.Delay(ThinkSeconds * 2, DeclareWhenAsked);
+        else if (message.Class == GameClass.SCORE)
+            game.Scheduler.Delay(ReadSeconds, LookAtScoreBoard);
+    }
+
+    // At a pool or deal table the score window offers the round's board: open it a moment, then back.
+    private void LookAtScoreBoard()
+    {
+        if (Shown(Show_Score.ScoreboardBtn) is not { } board)
+            return;
+        Tap(board, "score board");
+        game.Scheduler.Delay(ReadSeconds, () =>
+        {
+            if (Shown(ScoreBoardManager.Name) is { } shown && shown.Find(ScoreBoardManager.CloseBtn) is { } close)
+                Tap(close, "score board close");
+        });
     }
 
     private string? wildJoker;
@@ -133,20 +150,20 @@ public sealed class DemoPlayer(Game game, Func<string?> ownName, ILog log)
         if (Shown(TableViewNames.DeclareBtn) is not { } declare)
             return;
         Tap(declare, "declare");
-        game.Scheduler.Delay(ThinkSeconds, () =>
+        game.Scheduler.Delay(ReadSeconds, () =>
         {
             if (Shown(MeldCardsManager.Name) is { } screen && screen.Find(MeldCardsManager.YesName) is { } yes)
                 Tap(yes, "declare on the declaration screen");
         });
     }
 
-    // Sorts a fresh hand first, as a person tidies his cards, then draws.
+    // Tidies a fresh hand first, as a person does (with the coach's best grouping at a practice table), then draws.
     private void TakeTurn()
     {
-        if (!sortedThisHand && Shown(TableViewNames.SortBtn) is { } sort)
+        if (!sortedThisHand && (Shown(TableViewNames.BestGroupBtn) ?? Shown(TableViewNames.SortBtn)) is { } sort)
         {
             sortedThisHand = true;
-            Tap(sort, "sort");
+            Tap(sort, sort.Name == TableViewNames.BestGroupBtn ? "best grouping" : "sort");
             game.Scheduler.Delay(ThinkSeconds / 2, TakeTurn);
             return;
         }

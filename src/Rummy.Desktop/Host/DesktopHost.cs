@@ -23,6 +23,9 @@ namespace Rummy.Desktop.Host;
 /// <param name="Theme">A table theme asked for on the command line; it replaces the kept one.</param>
 public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? QuickTable, bool Demo, string DataRoot, string Version, string? ApiKey = null, TableTheme? Theme = null)
 {
+    /// <summary>Tables after the first quick table; the program sits at each, the first in front.</summary>
+    public IReadOnlyList<TableChoice> MoreTables { get; init; } = [];
+
     /// <summary>The program's logging; the practice server inside writes through it.</summary>
     public ILoggerFactory? Logs { get; init; }
 
@@ -41,6 +44,12 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
 {
     public const string StartSceneName = "Start";
 
+    /// <summary>The most tables a player sits at at once.</summary>
+    public const int MaxTables = 3;
+
+    // Practice and cash points, practice and cash pools and deals.
+    private static readonly int[] RoomTemplates = [15, 16, 2, 3];
+
     private readonly Game game;
     private readonly DesktopHostOptions options;
     private readonly HostServices services;
@@ -55,6 +64,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
     private TableChoice? lastChoice;
     private bool busy;
     private string shownMessage = "";
+    private readonly Dictionary<int, LaunchFacts> launched = [];
     private Label? waitMessage;
     private ModuleHost? module;
     private bool lobbyBegun;
@@ -219,8 +229,10 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
                     module.Globals.serviceEndpoints = new ServiceEndpoints(server.Api.BaseAddress, server.Api.BaseAddress, new Uri(server.Api.BaseAddress, "rpc/v1"), server.ApiKey);
                 log.Info($"signed in as {session.Username}; wallet {wallet.Chips} chips");
                 if (options.QuickTable is { } quick)
-                    Join(quick);
+                    JoinAll([quick, .. options.MoreTables]);
             });
+            // The lobby was skipped: its room summaries still name the table tiles and serve the add-table screen.
+            _ = Task.Run(() => FetchRoomsAsync(joining));
         }
         catch (Exception e)
         {
@@ -271,16 +283,117 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         busy = true;
         lastChoice = choice;
         Say($"Joining {choice.Title}…");
+        RunInBackground(async cancel => Launch(await signedIn.JoinAsync(choice, cancel).ConfigureAwait(false)));
+    }
+
+    /// <summary>
+    /// Sits at each table in turn, the last first: each is launched and the next joined once the player is in
+    /// his seat there (the module takes the seat), so the first stays in front and the others are watched behind.
+    /// </summary>
+    private void JoinAll(IReadOnlyList<TableChoice> choices)
+    {
+        if (joiner is not { } signedIn)
+            return;
+        busy = true;
+        lastChoice = choices[0];
+        Say($"Joining {string.Join(", ", choices.Select(c => c.Title))}…");
         RunInBackground(async cancel =>
         {
-            var facts = await signedIn.JoinAsync(choice, cancel).ConfigureAwait(false);
-            var document = LaunchDocument.Build(facts, services.Time).ToJsonString();
+            for (var i = Math.Min(choices.Count, MaxTables) - 1; i >= 0; i--)
+            {
+                var facts = await signedIn.JoinAsync(choices[i], cancel).ConfigureAwait(false);
+                if (i == 0)
+                {
+                    Launch(facts);
+                    break;
+                }
+
+                var seated = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                var tableId = TableIdOf(facts);
+                Action<int> onSeated = id =>
+                {
+                    if (id == tableId)
+                        seated.TrySetResult();
+                };
+                game.MainLoop.Post(() => bridge.Sockets.Seated += onSeated);
+                Launch(facts);
+                try
+                {
+                    await seated.Task.WaitAsync(TimeSpan.FromSeconds(60), services.Time, cancel).ConfigureAwait(false);
+                }
+                catch (TimeoutException)
+                {
+                    log.Warning($"table {tableId}: no seat seen in time; joining the next table all the same");
+                }
+                finally
+                {
+                    game.MainLoop.Post(() => bridge.Sockets.Seated -= onSeated);
+                }
+            }
+        });
+    }
+
+    public void ShowTable(int tableId)
+    {
+        if (!launched.TryGetValue(tableId, out var facts))
+        {
+            log.Warning($"table {tableId} has no launch of its own; back to the start screen");
+            ReturnToStartScreen();
+            return;
+        }
+
+        var open = bridge.Sockets.OpenTables;
+        var active = new JsonArray([.. facts.ActiveTables.OfType<JsonObject>().Where(t => t["table_id"] is JsonValue id && id.TryGetValue<int>(out var table) && open.Contains(table)).Select(t => t.DeepClone())]);
+        Launch(facts with { ActiveTables = active });
+    }
+
+    public void JoinRoom(JsonObject joinBody)
+    {
+        if (joiner is not { } signedIn)
+        {
+            log.Warning("join dropped: not signed in");
+            return;
+        }
+
+        if (bridge.Sockets.OpenTables.Count >= MaxTables)
+        {
+            log.Error("MAX 3 ROOMS WILL BE LOADED");
+            return;
+        }
+
+        RunInBackground(async cancel => Launch(await signedIn.JoinRoomAsync(joinBody, cancel).ConfigureAwait(false)));
+    }
+
+    private async Task FetchRoomsAsync(TableJoiner joining)
+    {
+        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        try
+        {
+            var rooms = await joining.GetRoomsAsync(RoomTemplates, limit.Token).ConfigureAwait(false);
             game.MainLoop.Post(() =>
             {
-                busy = false;
-                log.Info($"launching table {facts.JoinData["table_id"]} for {facts.Session.Username}");
-                deliver("LaunchGame", document);
+                foreach (var (key, room) in rooms)
+                    module?.Globals.AllRooms[key] = room;
             });
+        }
+        catch (Exception e)
+        {
+            log.Warning(services.Redactor.Redact($"room summaries not fetched: {e.GetType().Name}: {e.Message}"));
+        }
+    }
+
+    private static int TableIdOf(LaunchFacts facts) => facts.JoinData["table_id"] is JsonValue id && id.TryGetValue<int>(out var table) ? table : 0;
+
+    // Called from any thread; the module hears of it on the main loop.
+    private void Launch(LaunchFacts facts)
+    {
+        var document = LaunchDocument.Build(facts, services.Time).ToJsonString();
+        game.MainLoop.Post(() =>
+        {
+            busy = false;
+            launched[TableIdOf(facts)] = facts;
+            log.Info($"launching table {facts.JoinData["table_id"]} for {facts.Session.Username}");
+            deliver("LaunchGame", document);
         });
     }
 

@@ -25,6 +25,7 @@ public static class DesktopStartup
         {
             Logs = logging.Factory,
             Redactor = logging.Redactor,
+            MoreTables = options.MoreTables,
         };
         var serverIsLocal = options.Server is null || GameSocketAddress.IsLoopback(options.Server.Host);
         ModuleHost? built = null;

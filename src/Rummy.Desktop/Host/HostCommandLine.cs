@@ -8,6 +8,9 @@ public sealed record HostCommandOptions(Uri? Server, string? User, TableChoice? 
 {
     /// <summary>The data folder: the one asked for, else the user's default.</summary>
     public string DataRoot => DataDirectory ?? HostDataFolder.DefaultRoot;
+
+    /// <summary>The tables given after the first --table; the program sits at each, the first in front.</summary>
+    public IReadOnlyList<TableChoice> MoreTables { get; init; } = [];
 }
 
 /// <summary>The host's command-line options: the server, the player, a quick table, the demo and the gallery.</summary>
@@ -15,10 +18,14 @@ public sealed class HostCommandLine
 {
     private readonly Option<string?> server = new("--server") { Description = "Play on this server (default: a practice server inside the program)" };
     private readonly Option<string?> user = new("--user") { Description = "Sign in as this local player (made on first use)" };
-    private readonly Option<string?> table = new("--table") { Description = "Skip the start screen: points, nojoker (points without a cut joker), pools101, pools201, deals2, deals3 or deals6" };
+    private readonly Option<string[]> table = new("--table")
+    {
+        Description = "Skip the start screen: points, nojoker (points without a cut joker), pools101, pools201, deals2, deals3 or deals6; up to three times, the first in front",
+    };
     private const int DefaultSeats = 2;
+    private const int MaxTables = 3;
 
-    private readonly Option<int> seats = new("--seats") { Description = "Seats at the --table: 2 or 6", DefaultValueFactory = _ => DefaultSeats };
+    private readonly Option<int[]> seats = new("--seats") { Description = "Seats at the --table before it: 2 or 6 [default: 2]" };
     private readonly Option<bool> cash = new("--cash") { Description = "The --table is played for demo cash instead of practice chips" };
     private readonly Option<bool> demo = new("--demo") { Description = "A bot plays the own seat" };
     private readonly Option<bool> gallery = new("--gallery") { Description = "Show the card gallery instead of the table" };
@@ -31,24 +38,62 @@ public sealed class HostCommandLine
             if (r.GetValue(server) is { } text && ServerAddress(text) is null)
                 r.AddError("--server takes an http:// or https:// address");
         });
-        table.Validators.Add(r =>
-        {
-            // Seats left out are not parsed yet while the table is checked: they stand at their default.
-            var count = r.GetResult(seats) is null ? DefaultSeats : r.GetValue(seats);
-            if (r.GetValue(table) is { } kind && TableChoice.Parse(kind, count, cash: false) is null)
-                r.AddError($"--table {kind} with --seats {count} is no table: points/nojoker 2 or 6, pools101/pools201 2 or 6, deals2 2, deals3/deals6 2 or 6");
-        });
     }
 
     public IEnumerable<Option> Options => [server, user, table, seats, cash, demo, gallery, dataDirectory];
 
-    public HostCommandOptions Read(ParseResult result) => new(
-        result.GetValue(server) is { } text ? ServerAddress(text) : null,
-        result.GetValue(user),
-        result.GetValue(table) is { } kind ? TableChoice.Parse(kind, result.GetValue(seats), result.GetValue(cash)) : null,
-        result.GetValue(demo),
-        result.GetValue(gallery),
-        result.GetValue(dataDirectory));
+    public HostCommandOptions Read(ParseResult result)
+    {
+        var tables = Tables(result).Select(t => TableChoice.Parse(t.Kind, t.Seats, result.GetValue(cash))).OfType<TableChoice>().ToList();
+        return new(
+            result.GetValue(server) is { } text ? ServerAddress(text) : null,
+            result.GetValue(user),
+            tables.FirstOrDefault(),
+            result.GetValue(demo),
+            result.GetValue(gallery),
+            result.GetValue(dataDirectory))
+        {
+            MoreTables = tables.Count > 1 ? [.. tables.Skip(1)] : [],
+        };
+    }
+
+    /// <summary>What is wrong with the tables asked for, or none.</summary>
+    public string? TableError(ParseResult result)
+    {
+        var tables = Tables(result);
+        if (tables.Count > MaxTables)
+            return $"--table is given {tables.Count} times; a player sits at {MaxTables} tables at most";
+        foreach (var (kind, count) in tables)
+        {
+            if (TableChoice.Parse(kind, count, cash: false) is null)
+                return $"--table {kind} with --seats {count} is no table: points/nojoker 2 or 6, pools101/pools201 2 or 6, deals2 2, deals3/deals6 2 or 6";
+        }
+        return null;
+    }
+
+    // Each --seats belongs to the --table before it (one given first belongs to the first table).
+    private static List<(string Kind, int Seats)> Tables(ParseResult result)
+    {
+        var tables = new List<(string Kind, int Seats)>();
+        int? early = null;
+        var tokens = result.Tokens;
+        for (var i = 0; i + 1 < tokens.Count; i++)
+        {
+            if (tokens[i].Value == "--table")
+            {
+                tables.Add((tokens[i + 1].Value, early ?? DefaultSeats));
+                early = null;
+            }
+            else if (tokens[i].Value == "--seats" && int.TryParse(tokens[i + 1].Value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var count))
+            {
+                if (tables.Count == 0)
+                    early = count;
+                else
+                    tables[^1] = (tables[^1].Kind, count);
+            }
+        }
+        return tables;
+    }
 
     /// <summary>The base address the server's paths hang off, ending in "/"; null for anything but http(s).</summary>
     private static Uri? ServerAddress(string text) =>

@@ -3,6 +3,7 @@ using Rummy.Desktop.Accounts;
 using Rummy.Desktop.Network;
 using Rummy.Module.Host;
 using Rummy.Module.Lobby;
+using Rummy.Protocol.Records;
 
 namespace Rummy.Desktop.Host;
 
@@ -28,15 +29,41 @@ public sealed class TableJoiner(HostServices services, LocalAccount account, boo
         return await session.Api.GetBalanceAsync(session.SessionId, cancel).ConfigureAwait(false);
     }
 
+    /// <summary>The room summaries of these templates, by room key.</summary>
+    public async Task<Dictionary<string, PartialRoom>> GetRoomsAsync(IEnumerable<int> templates, CancellationToken cancel)
+    {
+        var session = services.Session;
+        var rooms = new Dictionary<string, PartialRoom>(StringComparer.Ordinal);
+        await using var lobby = await LobbySession.OpenAsync(session.Api, session.SessionId, services.Time, cancel).ConfigureAwait(false);
+        foreach (var template in templates)
+        {
+            foreach (var (key, room) in await lobby.GetRoomsAsync(template, cancel).ConfigureAwait(false))
+                rooms[key] = room;
+        }
+        return rooms;
+    }
+
     public async Task<LaunchFacts> JoinAsync(TableChoice choice, CancellationToken cancel)
+    {
+        var session = services.Session;
+        JsonObject body;
+        await using (var lobby = await LobbySession.OpenAsync(session.Api, session.SessionId, services.Time, cancel).ConfigureAwait(false))
+        {
+            var rooms = await lobby.GetRoomsAsync(choice.TemplateCode, cancel).ConfigureAwait(false);
+            body = choice.JoinBodyFrom(rooms) ?? throw new ServerRefusedException($"The server offers no table for {choice.Title}.");
+        }
+
+        return await JoinRoomAsync(body, cancel).ConfigureAwait(false);
+    }
+
+    /// <summary>Joins the room a join body names (its "table_config") and gathers the launch facts of the table given.</summary>
+    public async Task<LaunchFacts> JoinRoomAsync(JsonObject body, CancellationToken cancel)
     {
         var session = services.Session;
         JsonObject join;
         JsonArray activeTables;
         await using (var lobby = await LobbySession.OpenAsync(session.Api, session.SessionId, services.Time, cancel).ConfigureAwait(false))
         {
-            var rooms = await lobby.GetRoomsAsync(choice.TemplateCode, cancel).ConfigureAwait(false);
-            var body = choice.JoinBodyFrom(rooms) ?? throw new ServerRefusedException($"The server offers no table for {choice.Title}.");
             join = await lobby.JoinAsync(body, cancel).ConfigureAwait(false);
             activeTables = await lobby.GetActiveTablesAsync(cancel).ConfigureAwait(false);
         }

@@ -227,7 +227,8 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, IClock cl
     private static void DrawFocusRing(Vector2 size, RColor tint)
     {
         var radius = MathF.Min(size.X, size.Y) * 0.1f;
-        var thickness = MathF.Max(2, size.X * 0.05f);
+        // By the short side: a card's ring as before, a wide menu item's as thin.
+        var thickness = MathF.Max(2, MathF.Min(size.X, size.Y) * 0.05f);
         Pen.DrawRectangleRoundedLinesEx(Centred(size), Roundness(size, radius), Segments, thickness, new RColor(tint.R, tint.G, tint.B, byte.MaxValue));
         var inner = size - new Vector2(2 * thickness);
         Pen.DrawRectangleRoundedLinesEx(Centred(inner), Roundness(inner, radius * 0.8f), Segments, MathF.Max(1, thickness * 0.4f), new RColor((byte)10, (byte)30, (byte)60, tint.A));
@@ -357,7 +358,14 @@ public sealed class RaylibRenderer(FontLibrary fonts, CardAtlas cards, IClock cl
         var shown = field.IsPassword ? mask.For(dots) : field.Text;
         var text = shown.Length > 0 ? shown : field.Placeholder;
         var colour = shown.Length > 0 ? Ink : new RColor(140, 140, 150, 255);
+        var room = size.X - size.Y * 0.6f;
         var measured = fonts.Measure(FontStyle.Regular, text, fontSize);
+        // A text longer than the box shows its end, where the player is typing.
+        while (measured.X > room && text.Length > 1)
+        {
+            text = text[Math.Max(1, text.Length / 8)..];
+            measured = fonts.Measure(FontStyle.Regular, text, fontSize);
+        }
         var left = new Vector2(-size.X / 2 + size.Y * 0.25f, -measured.Y / 2);
         fonts.Draw(FontStyle.Regular, text, left, fontSize, colour);
         if (field.IsFocused && (int)(clock.CurrentTime * 2) % 2 == 0)

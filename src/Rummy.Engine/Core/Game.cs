@@ -106,7 +106,7 @@ public sealed class Game
             }
             catch (Exception ex)
             {
-                log.Error($"{component.GetType().Name} on '{component.Node}' failed to update: {ex}");
+                log.Exception($"{component.GetType().Name} on '{component.Node}' failed to update", ex);
             }
         }
     }

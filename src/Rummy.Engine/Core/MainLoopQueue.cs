@@ -41,7 +41,7 @@ public sealed class MainLoopQueue
             }
             catch (Exception ex)
             {
-                log.Error($"main loop work failed: {ex}");
+                log.Exception("main loop work failed", ex);
             }
         }
     }

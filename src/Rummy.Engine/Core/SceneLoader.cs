@@ -90,7 +90,7 @@ public sealed class SceneLoader
         }
         catch (Exception ex)
         {
-            log.Error($"building scene '{name}' failed: {ex}");
+            log.Exception($"building scene '{name}' failed", ex);
         }
     }
 }

@@ -100,6 +100,18 @@ public sealed class InputSystem
                 case Key.Enter:
                     Guard(field.Submit);
                     break;
+                case Key.Tab:
+                    // A form that names its next field keeps the typing; otherwise Tab leaves the field and moves on.
+                    if (field.HandlesTab)
+                    {
+                        Guard(field.Tab);
+                    }
+                    else
+                    {
+                        SetFocus(null);
+                        Keyboard.Apply(e);
+                    }
+                    break;
             }
             return;
         }
@@ -107,6 +119,9 @@ public sealed class InputSystem
         if (KeyChanged is { } handlers)
             Guard(() => handlers(e));
     }
+
+    /// <summary>Gives the field the typed keys (a keyboard user's Enter on it, a form's next field); null lets go.</summary>
+    public void Focus(InputField? field) => SetFocus(field is { Interactable: true, Enabled: true } ? field : null);
 
     private void SetFocus(InputField? field)
     {
@@ -161,7 +176,7 @@ public sealed class InputSystem
             }
             catch (Exception ex)
             {
-                log.Error($"input handler failed: {ex}");
+                log.Exception("input handler failed", ex);
             }
         }
         sending.RemoveRange(start, end - start);
@@ -175,7 +190,7 @@ public sealed class InputSystem
         }
         catch (Exception ex)
         {
-            log.Error($"input handler failed: {ex}");
+            log.Exception("input handler failed", ex);
         }
     }
 

@@ -54,7 +54,14 @@ public sealed class InputField : Component, IPointerHandler
             Text = text[..^1];
     }
 
+    /// <summary>Tab was pressed while focused: the form moves on to its next field.</summary>
+    public event Action? Tabbed;
+
     internal void Submit() => Submitted?.Invoke(text);
+
+    internal bool HandlesTab => Tabbed is not null;
+
+    internal void Tab() => Tabbed?.Invoke();
 
     void IPointerHandler.OnPointerDown(PointerEvent e)
     {

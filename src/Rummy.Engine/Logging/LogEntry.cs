@@ -1,4 +1,5 @@
 namespace Rummy.Engine.Logging;
 
 /// <summary>One line of the runtime's log stream.</summary>
-public readonly record struct LogEntry(LogLevel Level, string Category, string Message);
+/// <param name="Failure">The exception of a failure a guard caught; none for other lines.</param>
+public readonly record struct LogEntry(LogLevel Level, string Category, string Message, Exception? Failure = null);

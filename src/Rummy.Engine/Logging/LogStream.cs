@@ -29,11 +29,15 @@ public sealed class LogStream(ILoggerFactory? sink = null) : ILog
             listeners = Array.FindAll(listeners, l => l != listener);
     }
 
-    public void Write(LogLevel level, string category, string message)
+    public void Write(LogLevel level, string category, string message) => Write(new LogEntry(level, category, message));
+
+    public void Write(string category, string message, Exception failure) => Write(new LogEntry(LogLevel.Error, category, $"{message}: {failure}", failure));
+
+    private void Write(LogEntry entry)
     {
+        var (level, category, message, _) = entry;
         if (level < MinimumLevel)
             return;
-        var entry = new LogEntry(level, category, message);
         foreach (var listener in listeners)
             listener(entry);
         if (sink is not null)

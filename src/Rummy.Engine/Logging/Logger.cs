@@ -12,4 +12,7 @@ public sealed class Logger(ILog log, string category)
     public void Warning(string message) => log.Write(LogLevel.Warning, category, message);
 
     public void Error(string message) => log.Write(LogLevel.Error, category, message);
+
+    /// <summary>A failure a guard caught: written as an error that carries the exception.</summary>
+    public void Exception(string message, Exception failure) => log.Write(category, message, failure);
 }

@@ -108,7 +108,7 @@ public sealed class Scheduler
         }
         catch (Exception ex)
         {
-            log.Error($"scheduled callback failed and is dropped: {ex}");
+            log.Exception("scheduled callback failed and is dropped", ex);
             task.Finish();
             return;
         }
@@ -135,7 +135,7 @@ public sealed class Scheduler
         }
         catch (Exception ex)
         {
-            log.Error($"routine failed and is dropped: {ex}");
+            log.Exception("routine failed and is dropped", ex);
             routine.End();
             return;
         }
@@ -166,7 +166,7 @@ public sealed class Scheduler
         }
         catch (Exception ex)
         {
-            log.Error($"routine wait condition failed; routine dropped: {ex}");
+            log.Exception("routine wait condition failed; routine dropped", ex);
             routine.End();
             return false;
         }

@@ -111,7 +111,7 @@ public sealed class Tweens
 
     internal void Remove(Tween tween) => running.Remove(tween);
 
-    internal void Report(Exception ex) => log.Error($"tween callback failed: {ex}");
+    internal void Report(Exception ex) => log.Exception("tween callback failed", ex);
 }
 
 /// <summary>One running tween; the handle can kill or complete it alone.</summary>

@@ -15,4 +15,16 @@ public static class GameSocketUrl
         "?target=table&table_id=" + tableId.ToString(CultureInfo.InvariantCulture) +
         "&session_id=" + Uri.EscapeDataString(sessionKey) +
         "&server_id=" + Uri.EscapeDataString(serverId);
+
+    /// <summary>
+    /// The same games server's address for another table: its table and server ids put in place of the old ones.
+    /// The socket id stays; a host that keeps each table's socket open connects by the table named.
+    /// </summary>
+    public static string ForTable(string address, int tableId, string serverId)
+    {
+        var query = address.IndexOf('?', StringComparison.Ordinal);
+        var path = query < 0 ? address : address[..query];
+        var kept = query < 0 ? [] : address[(query + 1)..].Split('&').Where(p => !p.StartsWith("table_id=", StringComparison.Ordinal) && !p.StartsWith("server_id=", StringComparison.Ordinal));
+        return path + "?" + string.Join('&', kept.Append("table_id=" + tableId.ToString(CultureInfo.InvariantCulture)).Append("server_id=" + Uri.EscapeDataString(serverId)));
+    }
 }

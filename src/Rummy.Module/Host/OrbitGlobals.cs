@@ -70,6 +70,11 @@ public sealed class OrbitGlobals
 
     public bool yourTurnPlayedInNative { get; set; }
 
+    /// <summary>The lobby's tournaments by id.</summary>
+    public Dictionary<string, TournamentPartial> all_TournamentRoomData { get; set; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, TournamentPartial> currentTournamentRooms { get; set; } = new(StringComparer.Ordinal);
+
     /// <summary>Whether a seat's player id is the own player. Nobody is before the launch names the player.</summary>
     public bool IsOwnPlayer(string? playerId) => playerName is not null && playerId == playerName;
 }

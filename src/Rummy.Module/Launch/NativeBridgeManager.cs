@@ -51,6 +51,7 @@ public sealed class NativeBridgeManager : Component, INativeBridge
             [nameof(RaiseATicketResponse)] = RaiseATicketResponse,
             [nameof(YourTurnSoundPlayedInNative)] = YourTurnSoundPlayedInNative,
             [nameof(RoomDataResponse)] = RoomDataResponse,
+            [nameof(TableTurnBehind)] = TableTurnBehind,
             [nameof(EmbeddedChannel.onMessage)] = channel.onMessage,
             [nameof(EmbeddedChannel.onRNMessage)] = channel.onRNMessage,
         };
@@ -154,6 +155,9 @@ public sealed class NativeBridgeManager : Component, INativeBridge
 
     public void RequestNewGame() => nativeBridgel.Call("RequestNewGame", "");
 
+    /// <summary>A request for the lobby ("join" from the add-table screen), framed as on the lobby socket; the host's lobby carries it.</summary>
+    public void LobbySendRequest(JsonObject body, string eventName) => nativeBridgel.Call("LobbySendRequest", Rummy.Protocol.Framing.SocketFrame.Message(eventName, body));
+
     public void Logout()
     {
         HideCurrentTable();
@@ -186,14 +190,8 @@ public sealed class NativeBridgeManager : Component, INativeBridge
 
     public void SettingsUserPreferenceData(string preferences) => nativeBridgel.Call("SettingsUserPreferenceData", preferences);
 
-    /// <summary>The table goes out of sight while the host takes over: the HUD hidden and the splash over it.</summary>
-    private void HideCurrentTable()
-    {
-        if (Menu() is { } menu)
-            menu.HideHudAndShowSplash();
-        else
-            CurrentTable()?.Root.SetActive(false);
-    }
+    /// <summary>The table goes out of sight while the host takes over: the HUD and the screens hidden, the splash over it.</summary>
+    private void HideCurrentTable() => Menu()?.HideHudAndShowSplash();
 
     private void NativeLobby() => nativeBridgel.Call("BackToLobby", "");
 
@@ -231,7 +229,7 @@ public sealed class NativeBridgeManager : Component, INativeBridge
         if (Read<WalletDetails>(walletJson, nameof(UpdateBalance)) is not { } wallet)
             return;
         globals.walletDetails = wallet;
-        Menu()?.UpdateStoreChipsFromNative();
+        CurrentTable()?.UpdateStoreChipsFromNative(wallet);
     }
 
     public void AddToWalletResponse(string answer)
@@ -256,11 +254,23 @@ public sealed class NativeBridgeManager : Component, INativeBridge
             globals.currentTableJoinData = join;
     }
 
-    public void RaiseATicketResponse(string answer) => bus.Broadcast(TBEvents.RAISE_A_TICKET_RESPONSE, answer);
+    /// <summary>The answer's screen opens first, so it shows the answer it hears.</summary>
+    public void RaiseATicketResponse(string answer)
+    {
+        Menu()?.Screens.DispatchScreenEvent(MenuScreenEvents.RaiseATicketAck);
+        bus.Broadcast(TBEvents.RAISE_A_TICKET_RESPONSE, answer);
+    }
 
     public void YourTurnSoundPlayedInNative(string ignored) => globals.yourTurnPlayedInNative = true;
 
     public void RoomDataResponse(string text) => log.Info("room data from the host: " + text.Length + " characters");
+
+    /// <summary>The host watches the tables behind the shown one: the user's turn came (or went) at one of them.</summary>
+    public void TableTurnBehind(string text)
+    {
+        if (Read<TableTurnNews>(text, nameof(TableTurnBehind)) is { } news)
+            bus.Broadcast(TBEvents.TABLE_TURN_BEHIND, news.turn, news.table_id);
+    }
 
     private void ShowChipsAddedPopUp(string message)
     {
@@ -298,4 +308,11 @@ public sealed class NativeBridgeManager : Component, INativeBridge
         log.Warning($"{entryPoint} dropped: the text does not read as {typeof(T).Name}; the old value stands");
         return null;
     }
+}
+
+/// <summary>The host's word on a table behind: whose turn it is there is the user's (or no longer).</summary>
+public sealed record TableTurnNews
+{
+    public int table_id { get; init; }
+    public bool turn { get; init; }
 }

@@ -4,6 +4,7 @@ using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Module.Host;
 using Rummy.Module.Protocol;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol.Json;
 
 namespace Rummy.Module.Launch;
@@ -84,8 +85,12 @@ public sealed class OrbitManager : SingleInstance<OrbitManager>
         scenes.Load(gameScene);
     }
 
+    /// <summary>The game scene's menu layer, if one is up; set by whoever composes the process.</summary>
+    public Func<IMenuLayer?> Menu { get; set; } = () => null;
+
     public void GoToOrbitLobby()
     {
+        Menu()?.HideHud();
         globals.currentTableJoinData = null;
         bus.Broadcast(TBEvents.BACK_TO_NATIVE_LOBBY);
         log.Info("Go to lobby hit");

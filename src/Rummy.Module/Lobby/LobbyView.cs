@@ -23,7 +23,7 @@ public sealed class LobbyView
 
     public const string HintText = "Arrows or Tab: choose a table    Enter: join    P: practice or cash    T: table colour    C: card colours    Esc: quit";
 
-    public const string LoginHintText = "Click a field and type    Enter in the password: sign in    T: table colour    C: card colours    Esc: quit";
+    public const string LoginHintText = "Type your name and password    Tab: next field    Enter: sign in    Esc, then T: table colour, C: card colours, Esc: quit";
 
     private const float TileWidth = 2.95f;
     private const float TileHeight = 1.6f;
@@ -40,6 +40,8 @@ public sealed class LobbyView
     private static readonly Color Caption = new(255, 255, 255, 170);
 
     private readonly RummyGameTest lobby;
+    private readonly InputSystem input;
+    private bool formFocused;
     private readonly Label player;
     private readonly Label chips;
     private readonly Label cashBalance;
@@ -60,9 +62,11 @@ public sealed class LobbyView
     private readonly InputField password;
     private readonly Button signIn;
 
-    public LobbyView(Scene scene, KeyboardState keyboard, RummyGameTest lobby)
+    public LobbyView(Scene scene, InputSystem input, RummyGameTest lobby)
     {
         this.lobby = lobby;
+        this.input = input;
+        var keyboard = input.Keyboard;
         Root = scene.AddRoot(new Node(RootName));
         Root.AddComponent(new Canvas { SortOrder = 100 });
         Root.AddComponent(new Keys(this, keyboard));
@@ -113,6 +117,9 @@ public sealed class LobbyView
         username = AddField(loginPanel, "User", "User name", new Vector2(0, 0.8f), password: false);
         password = AddField(loginPanel, "Password", "Password", new Vector2(0, -0.2f), password: true);
         password.Submitted += _ => SignIn();
+        username.Submitted += _ => input.Focus(password);
+        username.Tabbed += () => input.Focus(password);
+        password.Tabbed += () => input.Focus(username);
         var button = Add(loginPanel, "SignIn", new Vector2(0, -1.35f), loginPanel.SortOrder + 2);
         button.Collider = new RectCollider(3f, 0.72f);
         button.AddComponent(new Sprite { SpriteName = "button", Width = 3f, Height = 0.72f, Tint = Gold });
@@ -205,6 +212,18 @@ public sealed class LobbyView
     private void Refresh()
     {
         var loginShown = lobby.LoginFormShown;
+        // The form takes the keys as it comes up: the name when it is missing, else the password.
+        if (loginShown && !lobby.IsBusy && !formFocused)
+        {
+            formFocused = true;
+            input.Focus(username.Text.Length == 0 ? username : password);
+        }
+        if (!loginShown)
+        {
+            formFocused = false;
+            if (input.Focused is { } field && (field == username || field == password))
+                input.Focus(null);
+        }
         loginPanel.SetActive(loginShown);
         tableArea.SetActive(!loginShown);
         hint.Text = loginShown ? LoginHintText : HintText;

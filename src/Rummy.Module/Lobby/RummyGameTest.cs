@@ -231,6 +231,19 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
         return true;
     }
 
+    /// <summary>Asks for a seat at the room a join body names (the add-table screen); false while a join is under way or the lobby is down.</summary>
+    public bool JoinRoom(JsonObject body)
+    {
+        if (joining || !isConnectionnLive)
+        {
+            log.Info("room join not sent here: a join is under way or the lobby socket is not live");
+            return false;
+        }
+        joining = true;
+        LobbySendRequest(body, LobbyClass.JOIN);
+        return true;
+    }
+
     /// <summary>Goes back to a table the player already sits at.</summary>
     public void OpenActiveTable(ActiveTablesData table)
     {

@@ -11,12 +11,13 @@ namespace Rummy.Module.Menu;
 
 /// <summary>
 /// The menu by keyboard: Escape opens the menu, closes the open screen or answers a popup "no"; Up, Down, Left,
-/// Right and Tab move a ring over the open screen's buttons and toggles; Enter or Space presses the one under
-/// it. While a screen or a popup is up the table's own keys rest, so a key never acts under the menu.
+/// Right and Tab move a ring over the open screen's buttons, toggles and text fields; Enter or Space presses the
+/// one under it (a text field takes the typed keys until Escape or Tab). While a screen or a popup is up the
+/// table's own keys rest, so a key never acts under the menu.
 /// </summary>
-public sealed class MenuKeys(TB_UIManager menu, KeyboardState keyboard) : Component
+public sealed class MenuKeys(TB_UIManager menu, KeyboardState keyboard, InputSystem? input) : Component
 {
-    private const float RingMargin = 0.14f;
+    private const float RingMargin = 0.16f;
 
     private Node ring = null!;
     private Node? container;
@@ -86,12 +87,14 @@ public sealed class MenuKeys(TB_UIManager menu, KeyboardState keyboard) : Compon
             Press(controls[focus]);
     }
 
-    private static void Press(Node control)
+    private void Press(Node control)
     {
         if (control.GetComponent<Button>() is { } button)
             button.Click();
         else if (control.GetComponent<Toggle>() is { Interactable: true } toggle)
             toggle.IsOn = !toggle.IsOn;
+        else if (control.GetComponent<InputField>() is { } field)
+            input?.Focus(field);
     }
 
     /// <summary>The buttons and toggles that can be pressed now, in the order they are laid out.</summary>
@@ -109,7 +112,8 @@ public sealed class MenuKeys(TB_UIManager menu, KeyboardState keyboard) : Compon
             return [];
         return open.SelfAndDescendants()
             .Where(n => n != open && n.ActiveInHierarchy && n.Collider is not null
-                        && (n.GetComponent<Button>() is { Interactable: true } || n.GetComponent<Toggle>() is { Interactable: true }))
+                        && (n.GetComponent<Button>() is { Interactable: true } || n.GetComponent<Toggle>() is { Interactable: true }
+                            || n.GetComponent<InputField>() is { Interactable: true }))
             .ToList();
     }
 

@@ -39,6 +39,9 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
 
     public MenuPreferences Preferences { get; private set; } = null!;
 
+    /// <summary>The raise-a-ticket control and the support screens' close.</summary>
+    public RaiseATicketMenu Reports { get; private set; } = null!;
+
     /// <summary>The menu screens in the order of their screen events, each named like its event.</summary>
     public IReadOnlyList<Node> canvas_HUD_items => screens;
 
@@ -73,6 +76,11 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
         var sound = new SoundManager(services.Audio, services.Globals);
         Buttons = new ButtonDispatcher(this, services, sound);
         Preferences = new MenuPreferences(this, services, sound);
+        Reports = new RaiseATicketMenu(this, sound);
+        Screen(MenuScreenEvents.RaiseATicketPopUp).AddComponent(new RaiseAticketPopUp(Reports));
+        Screen(MenuScreenEvents.Report_Prob).AddComponent(new ReportAProblem(this, services, sound, Reports));
+        Screen(MenuScreenEvents.Report_Player).AddComponent(new ReportOnPlayer(this, services, sound, Reports));
+        Screen(MenuScreenEvents.RaiseATicketAck).AddComponent(new RaiseATicketAck(services.Bus, services.Log));
         foreach (var widget in Node.SelfAndDescendants().SelectMany(n => n.GetComponents<StoreWidget>()))
             widget.Bind(Store);
 
@@ -82,7 +90,7 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
         listeners.Add<InComingScoreSocketData, int>(TBEvents.ON_SCORE_UPDATE, OnScoreUpdate);
         // Eight arguments: past what the listener set takes, so added and removed here.
         services.Bus.AddListener<string, Action?, Action?, string, bool, string, string, int>(TBEvents.ON_SHOW_POP_UP, ShowInGamePopup);
-        Node.AddComponent(new MenuKeys(this, services.Keyboard));
+        Node.AddComponent(new MenuKeys(this, services.Keyboard, services.Input));
         services.Menu.instance = this;
         Preferences.SetUserSoundAndVibrationPreferences();
     }
@@ -120,13 +128,25 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
         On(MenuScreenEvents.Hamburger_Menu_Free, MenuNames.RefreshBtn, () => Buttons.DispatchBtnEvent(MenuBtnEvents.Refresh));
         On(MenuScreenEvents.Hamburger_Menu_Free, MenuNames.LeaveNextBtn, () => Buttons.DispatchBtnEvent(MenuBtnEvents.LeaveOnNextRound));
         On(MenuScreenEvents.Hamburger_Menu_Free, MenuNames.LogOutBtn, () => Buttons.DispatchBtnEvent(MenuBtnEvents.LogOut));
+        On(MenuScreenEvents.Hamburger_Menu_Free, MenuNames.LastHandBtn, () =>
+        {
+            services.Audio.Play(AudioClipNames.click, false);
+            Screens.DispatchScreenEvent(MenuScreenEvents.None);
+            ShownTable?.tableUi.ScoreWindow.ShowLastHand();
+        });
         Open(MenuNames.SettingsBtn, MenuScreenEvents.Settings);
         Open(MenuNames.HowToPlayBtn, MenuScreenEvents.Hw_To_Play);
         Open(MenuNames.GameInfoBtn, MenuScreenEvents.Game_Info);
+        On(MenuScreenEvents.Hamburger_Menu_Free, MenuNames.RaiseATicketBtn, () => Reports.OnRaiseATicket());
         foreach (var screen in screens)
         {
+            // A support screen outlives the plain close: its own close says the player is done with it.
             if (screen.Find(MenuNames.CloseBtn)?.GetComponent<Button>() is { } close)
-                close.Clicked += () => Screens.DispatchScreenEvent(MenuScreenEvents.None);
+            {
+                close.Clicked += MenuNames.IsReport(Enum.Parse<MenuScreenEvents>(screen.Name))
+                    ? Reports.closeManually
+                    : () => Screens.DispatchScreenEvent(MenuScreenEvents.None);
+            }
         }
     }
 
@@ -150,7 +170,7 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
         }
 
         var online = Store.State.isInternetConnected;
-        if (screen is MenuScreenEvents.None or MenuScreenEvents.CloseReports)
+        if (screen == MenuScreenEvents.None || (screen == MenuScreenEvents.CloseReports && online))
         {
             if (screen == MenuScreenEvents.None && online && MenuNames.IsReport(OpenScreen))
                 return;
@@ -170,17 +190,24 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
             node.SetActive(node.Name == screen.ToString());
         shade.SetActive(screen is not (MenuScreenEvents.Msg_PopUp or MenuScreenEvents.Loader));
         Store.Dispatch(new A.ScreenEvent(screen));
+        foreach (var shown in Screen(screen).GetComponents<IMenuScreen>())
+            shown.OnShown();
         if (screen == MenuScreenEvents.Settings)
             services.Bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, tableId);
         if (screen == MenuScreenEvents.Hamburger_Menu_Free)
             ShowMenuItems();
     }
 
-    // A declare prompt the menu covered comes back while the show or the meld lasts.
+    // A declare prompt the menu covered comes back while the show or the meld lasts; after another player's
+    // show, the top message that tells of it does.
     private void RestorePrompts()
     {
-        if (ShownTable is { tableUi.inTempDeclare: true, gameStateString: GAME_STATE_VAL.STATE_SHOW or GAME_STATE_VAL.STATE_MELD } table)
+        if (ShownTable is not { tableUi.inTempDeclare: true } table)
+            return;
+        if (table.gameStateString is GAME_STATE_VAL.STATE_SHOW or GAME_STATE_VAL.STATE_MELD)
             table.tableUi.ToggleDeclareBtn(true);
+        else if (table.OpponentMadeShow)
+            table.tableUi.ToggleTopMsg(true);
     }
 
     private void CloseAll()
@@ -196,7 +223,7 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
     {
         var menu = Screen(MenuScreenEvents.Hamburger_Menu_Free);
         var table = ShownTable;
-        menu.Find(MenuNames.LeaveNextBtn)!.GetComponent<Button>()!.Interactable = table is { isPointGame: true };
+        menu.Find(MenuNames.LeaveNextBtn)!.SetActive(table is { isPointGame: true });
         menu.Find(MenuNames.LeaveNextBtn)!.GetChild(0).GetComponent<Label>()!.Text =
             table is { canLeaveAfterRound: true } ? "Stay after this round" : "Leave after this round";
         menu.Find(MenuNames.RefreshBtn)!.GetComponent<Button>()!.Interactable = table?.socketHandler.refreshButtonEnabled ?? false;
@@ -204,35 +231,17 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
     }
 
     /// <summary>The shown table's title, ids and money into the store, for the info widgets.</summary>
-    public void SyncTableData()
+    public void SyncTableData() => ShownTable?.UpdateStoreStateWithCurrentGameTable();
+
+    /// <summary>
+    /// A table has its configuration: the menu forgets the last table's items (the leave-after-round item shows
+    /// again when the menu opens over a points table).
+    /// </summary>
+    public void OnTableActivated(int tableId)
     {
-        if (ShownTable is not { } table)
+        if (tableId != ShownTableId)
             return;
-        var title = GameConstants.GetTableTypeTitle(table.tableConfig?.type ?? string.Empty);
-        Store.Dispatch(new A.UpdateCurrentGameTableDataInState(title, table.tableID, table.gameID, table.roundID, table.gameVariant, table.gameMode));
-        UpdateStoreChipsFromNative();
-    }
-
-    /// <summary>The wallet the host last told of, with the shown table's entry, prize and point value.</summary>
-    public void UpdateStoreChipsFromNative()
-    {
-        var table = ShownTable;
-        var wallet = services.Globals.walletDetails;
-        var practice = table?.tableConfig is null || table.gameMode == GameMode.Practice;
-        var chips = wallet is null ? string.Empty : practice
-            ? wallet.Chips.ToString("N0", CultureInfo.InvariantCulture)
-            : "₹" + wallet.Cash_INR.ToString("N2", CultureInfo.InvariantCulture);
-        var config = table?.tableConfig;
-        var currency = practice ? string.Empty : "₹";
-        var point = config?.amount_per_point is { Count: > 0 } perPoint ? currency + MoneyMap.FirstValue(perPoint).ToString(CultureInfo.InvariantCulture) : string.Empty;
-        var prize = config is null || table!.isPointGame ? string.Empty : Prize(config, currency);
-        Store.Dispatch(new A.UpdateCurrentGameEntryPrizeChips(chips, table?.entryAmount ?? string.Empty, prize, point));
-    }
-
-    private static string Prize(TableConfig config, string currency)
-    {
-        var pot = MoneyMap.FirstValue(config.minimum_lock_amount) * (config.maximum_number_of_players ?? 0) * (1 - config.rake);
-        return pot > 0 ? currency + Math.Round(pot, 2).ToString(CultureInfo.InvariantCulture) : string.Empty;
+        Screen(MenuScreenEvents.Hamburger_Menu_Free).Find(MenuNames.LeaveNextBtn)!.SetActive(false);
     }
 
     public void OnScoreUpdate(InComingScoreSocketData score, int tableId)
@@ -320,13 +329,18 @@ public sealed class TB_UIManager(TableServices services, Func<TableManager?> sho
     public void HideHudAndShowSplash()
     {
         HideHud();
-        foreach (var node in screens)
-            node.SetActive(false);
-        shade.SetActive(false);
         splash.SetActive(true);
     }
 
-    public void HideHud() => hud.SetActive(false);
+    /// <summary>The HUD and every screen go (the table is being left, or the host takes over).</summary>
+    public void HideHud()
+    {
+        hud.SetActive(false);
+        foreach (var node in screens)
+            node.SetActive(false);
+        shade.SetActive(false);
+        Store.Dispatch(new A.ScreenEvent(MenuScreenEvents.None));
+    }
 
     public void DispatchNetworkConnectionInfo(bool connected) => Buttons.DispatchNetworkConnectionInfo(connected);
 

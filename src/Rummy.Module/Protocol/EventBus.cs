@@ -292,7 +292,7 @@ public sealed class EventBus(ILog log)
     }
 
     private void ReportListenerFault(string name, Delegate handler, Exception exception) =>
-        log.Write(LogLevel.Error, Category, $"Listener {handler.Method.DeclaringType?.Name}.{handler.Method.Name} of {name} failed: {exception}");
+        log.Write(Category, $"Listener {handler.Method.DeclaringType?.Name}.{handler.Method.Name} of {name} failed", exception);
 
     private static string Describe(Type signature) =>
         signature.IsGenericType ? "(" + string.Join(", ", signature.GetGenericArguments().Select(t => t.Name)) + ")" : "no arguments";

@@ -201,6 +201,9 @@ public static class TBEvents
     /// <summary>Reserved; nothing raises or handles it.</summary>
     public const string MANUAL_JOIN_DATA_RECEIVED = "Manual_JoinData_Received";
 
+    /// <summary>Arguments: flag (the user's turn has come, or gone), table id of a table behind the shown one.</summary>
+    public const string TABLE_TURN_BEHIND = "On_Table_Turn_Behind";
+
     /// <summary>Arguments: text.</summary>
     public const string SWITCH_TABLE_RECEIVED = "Switch_Table_Received";
 

@@ -65,6 +65,7 @@ public sealed partial class TBSocketManager
             return;
         }
 
+        relay.Take(this);
         bridge.ConnectGameWebSocket(address);
     }
 
@@ -149,6 +150,13 @@ public sealed partial class TBSocketManager
 
     public void OnNativeWebSocketClosed(string text)
     {
+        if (!IsRelayed)
+        {
+            // The host's notice speaks of the relayed socket; a table behind keeps what it has.
+            log.Write(LogLevel.Debug, Category, $"Table {TableId} is behind; close notice left to table {relay.Current?.TableId}");
+            return;
+        }
+
         bridge.SendServerLogs("# nativesocketclosed : " + Flag(isOnFocus) + " , " + Flag(globals.backtoLobby) + " , " + Flag(isRefresh) + " , " +
                               TableId.ToString(CultureInfo.InvariantCulture) + " , " + text);
         if (isRefresh)
@@ -189,7 +197,7 @@ public sealed partial class TBSocketManager
         NetworkChecked?.Invoke(InternetAvailable);
         if (InternetAvailable)
         {
-            if (!isConnectionnLive)
+            if (!isConnectionnLive && IsRelayed)
             {
                 bridge.SendServerLogs("# internetCheck T: " + NetworkFlags());
                 bus.Broadcast(TBEvents.HIDE_MESSAGE_INGAME, TableId);

@@ -21,9 +21,11 @@ public sealed partial class TBSocketManager : IDisposable
     private readonly OrbitGlobals globals;
     private readonly ILog log;
     private readonly BusListeners listeners;
+    private readonly SocketRelay relay;
 
-    public TBSocketManager(ISocketTable table, EventBus bus, INativeBridge bridge, OrbitGlobals globals, ILog log)
+    public TBSocketManager(ISocketTable table, EventBus bus, INativeBridge bridge, OrbitGlobals globals, ILog log, SocketRelay? relay = null)
     {
+        this.relay = relay ?? new SocketRelay();
         this.table = table;
         this.bus = bus;
         this.bridge = bridge;
@@ -72,8 +74,18 @@ public sealed partial class TBSocketManager : IDisposable
     // Made once: a method group handed over per frame would be a new delegate per frame.
     private readonly Func<string, JsonTypeInfo?> bodyFor;
 
+    /// <summary>Whether the host relays this table's frames now (it was the last asked to connect).</summary>
+    public bool IsRelayed => relay.IsRelayed(this);
+
     public void OnNativeWebSocketEvent(string frame)
     {
+        if (!IsRelayed)
+        {
+            // Another table's frame: the host relays only the table in front.
+            log.Write(LogLevel.Debug, Category, $"Table {TableId} is behind; relayed frame left to table {relay.Current?.TableId}");
+            return;
+        }
+
         try
         {
             Handle(SocketFrame.Parse(frame));
@@ -135,6 +147,7 @@ public sealed partial class TBSocketManager : IDisposable
 
     public void Dispose()
     {
+        relay.Release(this);
         listeners.RemoveAll();
         StopConnection();
     }

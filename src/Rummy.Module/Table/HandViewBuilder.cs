@@ -56,6 +56,7 @@ public static class HandViewBuilder
 
         cards.AddChild(HandSpace(HandNames.Hand));
         cards.AddChild(HandSpace(HandNames.Stripes));
+        cards.AddChild(PointsMeter());
         cards.AddChild(new Node(HandNames.FlyingCards));
 
         var target = cards.AddChild(new Node(HandNames.DropTarget) { SortOrder = HandNames.DropTargetSortOrder });
@@ -102,6 +103,20 @@ public static class HandViewBuilder
         top.AddComponent(new Sprite { Width = CardWidth, Height = CardHeight });
         top.SetActive(false);
         return top;
+    }
+
+    /// <summary>The practice coach's meter: a small panel in the hand's units with the points the grouping would count.</summary>
+    private static Node PointsMeter()
+    {
+        var meter = new Node(HandNames.PointsMeter) { LocalScale = new Vector2(HandNames.HandScale), SortOrder = HandNames.StripeSortOrder };
+        var panel = meter.AddChild(new Node("Panel") { SortOrder = HandNames.StripeSortOrder });
+        panel.AddComponent(new Sprite { SpriteName = HandNames.StripeSprite, Width = 1.5f, Height = 1.05f, Tint = new Color(14, 28, 44, 220) });
+        var caption = meter.AddChild(new Node("Caption") { LocalPosition = new Vector3(0, 0.26f, -0.1f), SortOrder = HandNames.StripeSortOrder + 1 });
+        caption.AddComponent(new Label { Text = "POINTS", FontSize = 0.22f, Color = new Color(255, 214, 90) });
+        var value = meter.AddChild(new Node(HandNames.MeterValue) { LocalPosition = new Vector3(0, -0.14f, -0.1f), SortOrder = HandNames.StripeSortOrder + 1 });
+        value.AddComponent(new Label { Text = "0", FontSize = 0.42f, Color = Color.White });
+        meter.SetActive(false);
+        return meter;
     }
 
     /// <summary>A container in the hand's own units (shifted and scaled like the hand).</summary>

@@ -20,6 +20,9 @@ public static class ResultViewBuilder
     /// <summary>The windows that end a game sit over the shade (30) and under the message box (60).</summary>
     public const int ResultOrder = 40;
 
+    /// <summary>The score board over the score window (up to 46); the winner and split windows over the board.</summary>
+    private const int BoardOrder = ResultOrder + 7;
+
     // score window columns
     private const float NameX = -7.9f;
     private const float ResultX = -4.7f;
@@ -121,20 +124,20 @@ public static class ResultViewBuilder
     /// <summary>The score board: six name slots across, the games down, six total slots at the foot.</summary>
     public static Node BuildScoreBoard(TableManager table)
     {
-        var board = Panel(ScoreBoardManager.Name, new Vector2(0, 0.2f), 13.6f, 7.8f, ScreenDark, ResultOrder + 10, true);
+        var board = Panel(ScoreBoardManager.Name, new Vector2(0, 0.2f), 13.6f, 7.8f, ScreenDark, BoardOrder, true);
         Label(board, "Title", new Vector2(0, 3.45f), 0.42f, Gold, "Score Board");
         Label(board, "GameHeading", new Vector2(ScoreBoardManager.GameColumnX, 2.6f), 0.24f, Muted, "Game");
         Label(board, "TotalCaption", new Vector2(ScoreBoardManager.GameColumnX, -2.65f), 0.24f, Muted, "Total");
-        var names = board.AddChild(new Node(ScoreBoardManager.Names) { LocalPosition = new Vector3(0, 2.6f, -0.5f), SortOrder = ResultOrder + 11 });
-        var totals = board.AddChild(new Node(ScoreBoardManager.Totals) { LocalPosition = new Vector3(0, -2.65f, -0.5f), SortOrder = ResultOrder + 11 });
+        var names = board.AddChild(new Node(ScoreBoardManager.Names) { LocalPosition = new Vector3(0, 2.6f, -0.5f), SortOrder = BoardOrder + 1 });
+        var totals = board.AddChild(new Node(ScoreBoardManager.Totals) { LocalPosition = new Vector3(0, -2.65f, -0.5f), SortOrder = BoardOrder + 1 });
         for (var slot = 1; slot <= ScoreBoardManager.Slots; slot++)
         {
             var number = slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Label(names, "Name" + number, Vector2.Zero, 0.26f, Color.White, string.Empty).SetActive(false);
             Label(totals, "Total" + number, Vector2.Zero, 0.3f, Gold, string.Empty).SetActive(false);
         }
-        board.AddChild(new Node(ScoreBoardManager.Lines) { LocalPosition = new Vector3(0, 0, -0.5f), SortOrder = ResultOrder + 11 });
-        Raise(board.AddChild(DialogButton(ScoreBoardManager.CloseBtn, new Vector2(0, -3.35f), "CLOSE", ControlBlue)), ResultOrder + 12);
+        board.AddChild(new Node(ScoreBoardManager.Lines) { LocalPosition = new Vector3(0, 0, -0.5f), SortOrder = BoardOrder + 1 });
+        Raise(board.AddChild(DialogButton(ScoreBoardManager.CloseBtn, new Vector2(0, -3.35f), "CLOSE", ControlBlue)), BoardOrder + 2);
         board.AddComponent(new ScoreBoardManager(table));
         return board;
     }
@@ -142,11 +145,11 @@ public static class ResultViewBuilder
     /// <summary>A line of the board: the game number, then a cell per slot (a winner's star, the points), cells hidden until used.</summary>
     public static Node BuildBoardLine(Node lines, string game, float y, int slots)
     {
-        var line = lines.AddChild(new Node("Line" + game) { LocalPosition = new Vector3(0, y, 0), SortOrder = ResultOrder + 11 });
+        var line = lines.AddChild(new Node("Line" + game) { LocalPosition = new Vector3(0, y, 0), SortOrder = BoardOrder + 1 });
         Label(line, "Game", new Vector2(ScoreBoardManager.GameColumnX, 0), 0.24f, Muted, game);
         for (var slot = 1; slot <= slots; slot++)
         {
-            var cell = line.AddChild(new Node("Cell" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture)) { SortOrder = ResultOrder + 11 });
+            var cell = line.AddChild(new Node("Cell" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture)) { SortOrder = BoardOrder + 1 });
             Label(cell, "Winner", Vector2.Zero, 0.34f, Gold, "\u2605").SetActive(false);
             Label(cell, "Points", Vector2.Zero, 0.26f, Color.White, string.Empty);
             cell.SetActive(false);

@@ -116,6 +116,7 @@ public sealed class Show_Score(TableManager tableManager) : Component
         OnClick(close, Close);
         listeners.OnTable<InComingScoreSocketData>(TBEvents.ON_SCORE_UPDATE, OnScoreUpdate);
         listeners.OnTable<SplitEvent>(TBEvents.SPLIT_DATA_RECEIVED, SplitBtnCast);
+        listeners.Add<bool, string>(TBEvents.REJOIN_TABLE, OnRejoinTable);
         Node.SetActive(false);
     }
 
@@ -123,6 +124,13 @@ public sealed class Show_Score(TableManager tableManager) : Component
     {
         listeners.RemoveAll();
         tick?.Cancel();
+    }
+
+    // The server took the rejoin; its next score and state bring the window up to date, so this only notes it.
+    private void OnRejoinTable(bool rejoined, string tableId)
+    {
+        if (tableId == tableManager.thisTableId.ToString(CultureInfo.InvariantCulture))
+            tableManager.Log.Info($"rejoin of table {tableId}: {rejoined}");
     }
 
     private static void OnClick(Node node, Action action) => node.GetComponent<Button>()!.Clicked += action;

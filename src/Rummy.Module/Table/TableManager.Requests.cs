@@ -4,6 +4,7 @@ using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 using Rummy.Protocol.Framing;
 using Rummy.Protocol.Records;
@@ -12,10 +13,16 @@ namespace Rummy.Module.Table;
 
 public sealed partial class TableManager
 {
-    /// <summary>Reopen a menu screen once the next game id arrives (set by the support screens).</summary>
+    /// <summary>Reopen a support screen once the next game id arrives or the next game starts, until the player closes it.</summary>
     public bool raiseFlag { get; set; }
 
-    public Action? raiseScreenEvent { get; set; }
+    public MenuScreenEvents raiseScreenEvent { get; set; } = MenuScreenEvents.None;
+
+    private void ReopenReport()
+    {
+        if (raiseFlag && IsShownTable)
+            Bus.Broadcast(TBEvents.UI_USER_EVENT, raiseScreenEvent, thisTableId);
+    }
 
     /// <summary>The player whose declared card is being presented.</summary>
     public string? showCardPlayer { get; private set; }

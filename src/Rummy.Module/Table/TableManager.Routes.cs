@@ -108,9 +108,9 @@ public sealed partial class TableManager
         inComingScoreSocketData = null;
         Bus.Broadcast(TBEvents.GAME_ID_RECEIVED, game, thisTableId);
         clickedOnmeld_declare = false;
-        if (raiseFlag)
-            raiseScreenEvent?.Invoke();
+        ReopenReport();
         Globals.dropMoveBool = false;
+        services.Relay.isSwitchingTable = false;
     }
 
     // The table reads the map itself; the route only checked it, in the envelope's single read.

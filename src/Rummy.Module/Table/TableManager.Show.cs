@@ -3,6 +3,7 @@ using Rummy.Module.Cards;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol.Records;
 
 namespace Rummy.Module.Table;
@@ -22,6 +23,7 @@ public sealed partial class TableManager
     {
         ShowPopUp("Are you sure you want to declare your cards?", () =>
         {
+            CloseMenuScreens();
             tableUi.HideGamePlayButtons();
             if (gameStateString is not (GAME_STATE_VAL.STATE_PLAY or GAME_STATE_VAL.STATE_PLAYING) || !cardManager.CanFinishWith(card))
             {
@@ -34,6 +36,7 @@ public sealed partial class TableManager
             MeldGroups(cardManager.GetCardsGroupMeldData());
         }, () =>
         {
+            CloseMenuScreens();
             tableUi.ShowTableCards(true);
             Bus.Broadcast(TBEvents.TOGGLE_TABLE_BOOL_RECEIVED, true, thisTableId);
         }, string.Empty, true, "YES", "NO");
@@ -42,8 +45,12 @@ public sealed partial class TableManager
     private void ShowPopUp(string message, Action? yes, Action? no, string heading, bool twoButtons, string yesText, string noText) =>
         Bus.Broadcast(TBEvents.ON_SHOW_POP_UP, message, yes, no, heading, twoButtons, yesText, noText, thisTableId);
 
+    /// <summary>A show or a meld needs the table in view: whatever menu screen was open closes.</summary>
+    private void CloseMenuScreens() => Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.None, thisTableId);
+
     public void OnShowDataReceived(IncomingShowSocketData show)
     {
+        CloseMenuScreens();
         if (IsOwnSeatViewNamed(show.player_id))
         {
             OpponentMadeShow = false;
@@ -86,14 +93,18 @@ public sealed partial class TableManager
             {
                 OnOwnMeld(valid);
             }
-            else if (valid)
-            {
-                isMadeValidShow = true;
-                SetDeclareStateForOurPlayer();
-            }
             else
             {
-                OpponentMadeShow = false;
+                CloseMenuScreens();
+                if (valid)
+                {
+                    isMadeValidShow = true;
+                    SetDeclareStateForOurPlayer();
+                }
+                else
+                {
+                    OpponentMadeShow = false;
+                }
             }
             var playing = OwnState == AvtarStates.Playing && !inWatchMode;
             if (meld.show_result != GAME_STATE_VAL.STATE_SHOW)
@@ -208,9 +219,9 @@ public sealed partial class TableManager
         }, null, string.Empty, true, string.Empty, string.Empty);
     }
 
-    public void JokerPickError(string text) => ShowPopUp(text, null, null, "Message", false, "Ok", string.Empty);
+    public void JokerPickError(string text) => CommonMsgWithAction(text, null, "Message", "Ok", thisTableId);
 
-    public void NoBalanceError(string text) => ShowPopUp(text, null, null, "Message", false, "Ok", string.Empty);
+    public void NoBalanceError(string text) => CommonMsgWithAction(text, null, "Message", "Ok", thisTableId);
 
     /// <summary>A tournament's ranks: applied now, or with the next seats map while every seat is empty.</summary>
     public void HandleTournamentRanks(IReadOnlyDictionary<string, IReadOnlyList<int>> ranks)

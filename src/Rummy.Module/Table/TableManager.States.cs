@@ -35,6 +35,7 @@ public sealed partial class TableManager
         gameMode = kind.Mode;
         gameVariant = kind.Variant;
         Globals.gameMode = kind.ModeText;
+        services.Menu.instance?.OnTableActivated(thisTableId);
 
         fullTableID = $"ID: {tableID}-{roundID}";
         roomKey = (tableID + roundID).ToString(CultureInfo.InvariantCulture);
@@ -69,6 +70,8 @@ public sealed partial class TableManager
         if (ReadId(body, "round_id") is not { } round)
             return;
         roundID = round;
+        // The last round's prizes are not this round's: a practice score shows amounts of this round only.
+        winners = null;
         if (isPointGame)
             ResetSeatsForNextRound();
     }
@@ -121,6 +124,7 @@ public sealed partial class TableManager
         roomID = $"{tableID}-{roundID}-{gameID}";
         Bus.Broadcast(TBEvents.ON_UPDATE_WALLET_DETAILS);
         StoreCurrentIds();
+        UpdateStoreStateWithCurrentGameTable();
     }
 
     private void ResetBools()
@@ -209,8 +213,7 @@ public sealed partial class TableManager
                 player.SetPoints(BestOfTwoStartPoints);
         }
         clickedOnmeld_declare = false;
-        if (raiseFlag)
-            raiseScreenEvent?.Invoke();
+        ReopenReport();
     }
 
     private void RunTurnTimerOn(TBPlayer seat, int seconds)

@@ -102,7 +102,7 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
         listeners = new BusListeners(services.Bus, tableId);
         Log = new Logger(services.Log, "Table");
         sound = new SoundManager(services.Audio, services.Globals);
-        socketHandler = new TBSocketManager(this, services.Bus, services.Bridge, services.Globals, services.Log);
+        socketHandler = new TBSocketManager(this, services.Bus, services.Bridge, services.Globals, services.Log, services.Relay);
         discardHistoryManager = new DiscardedCardsManager(() => services.Globals.playerName, () => inFirstDrop = false, services.Log);
         Analytics = new TBFirebaseLogs(services.Globals, services.Bridge);
         TableViewBuilder.BuildView(this, services).AddComponent(this);
@@ -272,5 +272,6 @@ public sealed partial class TableManager : Component, IDisposable, ISocketTable
     {
         winAmount = amount;
         StoreCurrentIds();
+        UpdateStoreStateWithCurrentGameTable();
     }
 }

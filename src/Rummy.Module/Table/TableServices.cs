@@ -37,8 +37,17 @@ public sealed record TableServices(
     /// <summary>The menu layer's store, one per game scene: every table of the scene dispatches into it.</summary>
     public UIStore Store { get; init; } = new(Log);
 
+    /// <summary>Which of the scene's tables the host relays: the last one asked to connect.</summary>
+    public SocketRelay Relay { get; init; } = new();
+
     /// <summary>The menu layer of the game scene that is up, if any; a table tells it of connections and leaves.</summary>
     public MenuSlot Menu { get; init; } = new();
+
+    /// <summary>A picture of the screen as it stands, for a problem report; nothing without a window.</summary>
+    public IScreenCapture Capture { get; init; } = new NullScreenCapture();
+
+    /// <summary>The game's input, where a keyboard user's Enter gives a text field the typed keys; none headless.</summary>
+    public InputSystem? Input { get; init; }
 
     /// <summary>The services of a running game: its clock, scheduler, tweens and keys, and the device's services.</summary>
     public static TableServices ForGame(Game game, EngineServices engine, EventBus bus, OrbitGlobals globals, INativeBridge bridge, TimeProvider time) =>
@@ -46,6 +55,8 @@ public sealed record TableServices(
             game.Scheduler, game.Tweens, game.Clock, time, game.Input.Pointer, game.RayCaster)
         {
             Records = engine.Records,
+            Capture = engine.ScreenCapture,
+            Input = game.Input,
         };
 
     /// <summary>

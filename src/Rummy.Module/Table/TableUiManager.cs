@@ -50,6 +50,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
     private Node finishBtn = null!;
     private Node groupBtn = null!;
     private Node sortBtn = null!;
+    private Node bestGroupBtn = null!;
     private Node watchmodeBtn = null!;
     private Node historyBtn = null!;
 
@@ -105,6 +106,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         finishBtn = controls.Find(TableViewNames.FinishBtn)!;
         groupBtn = controls.Find(TableViewNames.GroupBtn)!;
         sortBtn = controls.Find(TableViewNames.SortBtn)!;
+        bestGroupBtn = controls.Find(TableViewNames.BestGroupBtn)!;
         watchmodeBtn = controls.Find(TableViewNames.WatchModeBtn)!;
         blackFadedObj = root.Find(TableViewNames.Shade)!;
         dropAndMoveObj = root.Find(TableViewNames.DropAndMove)!;
@@ -117,6 +119,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         felt = root.Find(TableViewNames.Felt)!.GetComponent<Sprite>()!;
 
         OnClick(sortBtn, OnSortClick);
+        OnClick(bestGroupBtn, OnBestGroupingClick);
         OnClick(groupBtn, OnGroupClick);
         OnClick(discardBtn, OnDiscardClick);
         OnClick(dropBtn, OnDropClick);
@@ -139,7 +142,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
 
         root.AddComponent(new TableShortcuts(tableManager.Keyboard,
         [
-            (Key.D, dropBtn), (Key.F, finishBtn), (Key.F, declareBtn), (Key.S, sortBtn), (Key.G, groupBtn), (Key.H, historyBtn),
+            (Key.D, dropBtn), (Key.F, finishBtn), (Key.F, declareBtn), (Key.S, sortBtn), (Key.B, bestGroupBtn), (Key.G, groupBtn), (Key.H, historyBtn),
             (Key.Delete, discardBtn), (Key.Enter, discardBtn),
         ], tableManager.Log));
 
@@ -153,7 +156,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         listeners.OnTable(TBEvents.PUT_DATA_SET, OnPutingCard);
         listeners.OnTable<bool>(TBEvents.GROUP_BUTTON_RECEIVED, OnGroupBtnReceived);
 
-        foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, watchmodeBtn, historyBtn })
+        foreach (var control in new[] { dropBtn, discardBtn, finishBtn, groupBtn, sortBtn, bestGroupBtn, watchmodeBtn, historyBtn })
             control.SetActive(false);
         PaintTheme((TableTheme)TableThemes.IndexOf(tableManager.Globals.tableTheme));
         Node.Find(TableViewNames.NoNetwork)?.SetActive(false);
@@ -183,7 +186,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         // Only out of sight: the countdown itself stays frozen until the network returns.
         tableManager.globalTimer.GlobalTimer?.SetActive(false);
         dropBtn.SetActive(false);
-        sortBtn.SetActive(false);
+        HideSortControls();
         finishBtn.SetActive(false);
     }
 
@@ -202,7 +205,7 @@ public sealed class TableUiManager(TableManager tableManager) : Component
         SeatHolder = count == 2 ? seats2 : seats6;
         seats2.SetActive(SeatHolder == seats2);
         seats6.SetActive(SeatHolder == seats6);
-        sortBtn.SetActive(false);
+        HideSortControls();
         HideGamePlayButtons();
     }
 
@@ -584,11 +587,26 @@ public sealed class TableUiManager(TableManager tableManager) : Component
             flag = false;
         if (user is AvtarStates.Waiting or AvtarStates.Reserved || tableManager.inWatchMode || state is InGameState.INIT or InGameState.TOSS)
         {
-            sortBtn.SetActive(false);
+            HideSortControls();
             return;
         }
         SetControl(sortBtn, 0, flag);
+        // The coach is for practice only: at a cash or tournament table its control never shows.
+        if (tableManager.isFunGame)
+            SetControl(bestGroupBtn, 0, flag);
+        else
+            bestGroupBtn.SetActive(false);
     }
+
+    /// <summary>The sort control and the coach's control beside it go away together.</summary>
+    private void HideSortControls()
+    {
+        sortBtn.SetActive(false);
+        bestGroupBtn.SetActive(false);
+    }
+
+    /// <summary>Whether the best grouping control is shown (practice tables only).</summary>
+    public bool IsBestGroupingOffered => bestGroupBtn.ActiveSelf;
 
     public void ToggleDiscardBtn(bool flag) => discardBtn.SetActive(flag);
 
@@ -663,6 +681,20 @@ public sealed class TableUiManager(TableManager tableManager) : Component
             return;
         }
         tableManager.Bus.Broadcast(TBEvents.SORT_DATA_SET, TableId);
+        tableManager.sound.PlayClip(AudioClipNames.sort);
+    }
+
+    /// <summary>The coach's control: like sort, only for a player still in the deal.</summary>
+    public void OnBestGroupingClick()
+    {
+        var user = UserState;
+        tableManager.SendServerLog($"# Best Grouping Clicked: {user}");
+        if (user is not (AvtarStates.Playing or AvtarStates.Autoplay))
+        {
+            tableManager.Log.Info($"best grouping dropped: the player is {user}");
+            return;
+        }
+        tableManager.cardManager.ArrangeBestGrouping();
         tableManager.sound.PlayClip(AudioClipNames.sort);
     }
 

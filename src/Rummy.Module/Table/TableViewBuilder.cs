@@ -235,6 +235,8 @@ public static class TableViewBuilder
         controls.AddChild(ButtonNode(TableViewNames.FinishBtn, RightControls - ControlStep, "FINISH", ControlGreen));
         controls.AddChild(ButtonNode(TableViewNames.GroupBtn, LeftControls - ControlStep, "GROUP", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.SortBtn, LeftControls, "SORT", ControlBlue));
+        var coach = controls.AddChild(ButtonNode(TableViewNames.BestGroupBtn, LeftControls + CoachStep, "Best grouping", ControlBlue, CoachWidth));
+        coach.GetChild(0).GetComponent<Label>()!.FontSize = 0.24f;
         controls.AddChild(ButtonNode(TableViewNames.WatchModeBtn, new Vector2(0, -3.4f), "WATCHING", ControlBlue));
         controls.AddChild(ButtonNode(TableViewNames.HistoryBtn, new Vector2(HandViewBuilder.FinishSlotAt.X + 1.9f, HandViewBuilder.PileY), "DISCARDS", ControlBlue));
         var leave = controls.AddChild(new Node(HandNames.LeaveNextToggle) { LocalPosition = new Vector3(LeaveToggleAt, 0), Collider = new RectCollider(1.7f, 0.44f) });
@@ -263,6 +265,10 @@ public static class TableViewBuilder
     private static readonly Vector2 RightControls = new(6.3f, -1.3f);
     private static readonly Vector2 LeftControls = new(-6.3f, -1.3f);
     private static readonly Vector2 ControlStep = new(0, 0.7f);
+
+    /// <summary>The practice coach's control stands beside sort, towards the piles.</summary>
+    private static readonly Vector2 CoachStep = new(1.95f, 0);
+    private const float CoachWidth = 2.1f;
 
     /// <summary>A table-wide choice, so it sits with the table's texts at the top left, clear of every seat.</summary>
     private static readonly Vector2 LeaveToggleAt = new(-7.65f, 3.4f);
@@ -313,11 +319,11 @@ public static class TableViewBuilder
     }
 
 
-    private static Node ButtonNode(string name, Vector2 at, string? caption, Color face)
+    private static Node ButtonNode(string name, Vector2 at, string? caption, Color face, float width = 1.6f)
     {
         var node = new Node(name) { LocalPosition = new Vector3(at, 0) };
-        node.AddComponent(new Sprite { SpriteName = "button", Width = 1.6f, Height = 0.5f, Tint = face });
-        node.Collider = new RectCollider(1.6f, 0.5f);
+        node.AddComponent(new Sprite { SpriteName = "button", Width = width, Height = 0.5f, Tint = face });
+        node.Collider = new RectCollider(width, 0.5f);
         node.AddComponent(new Button());
         if (caption is not null)
             Text(node, "label", Vector2.Zero, 0.26f, Color.White).GetComponent<Label>()!.Text = caption;

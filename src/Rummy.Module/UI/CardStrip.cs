@@ -14,7 +14,7 @@ public static class CardStrip
     public const string GroupPrefix = "Group";
     public const string JokerMarker = "JokerMarker";
 
-    /// <summary>Card size, the distance between cards of a group, the extra gap between groups and the first draw order.</summary>
+    /// <summary>Card size, the distance between cards of a group, the extra gap between groups and the draw order.</summary>
     public readonly record struct Look(float CardWidth, float Step, float GroupGap, int SortOrder)
     {
         public float CardHeight => CardWidth * 1.4f;
@@ -34,7 +34,7 @@ public static class CardStrip
         strip.LocalScale = new Vector2(scale);
         var spans = new List<Span>(groups.Count);
         var x = -total / 2;
-        var order = look.SortOrder;
+        var index = 0;
         for (var g = 0; g < groups.Count; g++)
         {
             var group = strip.AddChild(new Node(GroupPrefix + g.ToString(CultureInfo.InvariantCulture)) { SortOrder = look.SortOrder });
@@ -44,7 +44,7 @@ public static class CardStrip
                 continue;
             }
             for (var i = 0; i < groups[g].Count; i++)
-                AddCard(group, groups[g][i], isJoker(groups[g][i]), new Vector2(x + look.CardWidth / 2 + i * look.Step, 0), look, order++);
+                AddCard(group, groups[g][i], isJoker(groups[g][i]), new Vector2(x + look.CardWidth / 2 + i * look.Step, 0), look, index++);
             spans.Add(new Span(x + widths[g] / 2, widths[g]));
             x += widths[g] + look.GroupGap;
         }
@@ -63,11 +63,12 @@ public static class CardStrip
             child.Destroy();
     }
 
-    private static void AddCard(Node group, string code, bool joker, Vector2 at, Look look, int order)
+    // Cards overlap by depth at one sort order, so a window over the strip covers every card of it.
+    private static void AddCard(Node group, string code, bool joker, Vector2 at, Look look, int index)
     {
-        var card = group.AddChild(new Node(StaticCardData.CardNodeName(code)) { LocalPosition = new Vector3(at, -0.01f * order), SortOrder = order });
+        var card = group.AddChild(new Node(StaticCardData.CardNodeName(code)) { LocalPosition = new Vector3(at, -0.01f * index), SortOrder = look.SortOrder });
         card.AddComponent(new Sprite { SpriteName = StaticCardData.SpriteName(code), Width = look.CardWidth, Height = look.CardHeight });
-        var marker = card.AddChild(new Node(JokerMarker) { LocalPosition = new Vector3(0, look.CardHeight * 0.25f, -0.005f), SortOrder = order });
+        var marker = card.AddChild(new Node(JokerMarker) { LocalPosition = new Vector3(0, look.CardHeight * 0.25f, -0.005f), SortOrder = look.SortOrder });
         marker.AddComponent(new Sprite { SpriteName = RummyCard.JokerMarkerSprite, Width = look.CardWidth * 0.4f, Height = look.CardWidth * 0.4f });
         marker.SetActive(joker);
     }

@@ -11,6 +11,8 @@ public static class HandNames
     public const string DiscardArea = "DiscardArea";
     public const string Hand = "Hand";
     public const string Stripes = "Stripes";
+    public const string PointsMeter = "PointsMeter";
+    public const string MeterValue = "Value";
     public const string Stripe = "Stripe";
     public const string StripeLabel = "Label";
     public const string FlyingCards = "FlyingCards";

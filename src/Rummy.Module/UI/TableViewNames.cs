@@ -30,6 +30,7 @@ public static class TableViewNames
     public const string FinishBtn = "FinishBtn";
     public const string GroupBtn = "GroupBtn";
     public const string SortBtn = "SortBtn";
+    public const string BestGroupBtn = "BestGroupBtn";
     public const string WatchModeBtn = "WatchModeBtn";
     public const string HistoryBtn = "HistoryBtn";
     public const string DropYesBtn = "DropYesBtn";

@@ -1,5 +1,6 @@
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
+using Rummy.Rules.Cards;
 using Rummy.Server.Rules;
 using Rummy.Server.Rules.Cards;
 using Rummy.Server.Rules.Play;
@@ -87,7 +88,7 @@ public sealed class BotView(string playerId)
             case TableConfigBody { config: var config }:
                 DropsAllowed = config.should_allow_drop;
                 // A table without a cut joker sends no joker message: only printed jokers are wild there.
-                Joker = config.type == GameConstants.GAME_TYPE_NJSTRIKE ? Rules.Cards.Joker.PrintedOnly : Joker;
+                Joker = config.type == GameConstants.GAME_TYPE_NJSTRIKE ? Rummy.Rules.Cards.Joker.PrintedOnly : Joker;
                 BuyIn = MoneyMap.FirstValue(config.maximum_number_of_games is null && config.amount_per_point is not null
                     ? config.maximum_lock_amount
                     : config.minimum_lock_amount);

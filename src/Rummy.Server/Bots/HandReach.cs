@@ -1,6 +1,6 @@
 using System.Numerics;
-using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Melds;
+using Rummy.Rules.Cards;
+using Rummy.Rules.Melds;
 
 namespace Rummy.Server.Bots;
 
@@ -34,8 +34,7 @@ internal sealed class HandReach
     [ThreadStatic]
     private static HandReach? perThread;
 
-    private readonly Card[] naturals = new Card[MaxCards];
-    private readonly int[] firstOf = new int[64];
+    private readonly NaturalCards naturals = new(MaxCards);
     private readonly byte[] unseen = new byte[65];
     private readonly int[,] outs = new int[MaxCards, MaxCards];
     private readonly int[] partnersOf = new int[MaxCards];
@@ -100,18 +99,7 @@ internal sealed class HandReach
             }
         }
 
-        sorted = sorted[..count];
-        sorted.Sort((a, b) => a.Index.CompareTo(b.Index));
-        Array.Fill(firstOf, -1);
-        for (var i = 0; i < count; i++)
-        {
-            naturals[i] = sorted[i];
-            if (firstOf[sorted[i].Index] < 0)
-            {
-                firstOf[sorted[i].Index] = i;
-            }
-        }
-
+        naturals.Load(sorted[..count]);
         if (live.Length == unseen.Length)
         {
             live.CopyTo(unseen);
@@ -167,7 +155,7 @@ internal sealed class HandReach
         var length = 1;
         for (var rank = at + step; rank is >= 1 and <= 14 && length < GroupRules.MaxGroup; rank += step)
         {
-            var bit = Take(suit, rank, rest & ~run);
+            var bit = naturals.Take(suit, rank, rest & ~run);
             if (bit < 0)
             {
                 return;
@@ -184,48 +172,15 @@ internal sealed class HandReach
     /// <summary>Natural sets of three or four suits that hold this card.</summary>
     private void Sets(int i, int rest, int left, int pure)
     {
-        var card = naturals[i];
         Span<int> others = stackalloc int[3];
-        var found = 0;
-        for (var suit = card.Suit + 1; suit < 4; suit++)
-        {
-            var bit = Take(suit, card.Rank, rest);
-            if (bit >= 0)
-            {
-                others[found++] = bit;
-            }
-        }
-
+        var found = naturals.SameRankAbove(i, rest, others);
         for (var subset = 1; subset < 1 << found; subset++)
         {
-            if (BitOperations.PopCount((uint)subset) < 2)
+            if (BitOperations.PopCount((uint)subset) >= 2)
             {
-                continue;
-            }
-
-            var set = 1 << i;
-            for (var k = 0; k < found; k++)
-            {
-                set |= (subset >> k & 1) != 0 ? 1 << others[k] : 0;
-            }
-
-            Visit(rest & ~set, left, pure);
-        }
-    }
-
-    /// <summary>Bit of a copy of the natural of this suit and rank (14 is the ace) within the mask, or -1.</summary>
-    private int Take(int suit, int rank, int mask)
-    {
-        var first = firstOf[Card.Of(suit, rank == 14 ? 1 : rank).Index];
-        for (var copy = first; copy >= 0 && copy < count && naturals[copy] == naturals[first]; copy++)
-        {
-            if ((mask & (1 << copy)) != 0)
-            {
-                return copy;
+                Visit(rest & ~NaturalCards.SetMask(i, others[..found], subset), left, pure);
             }
         }
-
-        return -1;
     }
 
     private void Leaf(int left, int pure)

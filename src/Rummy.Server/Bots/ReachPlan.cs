@@ -1,5 +1,5 @@
+using Rummy.Rules.Cards;
 using Rummy.Server.Rules;
-using Rummy.Server.Rules.Cards;
 
 namespace Rummy.Server.Bots;
 

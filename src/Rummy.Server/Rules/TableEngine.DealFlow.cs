@@ -1,5 +1,6 @@
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
+using Rummy.Rules.Cards;
 using Rummy.Server.Rules.Cards;
 using Rummy.Server.Rules.Play;
 

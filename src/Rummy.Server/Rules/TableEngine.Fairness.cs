@@ -1,7 +1,7 @@
 using Rummy.Protocol;
 using Rummy.Protocol.Fairness;
 using Rummy.Protocol.Records;
-using Rummy.Server.Rules.Cards;
+using Rummy.Rules.Cards;
 using Rummy.Server.Rules.Play;
 
 namespace Rummy.Server.Rules;

@@ -1,5 +1,5 @@
 using Rummy.Protocol;
-using Rummy.Server.Rules.Cards;
+using Rummy.Rules.Cards;
 using Rummy.Server.Rules.Play;
 
 namespace Rummy.Server.Rules;

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
+using Rummy.Rules.Cards;
 using Rummy.Server.Rules.Cards;
 
 namespace Rummy.Server.Rules;

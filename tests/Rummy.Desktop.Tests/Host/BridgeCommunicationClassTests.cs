@@ -87,5 +87,13 @@ public sealed class BridgeCommunicationClassTests : IAsyncLifetime
         public void JoinAnotherTable()
         {
         }
+
+        public void ShowTable(int tableId)
+        {
+        }
+
+        public void JoinRoom(System.Text.Json.Nodes.JsonObject joinBody)
+        {
+        }
     }
 }

@@ -67,6 +67,10 @@ public sealed class DesktopHostTests : IDisposable
         await using var _ = host;
         var painted = new List<int>();
         host.Preferences.ThemeChanged += painted.Add;
+        // The failed sign-in leaves the form with the keys; Escape takes them back for the lobby.
+        await game.RunUntilAsync(() => host.MessageText.Contains("cannot be reached", StringComparison.Ordinal), Limit);
+        game.PressKey(Rummy.Engine.Input.Key.Escape);
+        Assert.False(host.QuitRequested);
 
         game.PressKey(Rummy.Engine.Input.Key.T);
         game.PressKey(Rummy.Engine.Input.Key.T);
@@ -80,7 +84,7 @@ public sealed class DesktopHostTests : IDisposable
     }
 
     [Fact]
-    public async Task With_no_server_given_the_lobby_signs_the_local_player_in_and_a_tile_leads_to_a_live_table()
+    public async Task With_no_server_given_the_lobby_signs_the_local_player_in_a_tile_leads_to_a_live_table_and_leaving_returns_to_it()
     {
         var (host, module) = await StartWithLobbyAsync(null);
         await using var _ = host;
@@ -95,6 +99,11 @@ public sealed class DesktopHostTests : IDisposable
         module.Globals.walletDetails = null;
         module.Bridge.RequestUpdateBalance();
         await game.RunUntilAsync(() => module.Globals.walletDetails is not null, Limit);
+        // Leaving the table brings the lobby back, its socket still open.
+        module.Bus.Broadcast(TBEvents.ON_LEAVE_TABLE);
+        await game.RunUntilAsync(() => game.Game.Scenes.CurrentName == DesktopHost.StartSceneName && host.Screen is { Root.ActiveInHierarchy: true }, Limit);
+        Assert.True(module.Lobby.isConnectionnLive);
+        Assert.False(host.Bridge.HasSocket);
         var password = LocalAccount.LoadOrCreate(Path.Combine(folder, "credentials.json"), "raj_lobby", TimeProvider.System).Password;
         foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith("credentials.json", StringComparison.Ordinal)))
             Assert.DoesNotContain(password, File.ReadAllText(file));

@@ -20,7 +20,18 @@ public sealed class HostCommandLineTests
     public void A_table_without_seats_given_is_the_two_seat_one(string kind, string type) =>
         Assert.Equal(new TableChoice(type, 2, Cash: false), Parse(["--table", kind])?.Table);
 
+    [Fact]
+    public void Each_seats_belongs_to_the_table_before_it_and_a_table_without_one_has_two_seats()
+    {
+        var host = Parse(["--table", "points", "--seats", "6", "--table", "deals3", "--table", "pools101", "--seats", "6", "--cash"])!;
+
+        Assert.Equal(new TableChoice("strikes", 6, Cash: true), host.Table);
+        Assert.Equal([new TableChoice("best_of_3", 2, Cash: true), new TableChoice("101", 6, Cash: true)], host.MoreTables);
+    }
+
     [Theory]
+    [InlineData("--table", "points", "--table", "deals2", "--seats", "6")]
+    [InlineData("--table", "points", "--table", "points", "--table", "points", "--table", "points")]
     [InlineData("--table", "deals2", "--seats", "6")]
     [InlineData("--table", "nojoker", "--seats", "4")]
     [InlineData("--table", "rummy500", "--seats", "2")]

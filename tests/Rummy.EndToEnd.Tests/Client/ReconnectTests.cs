@@ -81,5 +81,13 @@ public sealed class ReconnectTests : IAsyncLifetime
         public void JoinAnotherTable()
         {
         }
+
+        public void ShowTable(int tableId)
+        {
+        }
+
+        public void JoinRoom(System.Text.Json.Nodes.JsonObject joinBody)
+        {
+        }
     }
 }

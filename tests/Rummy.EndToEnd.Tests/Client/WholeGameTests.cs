@@ -25,10 +25,13 @@ public sealed class WholeGameTests : IAsyncLifetime
     private const string Player = "asha_whole";
     // Table time one game may take.
     private static readonly TimeSpan GameLimit = TimeSpan.FromMinutes(20);
+    // The demo acts within a few seconds of a turn of thirty: the table's clock may run ahead of the sockets.
+    private const int StepsPerPause = 8;
     private readonly string folder = Directory.CreateTempSubdirectory("rummy-whole-").FullName;
     // Frames of a twentieth of a second keep a long game quick in real time; the demo's taps still take a frame each.
     private readonly HeadlessGame game = new(frameStep: 0.05);
     private readonly List<JsonObject> scores = [];
+    private JsonObject? winners;
     private readonly Rummy.Engine.Services.MemoryRecordStore records = new();
     private ClientTestServer server = null!;
     private ModuleHost module = null!;
@@ -55,21 +58,22 @@ public sealed class WholeGameTests : IAsyncLifetime
             module = new ModuleHost(game.Game, game.Services with { Records = records }, bridge, server.Time.Clock);
             return (entry, text) =>
             {
-                if (ScoreOf(text) is { } score)
+                if (DataOf(text, GameClass.SCORE) is { } score)
                     scores.Add(score);
+                winners = DataOf(text, GameClass.WINNERS) ?? winners;
                 module.Deliver(entry, text);
             };
         });
         host.Start();
     }
 
-    private static JsonObject? ScoreOf(string text)
+    private static JsonObject? DataOf(string text, string messageClass)
     {
         var frame = SocketFrame.Parse(text);
-        if (frame.Kind != SocketFrameKind.Message || !frame.Payload.Contains("\"score\"", StringComparison.Ordinal))
+        if (frame.Kind != SocketFrameKind.Message || !frame.Payload.Contains('"' + messageClass + '"', StringComparison.Ordinal))
             return null;
         var message = JsonNode.Parse(frame.Payload) as JsonObject;
-        return message?["class"]?.GetValue<string>() == GameClass.SCORE ? message["data"] as JsonObject : null;
+        return message?["class"]?.GetValue<string>() == messageClass ? message["data"] as JsonObject : null;
     }
 
     [Theory]
@@ -83,7 +87,7 @@ public sealed class WholeGameTests : IAsyncLifetime
 
         AssertRowsAreTheServers(pools: false);
         // The deal's seeds follow its score: the window says the deal checked out, and the desktop keeps its record.
-        await server.Time.RunGameUntilAsync(game, () => DealLine?.Text == "Deal verified", GameLimit, "the deal's check on the score window");
+        await server.Time.RunGameUntilAsync(game, () => DealLine?.Text == "Deal verified", GameLimit, "the deal's check on the score window", StepsPerPause);
         var kept = Assert.Single(records.Kept);
         Assert.Equal(TableManager.DealRecordKind, kept.Kind);
         Assert.True(DealCheck.Run(ProtocolJson.Read<DealRecord>(kept.Text)!).Verified);
@@ -92,26 +96,43 @@ public sealed class WholeGameTests : IAsyncLifetime
     [Theory]
     [InlineData("101", 2)]
     [InlineData("201", 2)]
+    [InlineData("best_of_2", 2)]
+    [InlineData("best_of_3", 2)]
     public async Task A_pool_or_deal_round_shows_each_games_score_then_the_winner(string type, int seats)
     {
         Start(type, seats);
         var games = 0;
         while (true)
         {
-            await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing == true || WinnerShown, GameLimit, $"game {games + 1} of {type}");
+            await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing == true || WinnerShown, GameLimit, $"game {games + 1} of {type}", StepsPerPause);
             if (WinnerShown)
                 break;
             games++;
             AssertRowsAreTheServers(pools: type is "101" or "201");
             Assert.Equal(scores[^1]["score"]!.AsArray().Max(e => e!["game_points"]!.AsObject().Count), Table!.pastScoreResults!.score.Max(s => s.game_points.Count));
-            await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing != true || WinnerShown, GameLimit, "the score window's countdown");
+            await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing != true || WinnerShown, GameLimit, "the score window's countdown", StepsPerPause);
         }
 
         Assert.True(games >= 1, "the round ended before any score was shown");
         if (type is "101" or "201")
             Assert.Contains(scores[^1]["score"]!.AsArray(), e => e!["total_score"]!.GetValue<int>() >= int.Parse(type, CultureInfo.InvariantCulture));
+        AssertWinnerIsTheServers();
+    }
+
+    /// <summary>The winner window names the winner the server named, with his prize.</summary>
+    private void AssertWinnerIsTheServers()
+    {
+        var won = winners!["winners_details"]!.AsArray().Where(d => d!["is_winner"]!.GetValue<bool>()).ToList();
+        if (won.Count > 1)
+        {
+            Assert.Equal(won.Count, Table!.tableUi.SplitScreen.RowNodes.Count);
+            return;
+        }
         var winner = Table!.tableUi.WinnerScreen;
-        Assert.True(winner.WinnerText.Length > 0 || Table.tableUi.SplitScreen.IsShowing);
+        var id = won[0]!["id"]!.GetValue<string>();
+        Assert.Equal(id[..Math.Min(10, id.Length)], winner.WinnerText);
+        var prize = won[0]!["winning_amount"]!.AsObject().First().Value!.GetValue<double>();
+        Assert.Equal(" " + prize.ToString(CultureInfo.InvariantCulture), winner.AmountText);
     }
 
     private Show_Score? Window => Table?.tableUi.ScoreWindow;
@@ -121,7 +142,7 @@ public sealed class WholeGameTests : IAsyncLifetime
     private bool WinnerShown => Table is { } table && (table.tableUi.WinnerScreen.Node.ActiveSelf || table.tableUi.SplitScreen.IsShowing && !table.tableUi.SplitScreen.isManualSplitWinner);
 
     private async Task UntilScoreWindowAsync() =>
-        await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing == true, GameLimit, "the score window");
+        await server.Time.RunGameUntilAsync(game, () => Window?.IsShowing == true, GameLimit, "the score window", StepsPerPause);
 
     /// <summary>Every row stands for a player of the last score the server sent, with his total as the server wrote it.</summary>
     private void AssertRowsAreTheServers(bool pools)

@@ -1,7 +1,7 @@
 using Rummy.Module.Cards;
 using Rummy.Protocol.Cards;
-using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Melds;
+using Rummy.Rules.Cards;
+using Rummy.Rules.Melds;
 
 namespace Rummy.EndToEnd.Tests.Contract;
 

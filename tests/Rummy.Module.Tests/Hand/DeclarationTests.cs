@@ -4,6 +4,7 @@ using Rummy.Module.Players;
 using Rummy.Module.Table;
 using Rummy.Module.Tests.Table;
 using Rummy.Module.UI;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 
 namespace Rummy.Module.Tests.Hand;
@@ -138,9 +139,39 @@ public sealed class DeclarationTests
         var sent = hand.MeldGroupsSent;
         hand.Scene.Feed(GameClass.SHOW, "{\"player_id\":\"asha\"}");
         Assert.Equal(sent + 1, hand.MeldGroupsSent);
-        Assert.False(hand.Cards.ClosedPileNode.Collider!.Enabled);
+        hand.Scene.State("show", 30, 30);
+        hand.Settle();
+        Assert.Equal(StaticCardData.cardBackSpriteName, hand.Cards.FinishSlotSprite);
         Assert.False(hand.Cards.FinishSlotNode.Collider!.Enabled);
         Assert.True(hand.Table.tableUi.IsDeclareShowing);
+    }
+
+    [Fact]
+    public void After_melding_for_another_players_show_the_next_deal_picks_and_finishes_again()
+    {
+        using var hand = Dealt("c4 c5 c6 | h8 h9 d5 | s7 d7 h7 | ck hk sk dk");
+        hand.Scene.Feed(GameClass.SHOW, "{\"player_id\":\"raj\"}");
+        hand.Scene.State("show", 30, 30);
+        hand.Scene.Feed(GameClass.MELD, "{\"player_id\":\"raj\",\"show_result\":\"show\",\"valid\":true,\"card\":\"s2\"}");
+        hand.Scene.State("meld", 30, 30);
+        hand.Settle();
+        Assert.False(hand.Cards.FinishSlotNode.Collider!.Enabled);
+
+        hand.Scene.Feed(GameClass.GAME_ID, "{\"game_id\":2}");
+        hand.Scene.Seats(2, (0, Me, "playing"), (1, HandScene.Raj, "playing"));
+        hand.Scene.State("play", 30, 30);
+        hand.Deal("c2 c3 c7 | h2 h3 h4 | s2 s3 d8 | ck hk sk dj");
+        hand.Scene.Turn(Me);
+        hand.Scene.Game.Click(hand.Cards.ClosedPileNode);
+
+        Assert.Equal("closed", hand.Scene.LastSent(GameClass.PICK).GetProperty("pile").GetString());
+        hand.Pick(Me, "closed", card: "h5");
+        hand.Settle();
+        hand.Select("h5");
+        hand.Table.tableUi.OnFinishClick();
+        PopUp(hand).Yes.Click();
+        hand.Settle();
+        Assert.Equal(StaticCardData.cardBackSpriteName, hand.Cards.FinishSlotSprite);
     }
 
     [Theory]
@@ -167,6 +198,20 @@ public sealed class DeclarationTests
         Assert.DoesNotContain(GameClass.SHOW, hand.Scene.SentClasses);
         Assert.Null(hand.Cards.FinishSlotSprite);
         Assert.False(PopUp(hand).IsShowing);
+    }
+
+    [Fact]
+    public void Another_players_show_closes_the_open_menu_screen()
+    {
+        using var hand = new HandScene(withMenu: true);
+        hand.Deal("c4 c5 c6 | h8 h9 d5 | s7 d7 h7 | ck hk sk dk");
+        var menu = hand.Scene.Menu!;
+        menu.Screens.DispatchScreenEvent(MenuScreenEvents.Settings);
+        Assert.Equal(MenuScreenEvents.Settings, menu.OpenScreen);
+
+        hand.Scene.Feed(GameClass.SHOW, "{\"player_id\":\"raj\"}");
+
+        Assert.Equal(MenuScreenEvents.None, menu.OpenScreen);
     }
 
     [Fact]

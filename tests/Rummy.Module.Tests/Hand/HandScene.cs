@@ -12,15 +12,16 @@ internal sealed class HandScene : IDisposable
 {
     public const string Raj = "raj";
 
-    public HandScene(int template = 15, int players = 2, string type = "strikes", string extra = "")
+    public HandScene(int template = 15, int players = 2, string type = "strikes", string extra = "", bool withMenu = false)
     {
+        Scene = new TableScene(withMenu: withMenu);
         Scene.Game.RunFrame();
         Scene.Configure(players, template, type, ",\"first_drop_points\":20,\"middle_drop_points\":40" + extra);
         Scene.Seats(players, (0, TableScene.Me, "playing"), (1, Raj, "playing"));
         Scene.State("play", 30, 30);
     }
 
-    public TableScene Scene { get; } = new();
+    public TableScene Scene { get; }
 
     public CardsManager Cards => Scene.Table.cardManager;
 

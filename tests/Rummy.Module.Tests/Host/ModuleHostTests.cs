@@ -99,4 +99,21 @@ public sealed class ModuleHostTests
         Assert.False(menu.IsHudShowing);
         Assert.True(menu.IsSplashShowing);
     }
+
+    [Fact]
+    public void The_hosts_ticket_answer_opens_its_screen_and_losing_the_window_silences_the_table()
+    {
+        module.Deliver("LaunchGame", Launch);
+        game.RunFrame();
+        module.Deliver("NativeGameWebSocketEvents", "1");
+        var menu = module.Bridge.Menu()!;
+
+        module.Deliver("RaiseATicketResponse", "{\"result\": {\"ticket\": 4}}");
+        Assert.Equal(Rummy.Module.UI.Menu.MenuScreenEvents.RaiseATicketAck, menu.OpenScreen);
+        Assert.Equal(Rummy.Module.Menu.RaiseATicketAck.Success, menu.Screen(Rummy.Module.UI.Menu.MenuScreenEvents.RaiseATicketAck).GetComponent<Rummy.Module.Menu.RaiseATicketAck>()!.Text);
+
+        game.Audio.Play("timer", loop: true);
+        module.OnApplicationFocus(false);
+        Assert.Empty(game.Audio.Looping);
+    }
 }

@@ -241,4 +241,42 @@ public sealed class LobbyTests
         var join = JsonNode.Parse(SocketFrame.Parse(Socket.Sent[^1]).Payload)!;
         Assert.Equal("""{"type":"strikes","maximum_number_of_players":6,"amount_per_point":{"Cash_INR":0.05}}""", join["data"]!["table_config"]!.ToJsonString());
     }
+
+    [Fact]
+    public void A_new_player_types_his_name_tabs_to_the_password_and_enter_signs_him_in()
+    {
+        Lobby.Begin();
+        var view = module.BuildLobbyScreen(game.Scene);
+
+        game.TypeText("meera");
+        game.PressKey(Key.Tab);
+        game.TypeText("pw-Of-Meera");
+        game.PressKey(Key.Enter);
+        game.RunFrames(2);
+
+        Assert.True(view.Root.FindDeep("Login")!.ActiveSelf);
+        var login = JsonNode.Parse(Encoding.UTF8.GetString(Assert.Single(web.Calls).Call.Body!))!["params"]!;
+        Assert.Equal("meera", (string?)login["username"]);
+        Assert.Equal(Convert.ToBase64String(Encoding.UTF8.GetBytes("pw-Of-Meera")), (string?)login["password"]);
+        Assert.Empty(credentials.Kept);
+    }
+
+    [Fact]
+    public void A_join_answered_while_at_a_table_adds_the_table_and_keeps_the_one_up()
+    {
+        GoLive();
+        Lobby.OpenActiveTable(new Rummy.Module.Host.ActiveTablesData { table_id = 12, server = "1", key = 7 });
+        Answer("target=table", "tid-9:1");
+        game.RunFrames(3);
+        var first = module.Tables!.currentGameTableManager!;
+
+        Assert.True(Lobby.JoinRoom(new JsonObject { ["table_config"] = new JsonObject { ["type"] = "101" } }));
+        Socket.Receive(Message("join", """{"table_id":13,"server_id":"1","key":"8"}"""));
+        Answer("table_id=13", "tid-10:1");
+        game.RunFrames(3);
+
+        Assert.False(first.Root.IsDestroyed);
+        Assert.Equal([12, 13], module.Tables!.layers.AllAvailableTables.Select(t => t.thisTableId));
+        Assert.Equal(13, module.Tables.currentGameTableManager!.thisTableId);
+    }
 }

@@ -303,16 +303,17 @@ public sealed class DispatchTests
     public void Game_id_clears_the_games_flags_and_reopens_a_waiting_screen()
     {
         using var table = new TableScene();
-        var reopened = 0;
+        var reopened = new List<Rummy.Module.UI.Menu.MenuScreenEvents>();
+        table.Bus.AddListener<Rummy.Module.UI.Menu.MenuScreenEvents, int>(TBEvents.UI_USER_EVENT, (screen, _) => reopened.Add(screen));
         table.Table.raiseFlag = true;
-        table.Table.raiseScreenEvent = () => reopened++;
+        table.Table.raiseScreenEvent = Rummy.Module.UI.Menu.MenuScreenEvents.Report_Player;
         table.Table.clickedOnmeld_declare = true;
         table.Globals.dropMoveBool = true;
 
         table.Feed(GameClass.GAME_ID, "{\"game_id\":32}");
 
         Assert.Equal(32, ((System.Text.Json.Nodes.JsonObject)table.Arg(TBEvents.GAME_ID_RECEIVED)!)["game_id"]!.GetValue<int>());
-        Assert.Equal(1, reopened);
+        Assert.Equal([Rummy.Module.UI.Menu.MenuScreenEvents.Report_Player], reopened);
         Assert.False(table.Table.clickedOnmeld_declare);
         Assert.False(table.Globals.dropMoveBool);
     }

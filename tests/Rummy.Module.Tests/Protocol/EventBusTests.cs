@@ -122,7 +122,7 @@ public sealed class EventBusTests
     public void Every_live_table_publishes_a_frame_under_its_own_id_until_destroyed()
     {
         using var shown = new TableScene();
-        var behind = new Rummy.Module.Table.TableManager(1207, shown.Bus, shown.Bridge, shown.Globals, shown.Settings, shown.Log);
+        var behind = shown.AnotherTable(1207);
 
         shown.Feed(Rummy.Protocol.GameClass.STATE, "{\"state\":\"toss\"}");
         behind.Dispose();

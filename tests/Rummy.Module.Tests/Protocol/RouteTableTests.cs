@@ -68,7 +68,7 @@ public sealed class RouteTableTests
     public void A_table_listener_hears_only_its_own_table()
     {
         using var shown = new TableScene();
-        var behind = new TableManager(1207, shown.Bus, shown.Bridge, shown.Globals, shown.Settings, shown.Log);
+        var behind = shown.AnotherTable(1207);
 
         shown.Bus.Broadcast(TBEvents.GAME_STATE_RECEIVED, new Game_State { state = "toss" }, 1207);
         Assert.Equal(("", "toss"), (shown.Table.gameStateString, behind.gameStateString));

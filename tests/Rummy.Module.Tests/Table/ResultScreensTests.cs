@@ -3,6 +3,7 @@ using Rummy.Engine;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
+using Rummy.Module.UI.Menu;
 using Rummy.Protocol;
 using Rummy.Protocol.Records;
 
@@ -21,9 +22,9 @@ public sealed class ResultScreensTests
 
     private static string Score(params string[] entries) => "{\"score\":[" + string.Join(',', entries) + "],\"open_joker\":\"d5\",\"rejoin_score\":\"90\"}";
 
-    private static TableScene AtScore(int template = 2, string type = "101", int players = 2, int countdown = 10)
+    private static TableScene AtScore(int template = 2, string type = "101", int players = 2, int countdown = 10, bool withMenu = false)
     {
-        var scene = new TableScene();
+        var scene = new TableScene(withMenu: withMenu);
         scene.Game.RunFrame();
         scene.Configure(players, template, type);
         scene.Seats(players, (0, Me, "playing"), (1, "raj", "playing"));
@@ -75,6 +76,20 @@ public sealed class ResultScreensTests
     }
 
     [Fact]
+    public void A_new_rounds_score_shows_no_amount_from_the_last_rounds_winners()
+    {
+        using var scene = AtScore();
+        scene.Feed(GameClass.WINNERS, "{\"winners_details\":[{\"id\":\"raj\",\"is_winner\":true,\"winning_amount\":{\"Chips\":75}}]}");
+        scene.Table.tableUi.WinnerScreen.Yes.Click();
+        scene.Feed(GameClass.ROUND_ID, "{\"round_id\":2}");
+        scene.State("score", 10, 10);
+
+        scene.Feed(GameClass.SCORE, Score(Entry(Me, 20), Entry("raj", 0)));
+
+        Assert.All(Window(scene).RowNodes, row => Assert.Equal(string.Empty, Part(row, "Total")));
+    }
+
+    [Fact]
     public void The_live_window_puts_the_user_first_counts_down_and_closes()
     {
         using var scene = AtScore();
@@ -121,25 +136,31 @@ public sealed class ResultScreensTests
     }
 
     [Fact]
-    public void The_last_hand_view_has_no_countdown_and_no_actions_and_without_a_game_it_says_so()
+    public void The_menus_last_hand_has_no_countdown_and_no_actions_and_without_a_game_it_says_so()
     {
-        using var scene = AtScore();
+        using var scene = AtScore(withMenu: true);
         string? said = null;
         scene.Bus.AddListener<string, Action?, Action?, string, bool, string, string, int>(TBEvents.ON_SHOW_POP_UP, (m, _, _, h, _, _, _, _) => said = h + ":" + m);
+        void LastHand()
+        {
+            scene.Menu!.Screens.DispatchScreenEvent(MenuScreenEvents.Hamburger_Menu_Free);
+            scene.Menu.Screen(MenuScreenEvents.Hamburger_Menu_Free).Find(MenuNames.LastHandBtn)!.GetComponent<Button>()!.Click();
+        }
 
-        Window(scene).ShowLastHand();
+        LastHand();
         Assert.Equal("LastHand:" + Show_Score.NoScoreMessage, said);
         Assert.False(Window(scene).IsShowing);
 
         scene.Feed(GameClass.SCORE, Score(Entry(Me, 40, extra: ",\"can_rejoin\":true")));
         Assert.True(Window(scene).IsOffered(Show_Score.RejoinBtn));
         Window(scene).Close();
-        Window(scene).ShowLastHand();
+        LastHand();
 
         Assert.True(Window(scene).IsShowing);
         Assert.Null(Window(scene).CountdownText);
         Assert.False(Window(scene).IsOffered(Show_Score.RejoinBtn));
         Assert.True(Window(scene).IsOffered(Show_Score.CloseBtn));
+        Assert.Equal(MenuScreenEvents.None, scene.Menu!.OpenScreen);
     }
 
     [Theory]

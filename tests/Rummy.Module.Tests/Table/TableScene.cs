@@ -26,6 +26,7 @@ internal sealed class TableScene : IDisposable
     public const string Me = "asha";
 
     private readonly List<Action> recorders = [];
+    private readonly TableServices services;
 
     /// <summary>A table of that variant, connected, with nothing else set.</summary>
     public TableScene(GameVariant variant)
@@ -41,7 +42,7 @@ internal sealed class TableScene : IDisposable
         Bus = new EventBus(Game.Log);
         Globals = new OrbitGlobals { playerName = playerName, isSoundEnabled = true };
         globals?.Invoke(Globals);
-        var services = Services(Game, Bus, Globals, Bridge, Time) with { Records = Records };
+        services = Services(Game, Bus, Globals, Bridge, Time) with { Records = Records, Capture = Capture, Input = Game.Input };
         if (withMenu)
             Menu = Game.Scene.AddRoot(MenuViewBuilder.Build()).AddComponent(new TB_UIManager(services, () => Table));
         Table = new TableManager(services, TableId);
@@ -63,9 +64,15 @@ internal sealed class TableScene : IDisposable
     public RecordingBridge Bridge { get; } = new();
     public FakeTimeProvider Time { get; } = new(DateTimeOffset.FromUnixTimeSeconds(1_700_000_000));
     public MemoryRecordStore Records { get; } = new();
+
+    /// <summary>The picture of the screen a problem report takes.</summary>
+    public FixedCapture Capture { get; } = new();
     public TableManager Table { get; }
 
     public TBSocketManager Socket => Table.socketHandler;
+
+    /// <summary>Another table the player has open, on the same bus, session and services; the caller disposes it.</summary>
+    public TableManager AnotherTable(int tableId) => new(services, tableId);
 
     /// <summary>Every line the game logged, the table's included.</summary>
     public RecordingLog Log { get; } = new();
@@ -212,4 +219,12 @@ internal sealed class TableScene : IDisposable
         Bus.AddListener(name, heard);
         recorders.Add(() => Bus.RemoveListener(name, heard));
     }
+}
+
+/// <summary>A screen whose picture is a few fixed bytes that begin like a PNG.</summary>
+internal sealed class FixedCapture : IScreenCapture
+{
+    public byte[] Png { get; set; } = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 1, 2, 3];
+
+    public byte[] CapturePng() => Png;
 }

@@ -134,7 +134,14 @@ public sealed class TableStateTests
         scene.Seats(6, (0, TableScene.Me, "playing"), (1, "raj", "playing"));
         scene.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.Settings, TableScene.TableId);
 
+        // another's valid meld needs the table in view: the settings close and the prompt shows
         scene.Feed(GameClass.MELD, "{\"player_id\":\"raj\",\"valid\":true}");
+        Assert.Equal(MenuScreenEvents.None, scene.Menu!.OpenScreen);
+        Assert.True(scene.Table.tableUi.IsDeclareShowing);
+
+        // asked for again while the settings are open, the prompt waits behind them
+        scene.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.Settings, TableScene.TableId);
+        scene.Table.tableUi.ToggleDeclareBtn(true);
         Assert.False(scene.Table.tableUi.IsDeclareShowing);
 
         scene.Bus.Broadcast(TBEvents.UI_USER_EVENT, MenuScreenEvents.None, TableScene.TableId);
@@ -169,7 +176,7 @@ public sealed class TableStateTests
     public void Each_table_answers_only_its_own_events_and_leaves_the_bus_clean()
     {
         var scene = new TableScene();
-        var other = new TableManager(TableScene.Services(scene.Game, scene.Bus, scene.Globals, scene.Bridge, scene.Time), 1207);
+        var other = scene.AnotherTable(1207);
 
         scene.Bus.Broadcast(TBEvents.GAME_STATE_RECEIVED, new Game_State { state = "toss" }, 1207);
         Assert.Equal(InGameState.TOSS, other.inGameState);

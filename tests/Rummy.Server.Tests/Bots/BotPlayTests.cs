@@ -1,8 +1,8 @@
 using Rummy.Protocol.Records;
+using Rummy.Rules.Cards;
+using Rummy.Rules.Melds;
 using Rummy.Server.Bots;
 using Rummy.Server.Rules;
-using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Melds;
 using Rummy.Server.Tests.Rules;
 
 namespace Rummy.Server.Tests.Bots;

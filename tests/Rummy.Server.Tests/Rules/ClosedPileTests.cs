@@ -1,4 +1,5 @@
 using Rummy.Protocol.Records;
+using Rummy.Rules.Cards;
 using Rummy.Server.Rules;
 using Rummy.Server.Rules.Cards;
 using Rummy.Server.Rules.Play;

@@ -1,7 +1,7 @@
 using Rummy.Protocol.Records;
+using Rummy.Rules.Cards;
+using Rummy.Rules.Melds;
 using Rummy.Server.Rules;
-using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Melds;
 using Rummy.Server.Rules.Play;
 
 namespace Rummy.Server.Tests.Rules;

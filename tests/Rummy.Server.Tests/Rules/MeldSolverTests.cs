@@ -1,5 +1,6 @@
+using Rummy.Rules.Cards;
+using Rummy.Rules.Melds;
 using Rummy.Server.Rules.Cards;
-using Rummy.Server.Rules.Melds;
 
 namespace Rummy.Server.Tests.Rules;
 

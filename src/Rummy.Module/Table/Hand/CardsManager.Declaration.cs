@@ -18,9 +18,16 @@ public sealed partial class CardsManager
     public RummyCard? finishCard { get; private set; }
 
     /// <summary>The face the finish slot shows (a code's sprite, the back), or null while it is empty.</summary>
-    public string? FinishSlotSprite => finishSlotCard.Node.ActiveSelf ? finishSlotCard.SpriteName : null;
+    public string? FinishSlotSprite => finishSlotCard is { IsDestroyed: false, Node.ActiveInHierarchy: true } ? finishSlotCard.SpriteName : null;
 
-    private void RegisterDeclarationHandlers() => listeners.OnTable(TBEvents.FINISH_BTN_CLICK, OnFinishClikced);
+    private void RegisterDeclarationHandlers()
+    {
+        listeners.OnTable(TBEvents.FINISH_BTN_CLICK, OnFinishClikced);
+        listeners.OnTable(TBEvents.SCORE_SCREEN_DATA_SET, SetScoreScreenData);
+    }
+
+    /// <summary>The result screen asks for the hand as it is grouped on the table; the answer is the groups.</summary>
+    public void SetScoreScreenData() => tableManager.Bus.Broadcast(TBEvents.SCORE_SCREEN_DATA_GET, cardGroupList, TableId);
 
     /// <summary>The finish control or a drop on the finish slot: one selected card is the finish card.</summary>
     public void OnFinishClikced()
@@ -62,14 +69,14 @@ public sealed partial class CardsManager
         handCardsGroup.RemoveAll(g => g.Count == 0);
     }
 
-    /// <summary>While the player declares nothing is picked, discarded or finished.</summary>
+    /// <summary>
+    /// While the player declares no card is dropped to discard or finish. The piles' pick areas stay: the next deal
+    /// picks from them, and no pick is taken outside the player's turn anyway.
+    /// </summary>
     public void DisablePiles()
     {
-        foreach (var pile in new[] { closedPile, openPile, discardArea, finishSlot })
-        {
-            if (pile.Collider is { } touch)
-                touch.Enabled = false;
-        }
+        discardArea.Collider!.Enabled = false;
+        finishSlot.Collider!.Enabled = false;
     }
 
     /// <summary>

@@ -295,6 +295,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
             }
             x += StaticCardData.groupSeperationDist;
         }
+        PlacePointsMeter(x);
         RefreshStripesLater();
     }
 
@@ -416,6 +417,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
         allcardPoints = CardUtilities.CalculateTotalPoints(cardGroupList, maySort: false);
         if (broadcast)
             tableManager.Bus.Broadcast(TBEvents.CARD_POINTS_SET, allcardPoints, TableId);
+        RefreshPointsMeter();
     }
 
     // 9. clearing
@@ -424,7 +426,8 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
     {
         isCardPicked = false;
         ClearHand();
-        foreach (var card in finishSlot.Children.ToArray())
+        // Only a card that flew there goes: the slot's own face and caption serve every game.
+        foreach (var card in finishSlot.Children.Where(c => c.GetComponent<RummyCard>() is not null).ToArray())
             card.Destroy();
         if (tableManager.inGameState is not (InGameState.SHOW or InGameState.MELD))
             ClearFinishSlot();
@@ -443,6 +446,7 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
         cardGroupList.Clear();
         selectedCardList.Clear();
         focusIndex = -1;
+        ShowPointsMeter(false);
         RefreshStripesLater();
     }
 
@@ -532,7 +536,11 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
             card.Tint(dimmed ? RummyCard.SelectedTint : card.selectedStatus ? RummyCard.SelectedTint : Color.White);
     }
 
-    public void ToogleStripesParent(bool show) => practiceStripe.SetActive(show && tableManager.isFunGame);
+    public void ToogleStripesParent(bool show)
+    {
+        practiceStripe.SetActive(show && tableManager.isFunGame);
+        ShowPointsMeter(show);
+    }
 
     private bool Owns(RummyCard card) => !card.IsDestroyed && card.isCardInHand && card.Node.Parent == handCardParent;
 
@@ -545,8 +553,10 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
 
     private void ApplyWildJoker()
     {
-        if (WildJokerCode is { } wild)
-            WildJoker.ApplyToHand(allHandCards, wild);
+        if (WildJokerCode is not { } wild)
+            return;
+        WildJoker.ApplyToHand(allHandCards, wild);
+        RefreshPointsMeter();
     }
 
     private Vector3 HandLocal(Vector3 world)

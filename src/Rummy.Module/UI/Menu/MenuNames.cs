@@ -22,7 +22,9 @@ public static class MenuNames
     public const string SettingsBtn = "SettingsBtn";
     public const string HowToPlayBtn = "HowToPlayBtn";
     public const string GameInfoBtn = "GameInfoBtn";
+    public const string LastHandBtn = "LastHandBtn";
     public const string LogOutBtn = "LogOutBtn";
+    public const string RaiseATicketBtn = "RaiseATicketBtn";
 
     // settings
     public const string SoundToggle = "SoundToggle";

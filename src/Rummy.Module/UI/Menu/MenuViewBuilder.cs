@@ -17,8 +17,8 @@ public static class MenuViewBuilder
     public static readonly Color ItemBlue = new(36, 88, 160, 245);
     public static readonly Color ItemRed = new(176, 46, 40, 245);
     public static readonly Color ItemGreen = new(34, 132, 72, 245);
-    private static readonly Color Soft = new(200, 208, 220);
-    private static readonly Color Row = new(255, 255, 255, 18);
+    internal static readonly Color Soft = new(200, 208, 220);
+    internal static readonly Color Row = new(255, 255, 255, 18);
 
     /// <summary>The screens built here with their contents; the rest are empty until a layer attaches its own.</summary>
     public static Node Build()
@@ -48,6 +48,8 @@ public static class MenuViewBuilder
     private static Node BuildHud()
     {
         var hud = new Node(MenuNames.Hud) { SortOrder = 0 };
+        // A layer of its own just under the menu's: whatever joins the HUD (the table tiles too) stays under the shade.
+        hud.AddComponent(new Canvas { SortOrder = LayerOrder - 1 });
         var menu = hud.AddChild(Item(MenuNames.MenuBtn, new Vector2(8.05f, 4.55f), 1.45f, 0.56f, "MENU", new Color(20, 30, 46, 235)));
         var speaker = hud.AddChild(Item(MenuNames.SpeakerBtn, new Vector2(6.25f, 4.55f), 1.75f, 0.56f, "", new Color(20, 30, 46, 235)));
         speaker.RemoveChild(speaker.GetChild(0));
@@ -86,6 +88,10 @@ public static class MenuViewBuilder
         MenuScreenEvents.Game_Info => BuildGameInfo(),
         MenuScreenEvents.Loader => BuildLoader(),
         MenuScreenEvents.Tip => BuildTip(),
+        MenuScreenEvents.RaiseATicketPopUp => ReportViewBuilder.BuildChoice(),
+        MenuScreenEvents.Report_Prob => ReportViewBuilder.BuildProblemReport(),
+        MenuScreenEvents.Report_Player => ReportViewBuilder.BuildPlayerReport(),
+        MenuScreenEvents.RaiseATicketAck => ReportViewBuilder.BuildAnswer(),
         _ => Hidden(new Node(screen.ToString())),
     };
 
@@ -98,18 +104,20 @@ public static class MenuViewBuilder
             (MenuNames.LeaveBtn, "Leave table", ItemRed),
             (MenuNames.RefreshBtn, "Refresh connection", ItemBlue),
             (MenuNames.LeaveNextBtn, "Leave after this round", ItemBlue),
+            (MenuNames.LastHandBtn, "Last hand", ItemBlue),
             (MenuNames.SettingsBtn, "Settings", ItemBlue),
             (MenuNames.HowToPlayBtn, "How to play", ItemBlue),
             (MenuNames.GameInfoBtn, "Game info", ItemBlue),
+            (MenuNames.RaiseATicketBtn, "Report a problem", ItemBlue),
             (MenuNames.LogOutBtn, "Log out", ItemBlue),
             (MenuNames.CloseBtn, "Close", ItemGreen),
         };
-        const float step = 0.72f;
+        const float step = 0.66f;
         var height = 1.55f + items.Length * step;
         var screen = Screen(MenuScreenEvents.Hamburger_Menu_Free, "Menu", 5.6f, height);
         var top = height / 2 - 1.4f;
         for (var i = 0; i < items.Length; i++)
-            screen.AddChild(Item(items[i].Name, new Vector2(0, top - i * step), 4.6f, 0.6f, items[i].Caption, items[i].Face));
+            screen.AddChild(Item(items[i].Name, new Vector2(0, top - i * step), 4.6f, 0.56f, items[i].Caption, items[i].Face));
         return screen;
     }
 
@@ -218,7 +226,7 @@ public static class MenuViewBuilder
         return screen;
     }
 
-    private static Node Screen(MenuScreenEvents screen, string title, float width, float height)
+    internal static Node Screen(MenuScreenEvents screen, string title, float width, float height)
     {
         var node = Panel(screen.ToString(), new Vector2(0, 0.1f), width, height, PanelFace, 2);
         if (title.Length > 0)
@@ -240,20 +248,20 @@ public static class MenuViewBuilder
         return node;
     }
 
-    private static Node Panel(string name, Vector2 at, float width, float height, Color tint, int sortOrder)
+    internal static Node Panel(string name, Vector2 at, float width, float height, Color tint, int sortOrder)
     {
         var node = new Node(name) { LocalPosition = new Vector3(at, 0), SortOrder = sortOrder };
         node.AddComponent(new Sprite { SpriteName = "panel", Width = width, Height = height, Tint = tint });
         return Hidden(node);
     }
 
-    private static Node Hidden(Node node)
+    internal static Node Hidden(Node node)
     {
         node.SetActive(false);
         return node;
     }
 
-    private static Label Text(Node parent, string name, Vector2 at, float size, Color colour, TextAlignment alignment = TextAlignment.Center)
+    internal static Label Text(Node parent, string name, Vector2 at, float size, Color colour, TextAlignment alignment = TextAlignment.Center)
     {
         var node = parent.AddChild(new Node(name) { LocalPosition = new Vector3(at, -0.5f), SortOrder = parent.SortOrder + 1 });
         return node.AddComponent(new Label { FontSize = size, Color = colour, Alignment = alignment });

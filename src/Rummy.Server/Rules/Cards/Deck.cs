@@ -1,3 +1,5 @@
+using Rummy.Rules.Cards;
+
 namespace Rummy.Server.Rules.Cards;
 
 /// <summary>The table's deck: one pack with one printed joker per pack; one pack at 2 seats, two above.</summary>

@@ -1,4 +1,4 @@
-using Rummy.Server.Rules.Cards;
+using Rummy.Rules.Cards;
 
 namespace Rummy.Server.Rules.Play;
 

@@ -1,6 +1,6 @@
 using Rummy.Protocol.Cards;
 
-namespace Rummy.Server.Rules.Cards;
+namespace Rummy.Rules.Cards;
 
 /// <summary>
 /// One card: suit 0-3 (clubs, diamonds, hearts, spades) and rank 1-13 (ace low), or the printed joker.

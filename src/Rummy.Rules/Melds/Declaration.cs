@@ -1,6 +1,6 @@
-using Rummy.Server.Rules.Cards;
+using Rummy.Rules.Cards;
 
-namespace Rummy.Server.Rules.Melds;
+namespace Rummy.Rules.Melds;
 
 /// <summary>
 /// The declaration rules on a grouped hand: at least two sequences, one of them pure, and every

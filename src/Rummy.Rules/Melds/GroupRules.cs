@@ -1,6 +1,6 @@
-using Rummy.Server.Rules.Cards;
+using Rummy.Rules.Cards;
 
-namespace Rummy.Server.Rules.Melds;
+namespace Rummy.Rules.Melds;
 
 /// <summary>What one group of cards is, judged on its own.</summary>
 public static class GroupRules

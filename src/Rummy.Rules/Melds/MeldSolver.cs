@@ -1,6 +1,6 @@
-using Rummy.Server.Rules.Cards;
+using Rummy.Rules.Cards;
 
-namespace Rummy.Server.Rules.Melds;
+namespace Rummy.Rules.Melds;
 
 /// <summary>
 /// Exact search over every way to group a hand. Jokers are interchangeable, so they are counted, not
@@ -15,9 +15,8 @@ public sealed class MeldSolver
     [ThreadStatic]
     private static MeldSolver? perThread;
 
-    private readonly Card[] naturals = new Card[MaxCards];
+    private readonly NaturalCards naturals = new(MaxCards);
     private readonly int[] points = new int[MaxCards];
-    private readonly int[] firstOf = new int[64];
     private readonly int[] partners = new int[MaxCards];
     private readonly int[] wildCards = new int[4];
     private readonly int[] wildUsed = new int[4];
@@ -76,12 +75,13 @@ public sealed class MeldSolver
         }
 
         wildRank = joker.WildRank;
-        count = printed = wildTotal = wildUsedTotal = total = depth = bestDepth = 0;
+        printed = wildTotal = wildUsedTotal = total = depth = bestDepth = 0;
         done = false;
         dead.Clear();
         Array.Clear(wildCards);
         Array.Clear(wildUsed);
         Span<Card> sorted = stackalloc Card[hand.Length];
+        var found = 0;
         foreach (var card in hand)
         {
             if (card.IsPrinted)
@@ -95,22 +95,16 @@ public sealed class MeldSolver
             }
             else
             {
-                sorted[count++] = card;
+                sorted[found++] = card;
             }
         }
 
-        sorted = sorted[..count];
-        sorted.Sort((a, b) => a.Index.CompareTo(b.Index));
-        Array.Fill(firstOf, -1);
+        naturals.Load(sorted[..found]);
+        count = found;
         for (var i = 0; i < count; i++)
         {
-            naturals[i] = sorted[i];
-            points[i] = sorted[i].FacePoints;
+            points[i] = naturals[i].FacePoints;
             total += points[i];
-            if (firstOf[sorted[i].Index] < 0)
-            {
-                firstOf[sorted[i].Index] = i;
-            }
         }
 
         for (var i = 0; i < count; i++)
@@ -265,21 +259,6 @@ public sealed class MeldSolver
         return (uint)mask | ((long)need << 24) | ((long)pure << 29) | ((long)impure << 31) | (wild << 32);
     }
 
-    /// <summary>Bit of an unused copy of the natural of this suit and rank, or -1.</summary>
-    private int Take(int suit, int rank, int mask)
-    {
-        var first = firstOf[Card.Of(suit, rank == 14 ? 1 : rank).Index];
-        for (var copy = first; copy >= 0 && copy < count && naturals[copy] == naturals[first]; copy++)
-        {
-            if ((mask & (1 << copy)) != 0)
-            {
-                return copy;
-            }
-        }
-
-        return -1;
-    }
-
     private bool WildFree(int suit) => wildCards[suit] > wildUsed[suit];
 
     private bool IsWild(int rank) => (rank == 14 ? 1 : rank) == wildRank;
@@ -350,35 +329,17 @@ public sealed class MeldSolver
             return WildFree(suit);
         }
 
-        bits[rank] = Take(suit, rank, mask);
+        bits[rank] = naturals.Take(suit, rank, mask);
         return bits[rank] >= 0;
     }
 
     private void Sets(int i, int rest, int need, int pure, int impure, int leftover)
     {
-        var card = naturals[i];
         Span<int> others = stackalloc int[3];
-        var found = 0;
-        for (var suit = card.Suit + 1; suit < 4; suit++)
-        {
-            var bit = Take(suit, card.Rank, rest);
-            if (bit >= 0)
-            {
-                others[found++] = bit;
-            }
-        }
-
+        var found = naturals.SameRankAbove(i, rest, others);
         for (var subset = 1; subset < 1 << found; subset++)
         {
-            var setMask = 1 << i;
-            for (var k = 0; k < found; k++)
-            {
-                if ((subset & (1 << k)) != 0)
-                {
-                    setMask |= 1 << others[k];
-                }
-            }
-
+            var setMask = NaturalCards.SetMask(i, others[..found], subset);
             var jokers = Math.Max(0, 3 - System.Numerics.BitOperations.PopCount((uint)setMask));
             Push(new Step(StepKind.Set, setMask, -1, jokers));
             Visit(rest & ~setMask, need + jokers, pure, impure, leftover);
@@ -396,7 +357,7 @@ public sealed class MeldSolver
         var found = 0;
         for (var rank = card.Rank + 1; rank <= Math.Min(13, card.Rank + GroupRules.MaxGroup - 1); rank++)
         {
-            var bit = IsWild(rank) ? -1 : Take(card.Suit, rank, rest);
+            var bit = IsWild(rank) ? -1 : naturals.Take(card.Suit, rank, rest);
             if (bit >= 0)
             {
                 ranks[found] = rank;
@@ -415,7 +376,7 @@ public sealed class MeldSolver
         found = 0;
         for (var rank = 13; rank >= 14 - GroupRules.MaxGroup + 1; rank--)
         {
-            var bit = IsWild(rank) ? -1 : Take(card.Suit, rank, rest);
+            var bit = IsWild(rank) ? -1 : naturals.Take(card.Suit, rank, rest);
             if (bit >= 0)
             {
                 ranks[found] = 14 - rank + 1;
@@ -569,7 +530,7 @@ public sealed class MeldSolver
 
             if (step.Kind != StepKind.Leftover)
             {
-                groups.Add(RunOrder(group));
+                groups.Add(RunOrder(group, step.Kind == StepKind.Pure ? step.WildSuit : -1));
             }
         }
 
@@ -586,14 +547,17 @@ public sealed class MeldSolver
         return groups;
     }
 
-    /// <summary>Cards of a group in table order: by rank, an ace after a king when the run is ace high.</summary>
-    private List<Card> RunOrder(List<Card> group)
+    /// <summary>
+    /// Cards of a group in table order: by rank, an ace after a king when the run is ace high; jokers last, but a
+    /// wild card standing at its own place in a pure run (of <paramref name="placedWildSuit"/>) keeps that place.
+    /// </summary>
+    private List<Card> RunOrder(List<Card> group, int placedWildSuit)
     {
         var aceHigh = group.Exists(c => c.Rank == 13 && !c.IsPrinted) && group.Exists(c => c.Rank == 1);
-        group.Sort((a, b) => Order(a, aceHigh).CompareTo(Order(b, aceHigh)));
+        group.Sort((a, b) => Order(a, aceHigh, placedWildSuit).CompareTo(Order(b, aceHigh, placedWildSuit)));
         return group;
     }
 
-    private int Order(Card card, bool aceHigh) =>
-        card.IsPrinted || card.Rank == wildRank ? 100 : aceHigh && card.Rank == 1 ? 14 : card.Rank;
+    private int Order(Card card, bool aceHigh, int placedWildSuit) =>
+        card.IsPrinted || (card.Rank == wildRank && card.Suit != placedWildSuit) ? 100 : aceHigh && card.Rank == 1 ? 14 : card.Rank;
 }

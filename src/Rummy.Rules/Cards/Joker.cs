@@ -1,4 +1,4 @@
-namespace Rummy.Server.Rules.Cards;
+namespace Rummy.Rules.Cards;
 
 /// <summary>
 /// The deal's cut (wild) joker. Every card of its rank is a joker, in all suits; when the cut card is

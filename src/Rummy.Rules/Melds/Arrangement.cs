@@ -1,6 +1,6 @@
-using Rummy.Server.Rules.Cards;
+using Rummy.Rules.Cards;
 
-namespace Rummy.Server.Rules.Melds;
+namespace Rummy.Rules.Melds;
 
 /// <summary>A way to group a hand, with the points it costs under the declaration rules (0 when it is a valid declaration).</summary>
 public sealed record Arrangement(bool IsValid, int Points, IReadOnlyList<IReadOnlyList<Card>> Groups);

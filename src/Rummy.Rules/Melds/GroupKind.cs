@@ -1,4 +1,4 @@
-namespace Rummy.Server.Rules.Melds;
+namespace Rummy.Rules.Melds;
 
 public enum GroupKind
 {
