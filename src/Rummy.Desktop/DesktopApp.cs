@@ -20,7 +20,7 @@ public static class DesktopApp
     {
         // Ctrl+C or SIGTERM ends the frame loop like closing the window: the tables close and buy-ins go back.
         using var signal = new ShutdownSignal();
-        using var log = new DesktopLog(TimeProvider.System, DesktopLog.DefaultFolder);
+        using var log = new DesktopLog(TimeProvider.System, options.LogFolder);
         var logger = new Logger(log.Stream, "Desktop");
         if (log.FilePath is { } file)
             logger.Info($"Logging to {file}");

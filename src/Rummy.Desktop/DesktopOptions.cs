@@ -15,6 +15,9 @@ public sealed record DesktopOptions(int? Frames, string? Screenshot, WindowSetti
 
     /// <summary>How many frames to draw before exiting; null runs until the window is closed.</summary>
     public int? FrameBudget => Frames ?? (Screenshot is null ? null : ScreenshotFrames);
+
+    /// <summary>The log files go with the data folder, moved by --data-dir like the rest.</summary>
+    public string LogFolder => HostDataFolder.LogsIn(Host?.DataRoot ?? HostDataFolder.DefaultRoot);
 }
 
 /// <summary>The program's options, all in one place: add new ones here and to <see cref="DesktopOptions"/>.</summary>

@@ -29,6 +29,15 @@ public sealed class CommandLineTests
     public void A_screenshot_alone_still_ends_the_run_once_the_scene_has_settled(string[] args, int? budget) =>
         Assert.Equal(budget, Parse(args).FrameBudget);
 
+    [Fact]
+    public void The_log_files_move_with_the_data_folder()
+    {
+        var moved = Path.Combine(Path.GetTempPath(), "rummy-elsewhere");
+
+        Assert.Equal(Path.Combine(moved, "logs"), Parse(["--data-dir", moved]).LogFolder);
+        Assert.Equal(Path.Combine(HostDataFolder.DefaultRoot, "logs"), Parse([]).LogFolder);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--width", "320")]

@@ -4,6 +4,7 @@ using Rummy.Desktop.Rendering;
 
 namespace Rummy.Desktop.Tests;
 
+[Collection(SteadyAllocation.Name)]
 public sealed class GlyphRunTests
 {
     // A face baked at 10 px where every glyph advances 10 units, except the narrow 'i' and the '?' that stands in for what is missing.

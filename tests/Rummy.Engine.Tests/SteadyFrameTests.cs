@@ -6,6 +6,7 @@ using Rummy.Engine.Timing;
 
 namespace Rummy.Engine.Tests;
 
+[Collection(SteadyAllocation.Name)]
 public sealed class SteadyFrameTests
 {
     private readonly HeadlessGame game = new();

@@ -17,7 +17,7 @@ public static class DesktopStartup
     public static DesktopHost Start(Game game, HostCommandOptions options, TableTheme? theme, IScreenCapture capture, DesktopLog logging)
     {
         var log = logging.Stream;
-        var root = options.DataDirectory ?? HostDataFolder.DefaultRoot;
+        var root = options.DataRoot;
         var version = Assembly.GetExecutingAssembly().GetName().Version?.ToString() ?? "0";
         // A remote server's key is a deployment secret: it comes from the environment, never the command line.
         var hostOptions = new DesktopHostOptions(options.Server, options.User, options.Table, options.Demo, root, version,

@@ -6,6 +6,9 @@ namespace Rummy.Desktop.Host;
 /// <summary>What the command line asks of the host.</summary>
 public sealed record HostCommandOptions(Uri? Server, string? User, TableChoice? Table, bool Demo, bool Gallery, string? DataDirectory)
 {
+    /// <summary>The data folder: the one asked for, else the user's default.</summary>
+    public string DataRoot => DataDirectory ?? HostDataFolder.DefaultRoot;
+
     /// <summary>The tables given after the first --table; the program sits at each, the first in front.</summary>
     public IReadOnlyList<TableChoice> MoreTables { get; init; } = [];
 }

@@ -22,6 +22,9 @@ public sealed class HostDataFolder
     public static string DefaultRoot =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "RummyTable");
 
+    /// <summary>Where the program writes its log files (made by the log itself, so a folder it cannot write only costs the file).</summary>
+    public static string LogsIn(string root) => Path.Combine(root, "logs");
+
     public string Credentials => Path.Combine(Root, "credentials.json");
 
     public string ServerLogs => Path.Combine(Root, "server-logs.jsonl");

@@ -46,10 +46,6 @@ public sealed class DesktopLog : IDisposable
             Stream.Write(Engine.Logging.LogLevel.Warning, "Log", problem);
     }
 
-    /// <summary>LocalApplicationData/RummyTable/logs.</summary>
-    public static string DefaultFolder =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "RummyTable", "logs");
-
     /// <summary>The factory the embedded server logs through.</summary>
     public ILoggerFactory Factory => factory;
 

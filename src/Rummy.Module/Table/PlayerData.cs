@@ -178,6 +178,9 @@ public sealed class PlayerData
                 ui.ToggleDropBtn(false);
                 break;
             case AvtarStates.OutOfRound:
+                // Out of the pool but still seated: the free-seat note a new round left on the seat goes; any other status stays.
+                if (playerStatusObj is { ActiveSelf: true } && playerStatusObj.GetChild(SeatParts.SeatNote).ActiveSelf)
+                    ChangeSeatStatus(false, SeatParts.DisconnectedBadge, StatusText, state);
                 OwnSeatStop(own);
                 break;
             case AvtarStates.WaitingForNextGameToStart:

@@ -92,8 +92,11 @@ public sealed class FrameClient : IAsyncDisposable
 
     public Task<string> ErrorAsync() => NextAsync(text => text.StartsWith("7:::", StringComparison.Ordinal), "error frame");
 
-    /// <summary>Waits until the server closes the socket.</summary>
-    public async Task ClosedAsync()
+    /// <summary>
+    /// Waits until the server closes the socket. A close that no timer causes (a refused frame) is awaited with
+    /// the table's clock standing still: a slow machine must not run the turn out meanwhile.
+    /// </summary>
+    public async Task ClosedAsync(bool inTableTime = true)
     {
         var waited = new WaitLimit(time);
         while (!frames.Reader.Completion.IsCompleted)
@@ -103,7 +106,10 @@ public sealed class FrameClient : IAsyncDisposable
             }
             if (waited.IsOver)
                 throw new Xunit.Sdk.XunitException("The socket stayed open.");
-            await WaitAsync();
+            if (inTableTime)
+                await WaitAsync();
+            else
+                await WaitForFrameAsync(time is null ? Patience : VirtualTime.RealPatience);
         }
     }
 
@@ -168,7 +174,8 @@ public sealed class FrameClient : IAsyncDisposable
                 frames.Writer.TryWrite(frame);
             }
         }
-        catch (Exception e) when (e is WebSocketException or OperationCanceledException)
+        // Disposing aborts the socket: a read begun after that finds it disposed.
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
         }
         finally

@@ -88,7 +88,7 @@ public sealed class GameSocketTests : IAsyncLifetime
 
         await table.SendAsync(GameClass.MELDGROUPS, new { meld_groups = new[] { new[] { picked } } });
         await table.SendAsync(GameClass.DISCARD, new { card = new string('x', 1024 * 1024) });
-        await table.ClosedAsync();
+        await table.ClosedAsync(inTableTime: false);
 
         await using var again = await server.TableAsync(session, tableId);
         Assert.NotNull((await again.MessageAsync(GameClass.TABLE_CONFIG))["config"]);

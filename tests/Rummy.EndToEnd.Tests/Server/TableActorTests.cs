@@ -152,11 +152,12 @@ public sealed class TableActorTests : IAsyncLifetime
         await SitAsync(raviTable, 0, new { Cash_INR = 400 });
         await SitAsync(meeraTable, 1, new { Cash_INR = 400 });
 
+        // Two sockets reach the table in no fixed order: Meera leaves only once Ravi's stand (after his drop) is in.
         await raviTable.SendAsync(GameClass.DROP, new { });
         await raviTable.SendAsync(GameClass.LEAVE, new { force = true });
+        Assert.Equal("ravi", (await meeraTable.MessageAsync(GameClass.STAND))["player_id"]!.GetValue<string>());
         await meeraTable.SendAsync(GameClass.LEAVE, new { force = true });
-        await meeraTable.MessageAsync(GameClass.STAND);
-        await meeraTable.MessageAsync(GameClass.STAND);
+        Assert.Equal("meera", (await meeraTable.MessageAsync(GameClass.STAND))["player_id"]!.GetValue<string>());
 
         Assert.Equal(990, (await server.WalletAsync(ravi))["Cash_INR"]!.GetValue<double>());
         Assert.Equal(1_009, (await server.WalletAsync(meera))["Cash_INR"]!.GetValue<double>());

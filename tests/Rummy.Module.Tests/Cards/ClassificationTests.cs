@@ -3,6 +3,7 @@ using static Rummy.Module.Tests.Cards.HandFixture;
 
 namespace Rummy.Module.Tests.Cards;
 
+[Collection(SteadyAllocation.Name)]
 public sealed class ClassificationTests
 {
     [Theory]

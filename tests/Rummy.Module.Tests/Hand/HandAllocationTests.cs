@@ -3,6 +3,7 @@ using Rummy.Module.Tests.Table;
 
 namespace Rummy.Module.Tests.Hand;
 
+[Collection(SteadyAllocation.Name)]
 public sealed class HandAllocationTests
 {
     private const int Frames = 200;

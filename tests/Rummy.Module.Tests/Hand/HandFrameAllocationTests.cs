@@ -1,5 +1,6 @@
 namespace Rummy.Module.Tests.Hand;
 
+[Collection(SteadyAllocation.Name)]
 public sealed class HandFrameAllocationTests
 {
     [Theory]

@@ -36,6 +36,25 @@ public sealed class SeatMapTests
         Assert.Equal("Playing", SeatView.SeatNoteLabel(seat).Text);
     }
 
+    [Theory]
+    [InlineData("play")]
+    [InlineData("game")]
+    public void An_eliminated_player_keeps_his_seat_with_his_name_and_points_and_no_free_seat_note(string state)
+    {
+        using var scene = new TableScene();
+        scene.Configure(players: 6, template: 2, type: "101");
+        scene.State(state);
+        scene.Seats(6, (0, TableScene.Me, "out_of_round"), (1, "ravi", "out_of_round"), (2, "meera", "playing"));
+
+        foreach (var (view, name) in new[] { (0, TableScene.Me), (1, "ravi") })
+        {
+            var seat = scene.Seat(view);
+            Assert.Equal(name, scene.NameOn(view));
+            Assert.False(SeatView.StatusArea(seat).ActiveSelf);
+            Assert.True(seat.Find(SeatParts.ScoreBox)!.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void Without_the_user_the_seat_views_keep_their_names_and_the_table_is_watched()
     {
