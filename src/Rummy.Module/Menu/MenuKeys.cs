@@ -34,14 +34,15 @@ public sealed class MenuKeys(TB_UIManager menu, KeyboardState keyboard, InputSys
     protected override void Update(FrameTime time)
     {
         RestTableKeys(Blocking);
+        IReadOnlyList<Node>? controls = null;
         if (keyboard.WasPressed(Key.Escape))
             Escape();
         else if (Blocking)
-            Navigate();
+            controls = Navigate();
         // A key that closes the menu has been read this frame: the table hears keys again from the next one.
         if (Blocking)
             RestTableKeys(true);
-        DrawRing();
+        DrawRing(controls);
     }
 
     private bool Blocking => menu.OpenScreen != MenuScreenEvents.None || menu.OpenPopUp is not null;
@@ -71,20 +72,23 @@ public sealed class MenuKeys(TB_UIManager menu, KeyboardState keyboard, InputSys
         }
     }
 
-    private void Navigate()
+    // The controls walked this frame, or null when a press may have changed the screen.
+    private IReadOnlyList<Node>? Navigate()
     {
         var shift = keyboard.IsDown(Key.LeftShift) || keyboard.IsDown(Key.RightShift);
         var controls = Controls();
         if (controls.Count == 0)
-            return;
+            return controls;
         focus = Math.Clamp(focus, 0, controls.Count - 1);
         if (keyboard.WasPressed(Key.Down) || keyboard.WasPressed(Key.Right) || (keyboard.WasPressed(Key.Tab) && !shift))
             focus = (focus + 1) % controls.Count;
         if (keyboard.WasPressed(Key.Up) || keyboard.WasPressed(Key.Left) || (keyboard.WasPressed(Key.Tab) && shift))
             focus = (focus + controls.Count - 1) % controls.Count;
         Focused = controls[focus];
-        if (keyboard.WasPressed(Key.Enter) || keyboard.WasPressed(Key.Space))
-            Press(controls[focus]);
+        if (!keyboard.WasPressed(Key.Enter) && !keyboard.WasPressed(Key.Space))
+            return controls;
+        Press(controls[focus]);
+        return null;
     }
 
     private void Press(Node control)
@@ -117,9 +121,9 @@ public sealed class MenuKeys(TB_UIManager menu, KeyboardState keyboard, InputSys
             .ToList();
     }
 
-    private void DrawRing()
+    private void DrawRing(IReadOnlyList<Node>? walked)
     {
-        var controls = Blocking ? Controls() : [];
+        var controls = Blocking ? walked ?? Controls() : [];
         Focused = controls.Count == 0 ? null : controls[Math.Clamp(focus, 0, controls.Count - 1)];
         ring.SetActive(Focused is not null);
         if (Focused is not { Collider: { } collider } focused)
