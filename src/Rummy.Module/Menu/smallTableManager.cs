@@ -21,6 +21,7 @@ namespace Rummy.Module.Menu;
 public sealed class smallTableManager(TableServices services, ITableSwitcher switcher, Action openAddTable) : Component
 {
     private const double BeatSeconds = 0.45;
+    private static readonly Key[] TableDigits = [Key.D1, Key.D2, Key.D3];
 
     private readonly BusListeners listeners = new(services.Bus, 0);
     private readonly Logger log = new(services.Log, "SmallTables");
@@ -69,10 +70,9 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
         var keys = services.Keyboard;
         if (!(keys.IsDown(Key.LeftControl) || keys.IsDown(Key.RightControl)) || services.Store.State.menuScreenEvents != MenuScreenEvents.None)
             return;
-        Key[] digits = [Key.D1, Key.D2, Key.D3];
-        for (var i = 0; i < digits.Length; i++)
+        for (var i = 0; i < TableDigits.Length; i++)
         {
-            if (keys.WasPressed(digits[i]))
+            if (keys.WasPressed(TableDigits[i]))
                 ChooseByKey(i);
         }
 
@@ -151,7 +151,6 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
         }
     }
 
-    /// <summary>A tile's tap: its table comes forward.</summary>
     /// <summary>A switch asked for by table id, as a tap on that table's tile would make it.</summary>
     private void OnSwitchTableReceived(string tableId)
     {
@@ -161,6 +160,7 @@ public sealed class smallTableManager(TableServices services, ITableSwitcher swi
             log.Warning($"switch to table '{tableId}' dropped: no tile shows it");
     }
 
+    /// <summary>A tile's tap: its table comes forward.</summary>
     public void OnClickOnSMallTable(TBSmallTable tile)
     {
         if (tile.TableId is not { } id)
