@@ -1,6 +1,7 @@
 using Rummy.Engine;
 using Rummy.Engine.Logging;
 using Rummy.Engine.Timing;
+using Rummy.Module.Host;
 using Rummy.Module.Players;
 using Rummy.Module.Protocol;
 using Rummy.Module.Table;
@@ -59,7 +60,7 @@ public sealed class ReportAProblem(TB_UIManager menu, TableServices services, So
     public void OnReportSubmitClick()
     {
         var text = probDescInput.Text;
-        var mail = email.Text.Length > 0 ? email.Text : services.Globals.userEmail ?? string.Empty;
+        var mail = ContactAddress.Of(email, services.Globals);
         menu.ShownTable?.SendServerLog($"# OnReportProblemSubmitClick: textlength={text.Length} ,email= {mail}");
         if (text.Length < MinimumDescription)
         {
@@ -112,4 +113,11 @@ internal static class InvalidEmailNote
         back.SetActive(false);
         note.SetActive(false);
     }
+}
+
+/// <summary>A report's contact address: the one typed, else the one the player signed in with.</summary>
+internal static class ContactAddress
+{
+    public static string Of(InputField typed, OrbitGlobals globals) =>
+        typed.Text.Length > 0 ? typed.Text : globals.userEmail ?? string.Empty;
 }

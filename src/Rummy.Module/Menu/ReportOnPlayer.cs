@@ -127,7 +127,7 @@ public sealed class ReportOnPlayer(TB_UIManager menu, TableServices services, So
     public void OnReportSubmitClick()
     {
         log.Debug("On submit Click");
-        var mail = email_input.Text.Length > 0 ? email_input.Text : services.Globals.userEmail ?? string.Empty;
+        var mail = ContactAddress.Of(email_input, services.Globals);
         menu.ShownTable?.SendServerLog($"# OnReportPlayerSubmitClick: playerreportCount={playersReported.Count} ,email= {mail}");
         if (!RummyUtility.IsEmailValid(mail))
         {
