@@ -73,7 +73,7 @@ public sealed class AddTableScreen(Add_Tbl panel, Action close) : Component
         foreach (var old in container.Children.ToArray())
             old.Destroy();
         for (var i = 0; i < panel.slider_Values.Length; i++)
-            AddTableViewBuilder.FeeLabel(container, i, panel.slider_Values.Length, Add_Tbl.Text(panel.slider_Values[i])).Color = i == panel.slider ? MenuViewBuilder.Gold : new Color(200, 208, 220);
+            AddTableViewBuilder.FeeLabel(container, i, panel.slider_Values.Length, Add_Tbl.Text(panel.slider_Values[i])).Color = i == panel.slider ? MenuViewBuilder.Gold : MenuViewBuilder.Soft;
     }
 
     private void Mark(string control, bool chosen) =>

@@ -49,7 +49,7 @@ public static class AddTableViewBuilder
         screen.AddChild(MenuViewBuilder.Item(Plus, new Vector2(4.3f, -0.75f), 0.7f, 0.56f, "+", MenuViewBuilder.ItemBlue));
         var slider = screen.AddChild(new Node(SliderNode) { LocalPosition = new Vector3(0, -0.75f, -0.2f), SortOrder = 4, Collider = new RectCollider(SliderWidth, 0.5f) });
         slider.AddComponent(new Slider());
-        slider.AddComponent(new Sprite { SpriteName = "panel", Width = SliderWidth, Height = 0.12f, Tint = new Color(200, 208, 220) });
+        slider.AddComponent(new Sprite { SpriteName = "panel", Width = SliderWidth, Height = 0.12f, Tint = MenuViewBuilder.Soft });
         screen.AddChild(new Node(SliderValues) { LocalPosition = new Vector3(0, -1.3f, -0.2f), SortOrder = 4 });
         screen.AddChild(MenuViewBuilder.Item(PlayNow, new Vector2(-1.4f, -2.45f), 2.4f, 0.56f, "Play now", MenuViewBuilder.ItemGreen));
         screen.AddChild(MenuViewBuilder.Item(MenuNames.CloseBtn, new Vector2(1.4f, -2.45f), 2.4f, 0.56f, "Close", MenuViewBuilder.ItemBlue));
@@ -59,7 +59,7 @@ public static class AddTableViewBuilder
     public static Label FeeLabel(Node container, int index, int count, string text)
     {
         var x = count < 2 ? 0 : SliderWidth / (count - 1) * index - SliderWidth / 2;
-        var label = Text(container, "fee" + index, new Vector2(x, 0), 0.2f, new Color(200, 208, 220));
+        var label = Text(container, "fee" + index, new Vector2(x, 0), 0.2f, MenuViewBuilder.Soft);
         label.Text = text;
         return label;
     }
