@@ -38,17 +38,9 @@ public sealed class HandPlayTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         server = await ClientTestServer.StartAsync(folder, ApiKey, seed: 5);
-        var options = new DesktopHostOptions(server.BaseAddress, Player, new TableChoice("strikes", 2, Cash: false), Demo: false,
-            Path.Combine(folder, "host"), "e2e", ApiKey);
-        host = new DesktopHost(game.Game, game.Log, options, server.Time.Clock, bridge =>
-        {
-            module = new ModuleHost(game.Game, game.Services, new GroupingCheck(bridge, this), server.Time.Clock);
-            return (entry, text) =>
-            {
-                incoming.Add(text.Length > 160 ? text[..160] : text);
-                module.Deliver(entry, text);
-            };
-        });
+        host = server.Host(game, server.HostOptions(Player, new TableChoice("strikes", 2, Cash: false)),
+            bridge => module = new ModuleHost(game.Game, game.Services, new GroupingCheck(bridge, this), server.Time.Clock),
+            (_, text) => incoming.Add(text.Length > 160 ? text[..160] : text));
     }
 
     public async Task DisposeAsync()

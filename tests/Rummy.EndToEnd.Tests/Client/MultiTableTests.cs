@@ -34,20 +34,14 @@ public sealed class MultiTableTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         server = await ClientTestServer.StartAsync(folder, ApiKey, seed: 11);
-        var options = new DesktopHostOptions(server.BaseAddress, Player, new TableChoice("strikes", 2, Cash: false), Demo: false,
-            Path.Combine(folder, "host"), "e2e", ApiKey)
+        var options = server.HostOptions(Player, new TableChoice("strikes", 2, Cash: false)) with
         {
             MoreTables = [new TableChoice("101", 2, Cash: false)],
         };
-        host = new DesktopHost(game.Game, game.Log, options, server.Time.Clock, bridge =>
+        host = server.Host(game, options, bridge => module = new ModuleHost(game.Game, game.Services, bridge, server.Time.Clock), (entry, text) =>
         {
-            module = new ModuleHost(game.Game, game.Services, bridge, server.Time.Clock);
-            return (entry, text) =>
-            {
-                if (entry == "NativeGameWebSocketEvents")
-                    relayed.Add(text);
-                module.Deliver(entry, text);
-            };
+            if (entry == "NativeGameWebSocketEvents")
+                relayed.Add(text);
         });
     }
 

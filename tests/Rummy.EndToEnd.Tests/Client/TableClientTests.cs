@@ -32,13 +32,11 @@ public sealed class TableClientTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         server = await ClientTestServer.StartAsync(folder, ApiKey, seed: 11);
-        var options = new DesktopHostOptions(server.BaseAddress, Player, new TableChoice("strikes", 2, Cash: false), Demo: false,
-            Path.Combine(folder, "host"), "e2e", ApiKey);
-        host = new DesktopHost(game.Game, game.Log, options, server.Time.Clock, bridge =>
+        host = server.Host(game, server.HostOptions(Player, new TableChoice("strikes", 2, Cash: false)), bridge =>
         {
             module = new ModuleHost(game.Game, game.Services, bridge, server.Time.Clock);
             module.Bus.AddListener<string, int>(TBEvents.SHOW_MESSAGE_INGAME, (text, _) => messages.Add(text));
-            return module.Deliver;
+            return module;
         });
     }
 

@@ -51,19 +51,13 @@ public sealed class WholeGameTests : IAsyncLifetime
 
     private void Start(string type, int seats)
     {
-        var options = new DesktopHostOptions(server.BaseAddress, Player, new TableChoice(type, seats, Cash: false), Demo: true,
-            Path.Combine(folder, "host"), "e2e", ApiKey);
-        host = new DesktopHost(game.Game, game.Log, options, server.Time.Clock, bridge =>
-        {
-            module = new ModuleHost(game.Game, game.Services with { Records = records }, bridge, server.Time.Clock);
-            return (entry, text) =>
+        host = server.Host(game, server.HostOptions(Player, new TableChoice(type, seats, Cash: false), demo: true),
+            bridge => module = new ModuleHost(game.Game, game.Services with { Records = records }, bridge, server.Time.Clock), (_, text) =>
             {
                 if (DataOf(text, GameClass.SCORE) is { } score)
                     scores.Add(score);
                 winners = DataOf(text, GameClass.WINNERS) ?? winners;
-                module.Deliver(entry, text);
-            };
-        });
+            });
         host.Start();
     }
 

@@ -29,6 +29,15 @@ public sealed class DeclarationTests
 
     private static MeldCardsManager Screen(HandScene hand) => hand.Table.tableUi.MeldScreen;
 
+    // Raj declares a valid hand, so the table moves on to everyone else melding.
+    private static void RajShowsAValidHand(HandScene hand)
+    {
+        hand.Scene.Feed(GameClass.SHOW, "{\"player_id\":\"raj\"}");
+        hand.Scene.State("show", 30, 30);
+        hand.Scene.Feed(GameClass.MELD, "{\"player_id\":\"raj\",\"show_result\":\"show\",\"valid\":true,\"card\":\"s2\"}");
+        hand.Scene.State("meld", 30, 30);
+    }
+
     public static TheoryData<string, bool, string, string[], string?, string?> Verdicts => new()
     {
         // own show: a pure sequence, an impure one (d5 is wild) and two sets count
@@ -81,10 +90,7 @@ public sealed class DeclarationTests
     public void Declaring_sends_the_groups_on_screen_once_and_going_back_brings_the_prompt_again()
     {
         using var hand = Dealt("c4 c5 c6 | h8 h9 d5 | s7 d7 h7 | ck hk sk dk");
-        hand.Scene.Feed(GameClass.SHOW, "{\"player_id\":\"raj\"}");
-        hand.Scene.State("show", 30, 30);
-        hand.Scene.Feed(GameClass.MELD, "{\"player_id\":\"raj\",\"show_result\":\"show\",\"valid\":true,\"card\":\"s2\"}");
-        hand.Scene.State("meld", 30, 30);
+        RajShowsAValidHand(hand);
         Assert.True(hand.Table.tableUi.IsDeclareShowing);
 
         hand.Table.tableUi.ShowMeldScreen();
@@ -150,10 +156,7 @@ public sealed class DeclarationTests
     public void After_melding_for_another_players_show_the_next_deal_picks_and_finishes_again()
     {
         using var hand = Dealt("c4 c5 c6 | h8 h9 d5 | s7 d7 h7 | ck hk sk dk");
-        hand.Scene.Feed(GameClass.SHOW, "{\"player_id\":\"raj\"}");
-        hand.Scene.State("show", 30, 30);
-        hand.Scene.Feed(GameClass.MELD, "{\"player_id\":\"raj\",\"show_result\":\"show\",\"valid\":true,\"card\":\"s2\"}");
-        hand.Scene.State("meld", 30, 30);
+        RajShowsAValidHand(hand);
         hand.Settle();
         Assert.False(hand.Cards.FinishSlotNode.Collider!.Enabled);
 
