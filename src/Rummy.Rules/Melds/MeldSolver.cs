@@ -169,7 +169,7 @@ public sealed class MeldSolver
         if (onePure < capped)
         {
             bestStack[0] = new Step(StepKind.Pure, pureMask, pureWild, 0);
-            bestStack[1] = new Step(StepKind.Leftover, FullMask & ~pureMask, -1, 0);
+            bestStack[1] = new Step(StepKind.Leftover, naturals.FullMask & ~pureMask, -1, 0);
             bestDepth = 2;
             if (pureWild >= 0)
             {
@@ -179,12 +179,10 @@ public sealed class MeldSolver
             return new Arrangement(false, onePure, BuildGroups());
         }
 
-        bestStack[0] = new Step(StepKind.Leftover, FullMask, -1, 0);
+        bestStack[0] = new Step(StepKind.Leftover, naturals.FullMask, -1, 0);
         bestDepth = 1;
         return new Arrangement(false, capped, BuildGroups());
     }
-
-    private int FullMask => (1 << count) - 1;
 
     private int Supply => printed + wildTotal - wildUsedTotal;
 
@@ -192,7 +190,7 @@ public sealed class MeldSolver
     {
         Array.Clear(wildUsed);
         wildUsedTotal = 0;
-        Visit(FullMask, 0, 0, 0, 0);
+        Visit(naturals.FullMask, 0, 0, 0, 0);
         Array.Clear(wildUsed);
         for (var i = 0; i < bestDepth; i++)
         {
@@ -430,7 +428,7 @@ public sealed class MeldSolver
             var card = naturals[i];
             foreach (var at in card.Rank == 1 ? [1, 14] : (ReadOnlySpan<int>)[card.Rank])
             {
-                var rest = FullMask & ~(1 << i);
+                var rest = naturals.FullMask & ~(1 << i);
                 var lo = at;
                 while (lo - 1 >= (at == 14 ? 2 : 1) && Available(card.Suit, lo - 1, rest, bits))
                 {

@@ -116,7 +116,7 @@ internal sealed class HandReach
             Partners();
         }
 
-        Visit((1 << count) - 1, 0, 0);
+        Visit(naturals.FullMask, 0, 0);
     }
 
     private void Visit(int mask, int left, int pure)
