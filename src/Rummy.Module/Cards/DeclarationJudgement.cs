@@ -11,4 +11,17 @@ public sealed record DeclarationJudgement(
     int PureCount,
     bool HasSecondSequence,
     bool IsValidShow,
-    int Total);
+    int Total)
+{
+    /// <summary>The hand's points with each group judged on its own (no declaration rules), capped.</summary>
+    public int OwnTotal
+    {
+        get
+        {
+            var points = 0;
+            for (var i = 0; i < Kinds.Count; i++)
+                points += Kinds[i] == SetType.InValid ? GroupPoints[i] : 0;
+            return Math.Min(points, CardUtilities.PointCap);
+        }
+    }
+}

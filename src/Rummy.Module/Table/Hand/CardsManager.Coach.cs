@@ -54,13 +54,15 @@ public sealed partial class CardsManager
     }
 
     /// <summary>Judges the groups on copies (judging sorts a group) and writes the figure on the meter.</summary>
-    private void RefreshPointsMeter()
+    private DeclarationJudgement RefreshPointsMeter()
     {
         var groups = cardGroupList.Where(g => g.Count > 0).Select(g => g.ToList()).ToList();
-        GroupingPoints = CardUtilities.JudgeDeclaration(groups).Total;
+        var judgement = CardUtilities.JudgeDeclaration(groups);
+        GroupingPoints = judgement.Total;
         var meter = PointsMeter;
         meter.Find(HandNames.MeterValue)!.GetComponent<Label>()!.Text = GroupingPoints.ToString(System.Globalization.CultureInfo.InvariantCulture);
         ShowPointsMeter(practiceStripe.ActiveSelf);
+        return judgement;
     }
 
     /// <summary>The meter shows with the practice stripes, while the hand holds cards.</summary>

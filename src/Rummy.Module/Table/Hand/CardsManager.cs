@@ -414,10 +414,10 @@ public sealed partial class CardsManager(TableManager tableManager, TableService
 
     private void UpdatePoints(bool broadcast)
     {
-        allcardPoints = CardUtilities.CalculateTotalPoints(cardGroupList, maySort: false);
+        // One judgement serves both figures: the groups' own points and the meter's.
+        allcardPoints = RefreshPointsMeter().OwnTotal;
         if (broadcast)
             tableManager.Bus.Broadcast(TBEvents.CARD_POINTS_SET, allcardPoints, TableId);
-        RefreshPointsMeter();
     }
 
     // 9. clearing
