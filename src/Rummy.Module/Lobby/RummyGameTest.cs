@@ -7,6 +7,7 @@ using Rummy.Engine.Services;
 using Rummy.Engine.Timing;
 using Rummy.Module.Host;
 using Rummy.Module.Host.Web;
+using Rummy.Module.Menu;
 using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Json;
@@ -37,7 +38,6 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
     public const string NoLogin = "null";
     public const string InvalidCredentials = "Invalid credentials";
     public const string SessionEnded = "Your session has ended. Please sign in again.";
-    public const int MaxTables = 3;
 
     private readonly LobbyServices services;
     private readonly OrbitGlobals globals;
@@ -224,9 +224,9 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
             Say($"No room is open for {choice.Title}.");
             return false;
         }
-        if (globals.active_tables.Count >= MaxTables)
+        if (globals.active_tables.Count >= Add_Tbl.MaxTables)
         {
-            Say($"You are already at {MaxTables} tables; finish one to open another.");
+            Say($"You are already at {Add_Tbl.MaxTables} tables; finish one to open another.");
             return false;
         }
         joining = true;
