@@ -224,11 +224,8 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
             Say($"No room is open for {choice.Title}.");
             return false;
         }
-        if (globals.active_tables.Count >= Add_Tbl.MaxTables)
-        {
-            Say($"You are already at {Add_Tbl.MaxTables} tables; finish one to open another.");
+        if (AtTableLimit())
             return false;
-        }
         joining = true;
         lastChoice = choice;
         Say($"Joining {choice.Title}…");
@@ -260,6 +257,15 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
         joining = true;
         Say($"Opening table {table.table_id.ToString(CultureInfo.InvariantCulture)}…");
         EnterTable(new JoinData { table_id = table.table_id, server_id = table.server ?? "", key = table.key.ToString(CultureInfo.InvariantCulture) });
+    }
+
+    // Says so when the player already sits at as many tables as he may.
+    private bool AtTableLimit()
+    {
+        if (globals.active_tables.Count < Add_Tbl.MaxTables)
+            return false;
+        Say($"You are already at {Add_Tbl.MaxTables} tables; finish one to open another.");
+        return true;
     }
 
     private void ChooseMode(GameMode mode)
