@@ -126,7 +126,7 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
         }
         var user = settings.GetString(LoginDataKey) ?? NoLogin;
         RememberedUser = user == NoLogin ? "" : user;
-        if (RememberedUser.Length > 0 && services.Engine.Credentials.Read(RememberedUser) is { Length: > 0 } password)
+        if (RememberedPassword() is { Length: > 0 } password)
             LoginTB(RememberedUser, password);
         else
             Say("Sign in to play.");
