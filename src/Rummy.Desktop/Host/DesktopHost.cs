@@ -10,6 +10,7 @@ using Rummy.Engine.Logging;
 using Rummy.Module.Host;
 using Rummy.Module.Launch;
 using Rummy.Module.Lobby;
+using Rummy.Module.Menu;
 using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Json;
@@ -43,9 +44,6 @@ public sealed record DesktopHostOptions(Uri? Server, string? User, TableChoice? 
 public sealed class DesktopHost : IHostShell, IAsyncDisposable
 {
     public const string StartSceneName = "Start";
-
-    /// <summary>The most tables a player sits at at once.</summary>
-    public const int MaxTables = 3;
 
     // Practice and cash points, practice and cash pools and deals.
     private static readonly int[] RoomTemplates = [15, 16, 2, 3];
@@ -299,7 +297,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
         Say($"Joining {string.Join(", ", choices.Select(c => c.Title))}…");
         RunInBackground(async cancel =>
         {
-            for (var i = Math.Min(choices.Count, MaxTables) - 1; i >= 0; i--)
+            for (var i = Math.Min(choices.Count, Add_Tbl.MaxTables) - 1; i >= 0; i--)
             {
                 var facts = await signedIn.JoinAsync(choices[i], cancel).ConfigureAwait(false);
                 if (i == 0)
@@ -355,7 +353,7 @@ public sealed class DesktopHost : IHostShell, IAsyncDisposable
             return;
         }
 
-        if (bridge.Sockets.OpenTables.Count >= MaxTables)
+        if (bridge.Sockets.OpenTables.Count >= Add_Tbl.MaxTables)
         {
             log.Error("MAX 3 ROOMS WILL BE LOADED");
             return;

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Rummy.Module.Lobby;
+using Rummy.Module.Menu;
 
 namespace Rummy.Desktop.Host;
 
@@ -23,7 +24,6 @@ public sealed class HostCommandLine
         Description = "Skip the start screen: points, nojoker (points without a cut joker), pools101, pools201, deals2, deals3 or deals6; up to three times, the first in front",
     };
     private const int DefaultSeats = 2;
-    private const int MaxTables = 3;
 
     private readonly Option<int[]> seats = new("--seats") { Description = "Seats at the --table before it: 2 or 6 [default: 2]" };
     private readonly Option<bool> cash = new("--cash") { Description = "The --table is played for demo cash instead of practice chips" };
@@ -61,8 +61,8 @@ public sealed class HostCommandLine
     public string? TableError(ParseResult result)
     {
         var tables = Tables(result);
-        if (tables.Count > MaxTables)
-            return $"--table is given {tables.Count} times; a player sits at {MaxTables} tables at most";
+        if (tables.Count > Add_Tbl.MaxTables)
+            return $"--table is given {tables.Count} times; a player sits at {Add_Tbl.MaxTables} tables at most";
         foreach (var (kind, count) in tables)
         {
             if (TableChoice.Parse(kind, count, cash: false) is null)

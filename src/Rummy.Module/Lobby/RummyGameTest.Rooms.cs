@@ -77,10 +77,9 @@ public sealed partial class RummyGameTest
     public bool OnClickOnPlay(RoomDataTest row)
     {
         log.Info("click " + globals.active_tables.Count.ToString(CultureInfo.InvariantCulture));
-        if (globals.active_tables.Count >= MaxTables)
+        if (AtTableLimit())
         {
             log.Error("MAX 3 ROOMS WILL BE LOADED");
-            Say($"You are already at {MaxTables} tables; finish one to open another.");
             return false;
         }
         if (!isConnectionnLive || joining)

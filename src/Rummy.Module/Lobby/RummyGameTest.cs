@@ -7,6 +7,7 @@ using Rummy.Engine.Services;
 using Rummy.Engine.Timing;
 using Rummy.Module.Host;
 using Rummy.Module.Host.Web;
+using Rummy.Module.Menu;
 using Rummy.Module.UI;
 using Rummy.Protocol;
 using Rummy.Protocol.Json;
@@ -37,7 +38,6 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
     public const string NoLogin = "null";
     public const string InvalidCredentials = "Invalid credentials";
     public const string SessionEnded = "Your session has ended. Please sign in again.";
-    public const int MaxTables = 3;
 
     private readonly LobbyServices services;
     private readonly OrbitGlobals globals;
@@ -126,7 +126,7 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
         }
         var user = settings.GetString(LoginDataKey) ?? NoLogin;
         RememberedUser = user == NoLogin ? "" : user;
-        if (RememberedUser.Length > 0 && services.Engine.Credentials.Read(RememberedUser) is { Length: > 0 } password)
+        if (RememberedPassword() is { Length: > 0 } password)
             LoginTB(RememberedUser, password);
         else
             Say("Sign in to play.");
@@ -224,11 +224,8 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
             Say($"No room is open for {choice.Title}.");
             return false;
         }
-        if (globals.active_tables.Count >= MaxTables)
-        {
-            Say($"You are already at {MaxTables} tables; finish one to open another.");
+        if (AtTableLimit())
             return false;
-        }
         joining = true;
         lastChoice = choice;
         Say($"Joining {choice.Title}…");
@@ -260,6 +257,15 @@ public sealed partial class RummyGameTest : SingleInstance<RummyGameTest>
         joining = true;
         Say($"Opening table {table.table_id.ToString(CultureInfo.InvariantCulture)}…");
         EnterTable(new JoinData { table_id = table.table_id, server_id = table.server ?? "", key = table.key.ToString(CultureInfo.InvariantCulture) });
+    }
+
+    // Says so when the player already sits at as many tables as he may.
+    private bool AtTableLimit()
+    {
+        if (globals.active_tables.Count < Add_Tbl.MaxTables)
+            return false;
+        Say($"You are already at {Add_Tbl.MaxTables} tables; finish one to open another.");
+        return true;
     }
 
     private void ChooseMode(GameMode mode)
